@@ -1,0 +1,372 @@
+using Zorbel.Engine.Input;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.Physics;
+using Zorbel.Engine.Platform;
+using Zorbel.Engine.Resources;
+using Zorbel.Engine.Timing;
+
+namespace Zorbel.Engine.Core;
+
+/// <summary>
+/// One running scene: its root nodes, their components, the engine systems and the frame loop.
+/// Hosts own the clock and call <see cref="RunFrame"/> once per frame.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Node> roots = [];
+    private readonly HashSet<Node> keptAlive = [];
+    private readonly List<Component> components = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<(Node? Node, Component? Component, double At)> pendingDestroy = [];
+    private readonly List<FrameSystem> systems = [];
+    private Component[] componentSnapshot = new Component[64];
+    private Component[] startSnapshot = new Component[16];
+    private double fixedAccumulator;
+    private ResourceStore? resources;
+    private DataFolders? folders;
+    private PreferencesStore? preferences;
+
+    public World()
+    {
+        Current = this;
+        Physics = new PhysicsWorld(this);
+    }
+
+    /// <summary>The world most recently created; the place where <c>new Node(name)</c> puts nodes.</summary>
+    public static World? Current { get; private set; }
+
+    public FrameTime Time { get; } = new();
+
+    public ScreenInfo Screen { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The built-in resource folder; set by the host before the first template loads.</summary>
+    public ResourceStore Resources
+    {
+        get => resources ?? throw new InvalidOperationException("the world has no resource folder");
+        set => resources = value;
+    }
+
+    public DataFolders Folders
+    {
+        get => folders ?? throw new InvalidOperationException("the world has no data folders");
+        set => folders = value;
+    }
+
+    public PreferencesStore Preferences
+    {
+        get => preferences ?? throw new InvalidOperationException("the world has no preferences store");
+        set => preferences = value;
+    }
+
+    public AppInfo App { get; set; } = new();
+
+    /// <summary>True in the headless host: no window, no audio device.</summary>
+    public bool IsHeadless { get; set; }
+
+    public IReadOnlyList<Node> Roots => roots;
+
+    public IReadOnlyList<FrameSystem> Systems => systems;
+
+    /// <summary>Makes this world the one new nodes go into.</summary>
+    public void MakeCurrent() => Current = this;
+
+    public Node CreateNode(string name, Transform? parent = null, bool rect = false)
+    {
+        var node = new Node(this, name, rect);
+        if (parent != null) node.Transform.SetParent(parent, false);
+        return node;
+    }
+
+    public void AddSystem(FrameSystem system)
+    {
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? GetSystem<T>() where T : FrameSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T match) return match;
+        }
+        return null;
+    }
+
+    /// <summary>Finds a node by its full path from a root, for example "Game/UIRoot/FirstLayer".</summary>
+    public Node? FindNode(string path)
+    {
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path[..slash];
+        foreach (var root in roots)
+        {
+            if (root.Name != rootName || root.IsDestroyed) continue;
+            if (slash < 0) return root;
+            var found = root.Find(path[(slash + 1)..]);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first live component of type T anywhere in the world.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T match && !c.IsDestroyed) return match;
+        }
+        return null;
+    }
+
+    /// <summary>Keeps a root node alive when the scene is reloaded.</summary>
+    public void KeepAlive(Node node) => keptAlive.Add(node);
+
+    public bool IsKeptAlive(Node node) => keptAlive.Contains(node);
+
+    /// <summary>Unloads the scene: every root not kept alive is destroyed.</summary>
+    public void UnloadScene()
+    {
+        foreach (var root in roots.ToArray())
+        {
+            if (!keptAlive.Contains(root)) DestroyImmediate(root);
+        }
+    }
+
+    /// <summary>Destroys a node at the end of the frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public void Destroy(Node node, float delay = 0) => pendingDestroy.Add((node, null, Time.GameTime + delay));
+
+    public void Destroy(Component component, float delay = 0) => pendingDestroy.Add((null, component, Time.GameTime + delay));
+
+    /// <summary>Destroys a node and its subtree now: OnDestroy runs for each component, children first.</summary>
+    public void DestroyImmediate(Node node)
+    {
+        if (node.IsDestroyed) return;
+        node.IsDestroyed = true;
+        var children = node.Transform.ChildList;
+        for (var i = children.Count - 1; i >= 0; i--) DestroyImmediate(children[i].Node);
+        foreach (var c in node.Components.ToArray()) DestroyComponentNow(c);
+        node.Transform.DetachFromParentForDestroy();
+        keptAlive.Remove(node);
+    }
+
+    public void DestroyImmediate(Component component)
+    {
+        DestroyComponentNow(component);
+        component.Node.RemoveComponent(component);
+    }
+
+    /// <summary>Clones a node tree; the copy's name gets the engine's seven-character suffix "(Clone)".</summary>
+    public Node Instantiate(Node original, Transform? parent = null)
+    {
+        var map = new CloneMap();
+        var copies = new List<Node>();
+        var copy = CloneTree(original, parent, map, copies);
+        copy.Name = original.Name + "(Clone)";
+        foreach (var node in copies)
+        {
+            for (var i = 0; i < node.Components.Count; i++) Guard(node.Components[i], map, static (c, m) => c.OnCloned(m));
+        }
+        Wake(copy);
+        return copy;
+    }
+
+    /// <summary>Runs one frame at the host's real time: early systems, starts, physics steps, updates, tweens, late updates, destroys.</summary>
+    public void RunFrame(double realNow)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realNow);
+        for (var i = 0; i < systems.Count; i++) GuardSystem(systems[i], static (s, w) => s.EarlyUpdate(w));
+        RunStarts();
+        RunFixedSteps();
+        var count = Snapshot();
+        for (var i = 0; i < count; i++)
+        {
+            var c = componentSnapshot[i];
+            if (c.IsStarted && c.IsActiveAndEnabled) Guard(c, static x => x.Update());
+        }
+        for (var i = 0; i < systems.Count; i++) GuardSystem(systems[i], static (s, w) => s.Update(w));
+        for (var i = 0; i < count; i++)
+        {
+            var c = componentSnapshot[i];
+            if (c.IsStarted && c.IsActiveAndEnabled) Guard(c, static x => x.LateUpdate());
+        }
+        for (var i = 0; i < systems.Count; i++) GuardSystem(systems[i], static (s, w) => s.LateUpdate(w));
+        Array.Clear(componentSnapshot, 0, count);
+        FlushDestroys();
+    }
+
+    /// <summary>Draws the frame through every system; called by the window host between begin and end of drawing.</summary>
+    public void Render()
+    {
+        for (var i = 0; i < systems.Count; i++) GuardSystem(systems[i], static (s, w) => s.Render(w));
+    }
+
+    /// <summary>Runs a component step; an exception is logged with its stack and ends only that step.</summary>
+    internal void Guard(Component component, Action<Component> step)
+    {
+        try
+        {
+            step(component);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    internal void Guard<TArg>(Component component, TArg arg, Action<Component, TArg> step)
+    {
+        try
+        {
+            step(component, arg);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+
+    internal void RegisterComponent(Component component)
+    {
+        components.Add(component);
+        pendingStart.Add(component);
+    }
+
+    internal void AddRoot(Node node) => roots.Add(node);
+
+    internal void RemoveRoot(Node node) => roots.Remove(node);
+
+    internal int RootIndex(Node node) => roots.IndexOf(node);
+
+    internal void MoveRoot(Node node, int index)
+    {
+        roots.Remove(node);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), node);
+    }
+
+    /// <summary>Wakes every component of a tree that is active in the hierarchy, parents first.</summary>
+    internal static void Wake(Node node)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var list = node.Components;
+        for (var i = 0; i < list.Count; i++) list[i].WakeIfNeeded();
+        var children = node.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) Wake(children[i].Node);
+    }
+
+    private Node CloneTree(Node original, Transform? parent, CloneMap map, List<Node> copies)
+    {
+        var copy = new Node(this, original.Name, original.RectTransform != null) { Layer = original.Layer };
+        map.Add(original, copy);
+        copies.Add(copy);
+        if (!original.ActiveSelf) copy.SetActive(false);
+        var t = original.Transform;
+        copy.Transform.SetParent(parent, false);
+        if (t is RectTransform sourceRect && copy.Transform is RectTransform targetRect) targetRect.CopyLayoutFrom(sourceRect);
+        copy.Transform.LocalPosition = t.LocalPosition;
+        copy.Transform.LocalRotation = t.LocalRotation;
+        copy.Transform.LocalScale = t.LocalScale;
+        foreach (var c in original.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var clone = c.CloneUnattached();
+            clone.Attach(copy);
+            copy.AttachClonedComponent(clone);
+            RegisterComponent(clone);
+        }
+        for (var i = 0; i < t.ChildCount; i++) CloneTree(t.GetChild(i).Node, copy.Transform, map, copies);
+        return copy;
+    }
+
+    private void RunStarts()
+    {
+        // Components added by a Start wait for the next frame, like any registration during a dispatch.
+        var count = pendingStart.Count;
+        if (count == 0) return;
+        if (startSnapshot.Length < count) startSnapshot = new Component[Math.Max(count, startSnapshot.Length * 2)];
+        pendingStart.CopyTo(0, startSnapshot, 0, count);
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = startSnapshot[i];
+            if (c.IsDestroyed) continue;
+            if (!c.IsAwake || !c.IsActiveAndEnabled)
+            {
+                startSnapshot[kept++] = c;
+                continue;
+            }
+            c.IsStarted = true;
+            Guard(c, static x => x.Start());
+        }
+        pendingStart.RemoveRange(0, count);
+        for (var i = 0; i < kept; i++) pendingStart.Add(startSnapshot[i]);
+        Array.Clear(startSnapshot, 0, count);
+    }
+
+    private void RunFixedSteps()
+    {
+        fixedAccumulator += Time.DeltaTime;
+        // A long stall runs at most a few steps rather than spiralling.
+        var steps = 0;
+        while (fixedAccumulator >= FrameTime.FixedDeltaTime && steps < 5)
+        {
+            fixedAccumulator -= FrameTime.FixedDeltaTime;
+            steps++;
+            var count = Snapshot();
+            for (var i = 0; i < count; i++)
+            {
+                var c = componentSnapshot[i];
+                if (c.IsStarted && c.IsActiveAndEnabled) Guard(c, static x => x.FixedUpdate());
+            }
+            Array.Clear(componentSnapshot, 0, count);
+        }
+        if (steps == 5) fixedAccumulator = 0;
+    }
+
+    private int Snapshot()
+    {
+        var count = components.Count;
+        if (componentSnapshot.Length < count) componentSnapshot = new Component[Math.Max(count, componentSnapshot.Length * 2)];
+        components.CopyTo(componentSnapshot);
+        return count;
+    }
+
+    private void FlushDestroys()
+    {
+        if (pendingDestroy.Count == 0) return;
+        var now = Time.GameTime;
+        for (var i = 0; i < pendingDestroy.Count; i++)
+        {
+            var (node, component, at) = pendingDestroy[i];
+            if (at > now) continue;
+            pendingDestroy.RemoveAt(i--);
+            if (node != null) DestroyImmediate(node);
+            else if (component != null && !component.IsDestroyed) DestroyImmediate(component);
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsAwake && c.Enabled && c.Node.ActiveInHierarchy) c.InvokeDisable();
+        c.IsDestroyed = true;
+        if (c.IsAwake) Guard(c, static x => x.OnDestroy());
+        components.Remove(c);
+        pendingStart.Remove(c);
+    }
+
+    private void GuardSystem(FrameSystem system, Action<FrameSystem, World> step)
+    {
+        try
+        {
+            step(system, this);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
+}

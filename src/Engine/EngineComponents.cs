@@ -1,0 +1,21 @@
+using Zorbel.Engine.Audio;
+using Zorbel.Engine.Physics;
+using Zorbel.Engine.Rendering;
+using Zorbel.Engine.Resources;
+using Zorbel.Engine.UI;
+
+namespace Zorbel.Engine;
+
+/// <summary>Registers the engine's own component types for templates.</summary>
+public static class EngineComponents
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        registry.Register<Canvas>();
+        registry.Register<CanvasScaler>();
+        registry.Register<Camera>();
+        registry.Register<AudioSource>();
+        registry.Register<BoxCollider>();
+        registry.Register<SphereCollider>();
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Zorbel.Engine.Input;
+
+/// <summary>
+/// This frame's input as the host saw it: one pointer (mouse or simulated) in screen pixels with
+/// y downward, its button, the wheel and the keys pressed. Hosts write it before each frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] keysPressed = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public Vector2 PointerDelta { get; private set; }
+
+    public bool PointerDown { get; private set; }
+
+    /// <summary>The button went down this frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The button went up this frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Wheel movement this frame, positive away from the user.</summary>
+    public float Wheel { get; private set; }
+
+    public bool IsKeyPressed(Key key) => keysPressed[(int)key];
+
+    public bool IsKeyDown(Key key) => keysDown[(int)key];
+
+    /// <summary>Records the pointer for a new frame; press and release follow from the previous state.</summary>
+    public void SetPointer(Vector2 position, bool down, float wheel = 0)
+    {
+        PointerDelta = position - PointerPosition;
+        PointerPressed = down && !PointerDown;
+        PointerReleased = !down && PointerDown;
+        PointerPosition = position;
+        PointerDown = down;
+        Wheel = wheel;
+    }
+
+    /// <summary>Clears per-frame key presses; hosts call this before reporting the new frame's keys.</summary>
+    public void BeginKeys() => Array.Clear(keysPressed);
+
+    public void SetKey(Key key, bool pressed, bool down)
+    {
+        keysPressed[(int)key] |= pressed;
+        keysDown[(int)key] = down;
+    }
+}

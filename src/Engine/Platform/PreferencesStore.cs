@@ -1,0 +1,88 @@
+using System.Text.Json;
+using Zorbel.Engine.Logging;
+
+namespace Zorbel.Engine.Platform;
+
+/// <summary>
+/// A key-value store of texts, integers and floats in one JSON file, written atomically on every
+/// change. A file that cannot be read is kept aside under a new name and the store starts empty.
+/// </summary>
+public sealed class PreferencesStore
+{
+    private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+
+    public PreferencesStore(string filePath)
+    {
+        FilePath = filePath;
+        Read();
+    }
+
+    public string FilePath { get; }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public string GetString(string key, string fallback = "") =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;
+
+    public int GetInt(string key, int fallback = 0) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : fallback;
+
+    public float GetFloat(string key, float fallback = 0) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : fallback;
+
+    public void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void SetFloat(string key, float value) => Set(key, JsonSerializer.SerializeToElement(value));
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Write();
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        Write();
+    }
+
+    private void Set(string key, JsonElement value)
+    {
+        values[key] = value;
+        Write();
+    }
+
+    private void Write()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in values)
+            {
+                writer.WritePropertyName(key);
+                value.WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        AtomicFile.WriteAllBytes(FilePath, buffer.ToArray());
+    }
+
+    private void Read()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            var aside = FilePath + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
+            File.Move(FilePath, aside);
+            values.Clear();
+            Log.Warning($"preferences file {FilePath} could not be read ({e.Message}); kept aside as {aside}, starting empty");
+        }
+    }
+}
