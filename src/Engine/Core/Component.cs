@@ -75,6 +75,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>The app lost (true) or regained (false) the foreground.</summary>
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
     /// <summary>After a clone of a node tree, remaps references to nodes inside the cloned tree.</summary>
     protected internal virtual void OnCloned(CloneMap map)
     {

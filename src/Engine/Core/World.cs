@@ -198,6 +198,15 @@ public sealed class World
         FlushDestroys();
     }
 
+    /// <summary>Tells every component that the app went to the background (true) or came back (false).</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        foreach (var c in components.ToArray())
+        {
+            if (c.IsAwake && !c.IsDestroyed) Guard(c, paused, static (x, p) => x.OnApplicationPause(p));
+        }
+    }
+
     /// <summary>Draws the frame through every system; called by the window host between begin and end of drawing.</summary>
     public void Render()
     {

@@ -39,6 +39,14 @@ public sealed class NodeTemplate
         return root;
     }
 
+    /// <summary>Builds the tree as a scene's own root: the name stays as authored.</summary>
+    public Node InstantiateAsScene(World world)
+    {
+        var root = Build(world, null);
+        World.Wake(root);
+        return root;
+    }
+
     private Node Build(World world, Transform? parent)
     {
         var node = new Node(world, Name, Rect != null) { Layer = Layer };

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Zorbel.Engine.Audio;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Rendering;
+using Zorbel.Engine.UI;
+
+namespace Zorbel.App;
+
+/// <summary>
+/// The fixed scene nodes every manager needs (found once by path at start-up), the shared
+/// gameplay tuning, and the song folder paths; also the start sequence of the managers.
+/// </summary>
+public static class Common
+{
+    public const float OpenPanelTime = 0.3f;
+    public const float ClosePanelTime = 0.2f;
+    public const float PlayTweenerTime = 0.2f;
+    public const int MaxBlockLength = 5;
+    public const float MaxZLength = 200;
+    public const int ReviveCount = 5;
+    public const float LimitValue = 2;
+    public const float BlockScale = 1.5f;
+    public const int DiamondScale = 50;
+    public const int ReviveGold = 500;
+    public const float CameraSpeedRate = 0.1f;
+
+    /// <summary>The design aspect 720 ÷ 1560 = 6 ÷ 13.</summary>
+    public const float DesignAspect = 0.46153846f;
+
+    public static float MaxDistance = 5000;
+    public static Vector3 HidePos = Vector3.One * MaxDistance;
+    public static float DisValue = 4;
+    public static float Speed = 10;
+    public static Vector3 CameraOriginPos = new(0, 4, 0);
+    public static Vector3 PlayerOriginPos = new(0, 1.2f, 0);
+    public static float Gravity = 10;
+    public static float Half = 0.5f;
+    public static float AspectRatio = 1;
+
+    public static Node MainGameObject { get; private set; } = null!;
+
+    public static Node FirstLayerObj { get; private set; } = null!;
+
+    public static Node SecondLayerObj { get; private set; } = null!;
+
+    public static Node ThirdLayerObj { get; private set; } = null!;
+
+    public static Node SharedLayerObj { get; private set; } = null!;
+
+    public static AudioSource BGAudioSource { get; private set; } = null!;
+
+    public static AudioSource ClipAudioSource { get; private set; } = null!;
+
+    public static AudioSource AudioClipSource { get; private set; } = null!;
+
+    public static Transform SceneTrans { get; private set; } = null!;
+
+    public static Transform PlayerTrans { get; private set; } = null!;
+
+    public static Transform EffectTrans { get; private set; } = null!;
+
+    public static Transform CameraTrans { get; private set; } = null!;
+
+    public static Camera PlayerCamera { get; private set; } = null!;
+
+    public static Transform BlockTrans { get; private set; } = null!;
+
+    /// <summary>Path pattern of a shipped song: the shipped data folder + "/Song/{0}.mp3".</summary>
+    public static string StreamingAssets => World.Current!.Folders.StreamingAssets + "/Song/{0}.mp3";
+
+    /// <summary>Path pattern of a downloaded song; reading it creates the private "/Song/" folder.</summary>
+    public static string ApplicationPersistentPath
+    {
+        get
+        {
+            var folder = World.Current!.Folders.PersistentData + "/Song/";
+            Directory.CreateDirectory(folder);
+            return folder + "{0}.mp3";
+        }
+    }
+
+    public static void OnAwaken()
+    {
+        var world = World.Current!;
+        MainGameObject = Find(world, "Game");
+        FirstLayerObj = Find(world, "Game/UIRoot/FirstLayer");
+        SecondLayerObj = Find(world, "Game/UIRoot/SecondLayer");
+        ThirdLayerObj = Find(world, "Game/UIRoot/ThirdLayer");
+        SharedLayerObj = Find(world, "Game/UIRoot/SharedLayer");
+        BGAudioSource = Get<AudioSource>(world, "Game/Audio/BGMAudio");
+        ClipAudioSource = Get<AudioSource>(world, "Game/Audio/ClipAudio");
+        AudioClipSource = Get<AudioSource>(world, "Game/Audio/Audio");
+        SceneTrans = Find(world, "Game/Scenes").Transform;
+        PlayerTrans = Find(world, "Game/Player").Transform;
+        EffectTrans = Find(world, "Game/Effects").Transform;
+        CameraTrans = Find(world, "Game/Camera").Transform;
+        PlayerCamera = Get<Camera>(world, "Game/Camera/PlayerCamera");
+        BlockTrans = Find(world, "Game/Blocks").Transform;
+        AppInit(world);
+        InitParam(world.Screen.Width, world.Screen.Height);
+    }
+
+    /// <summary>Brings the core managers up in their order and opens the first screen.</summary>
+    public static void OnStarten()
+    {
+        MonoUpdateManager.Instance.Startup();
+    }
+
+    public static void OnDestroyen()
+    {
+    }
+
+    public static void OnApplicationPausen(bool state)
+    {
+    }
+
+    /// <summary>Fits the UI canvases to a screen of that size and sets <see cref="AspectRatio"/>.</summary>
+    public static void InitParam(int screenWidth, int screenHeight)
+    {
+        var a = screenWidth / (float)screenHeight;
+        var wide = a >= DesignAspect;
+        foreach (var layer in (Node[])[FirstLayerObj, SecondLayerObj, ThirdLayerObj])
+        {
+            var scaler = layer.GetComponent<CanvasScaler>();
+            if (scaler != null) scaler.MatchWidthOrHeight = wide ? 1 : 0;
+        }
+        AspectRatio = wide ? a / DesignAspect : DesignAspect / a;
+    }
+
+    private static void AppInit(World world)
+    {
+        world.Screen.RunInBackground = true;
+        world.Screen.SleepTimeout = -1;
+        world.Screen.MultiTouchEnabled = false;
+        world.Screen.TargetFrameRate = 90;
+    }
+
+    private static Node Find(World world, string path) =>
+        world.FindNode(path) ?? throw new InvalidOperationException($"the scene has no node at \"{path}\"");
+
+    private static T Get<T>(World world, string path) where T : class =>
+        Find(world, path).GetComponent<T>() ?? throw new InvalidOperationException($"the node \"{path}\" has no {typeof(T).Name}");
+}

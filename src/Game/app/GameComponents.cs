@@ -1,0 +1,13 @@
+using Zorbel.Engine.Resources;
+
+namespace Zorbel.App;
+
+/// <summary>Registers the game's component types for templates.</summary>
+public static class GameComponents
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        registry.Register<Game>();
+        registry.Register<MonoUpdateManager>();
+    }
+}

@@ -1,0 +1,46 @@
+using Zorbel.App;
+using Zorbel.Engine;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.Platform;
+using Zorbel.Engine.Resources;
+
+namespace Zorbel.Cli;
+
+/// <summary>Builds the game's world: folders, resources, preferences, log file, and the root scene "Game".</summary>
+public static class GameLauncher
+{
+    public const string AppName = "Zorbel";
+
+    /// <summary>Creates a world ready to run the game; throws with a clear message when content is missing.</summary>
+    public static World CreateWorld(string? dataDir, bool headless, string? contentRoot = null)
+    {
+        var content = contentRoot ?? DataFolders.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new InvalidOperationException("the game's content folder (content/Resources) was not found beside the executable or above it");
+        var persistent = dataDir ?? DataFolders.DefaultPersistentData(AppName);
+        var folders = new DataFolders(content, persistent, Path.Combine(content, "Authoring"));
+        Directory.CreateDirectory(folders.PersistentData);
+        Log.AddSink(new FileLogSink(Path.Combine(folders.PersistentData, "logs", "zorbel.log")));
+
+        var registry = new ComponentRegistry();
+        EngineComponents.Register(registry);
+        GameComponents.Register(registry);
+
+        var world = new World
+        {
+            IsHeadless = headless,
+            Folders = folders,
+            Resources = new ResourceStore(folders.Resources, registry),
+            Preferences = new PreferencesStore(Path.Combine(folders.PersistentData, "prefs.json")),
+        };
+        return world;
+    }
+
+    /// <summary>Loads the root template "Game" as the scene.</summary>
+    public static Node LoadRootScene(World world)
+    {
+        var template = world.Resources.Load<NodeTemplate>("Game")
+            ?? throw new InvalidOperationException($"the root template Game.json is missing or broken in {world.Resources.RootFolder}");
+        return template.InstantiateAsScene(world);
+    }
+}

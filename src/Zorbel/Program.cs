@@ -1,0 +1,48 @@
+using Zorbel.Cli.Commands;
+using Zorbel.Engine.Logging;
+
+namespace Zorbel.Cli;
+
+/// <summary>The entry point: the game by default, or one of the authoring and operating commands.</summary>
+public static class Program
+{
+    private static readonly ICommand[] Commands =
+    [
+    ];
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            var command = args.Length > 0 ? Commands.FirstOrDefault(c => c.Name == args[0]) : null;
+            if (command != null) return command.Run(args[1..]);
+            if (args.Length > 0 && args[0] == "--help")
+            {
+                PrintHelp();
+                return 0;
+            }
+            return new GameCommand().Run(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine("zorbel: " + e.Message);
+            Console.Error.WriteLine("Try 'zorbel --help'.");
+            return 2;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            return 1;
+        }
+    }
+
+    private static void PrintHelp()
+    {
+        Console.WriteLine("Zorbel, a rhythm game. Usage: zorbel [COMMAND] [OPTIONS]");
+        Console.WriteLine();
+        Console.WriteLine(GameCommand.Usage);
+        if (Commands.Length == 0) return;
+        Console.WriteLine("Commands (each with --help):");
+        foreach (var c in Commands) Console.WriteLine($"  {c.Name,-18}{c.Summary}");
+    }
+}
