@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration;
 using Zorbel.App;
 using Zorbel.Engine;
 using Zorbel.Engine.Core;
@@ -34,6 +35,12 @@ public static class GameLauncher
             Preferences = new PreferencesStore(Path.Combine(folders.PersistentData, "prefs.json")),
         };
         return world;
+    }
+
+    /// <summary>Hands each subsystem its section of the settings.</summary>
+    public static void ApplySettings(Microsoft.Extensions.Configuration.IConfiguration settings)
+    {
+        Log.DebugEnabled = settings.GetValue("Logging:Debug", false);
     }
 
     /// <summary>Loads the root template "Game" as the scene.</summary>

@@ -10,10 +10,17 @@ public static class Program
     [
     ];
 
+    /// <summary>The settings of this run, loaded before any command starts.</summary>
+    public static Microsoft.Extensions.Configuration.IConfiguration Settings { get; private set; } = null!;
+
     public static int Main(string[] args)
     {
         try
         {
+            var overrides = new List<string>();
+            args = GameConfiguration.ExtractOverrides(args, overrides);
+            Settings = GameConfiguration.Load(overrides);
+            GameLauncher.ApplySettings(Settings);
             var command = args.Length > 0 ? Commands.FirstOrDefault(c => c.Name == args[0]) : null;
             if (command != null) return command.Run(args[1..]);
             if (args.Length > 0 && args[0] == "--help")

@@ -1,0 +1,46 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Zorbel.Cli;
+
+/// <summary>
+/// The game's settings: appsettings.json beside the executable, then environment variables
+/// prefixed "ZORBEL_" (sections separated by "__"), then "--set Section:Key=Value" on the command line.
+/// </summary>
+public static class GameConfiguration
+{
+    public static IConfiguration Load(IEnumerable<string> overrides)
+    {
+        var pairs = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        foreach (var o in overrides)
+        {
+            var eq = o.IndexOf('=');
+            if (eq <= 0) throw new Commands.CommandLineException($"--set needs Section:Key=Value, not '{o}'");
+            pairs[o[..eq]] = o[(eq + 1)..];
+        }
+        return new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddEnvironmentVariables("ZORBEL_")
+            .AddInMemoryCollection(pairs)
+            .Build();
+    }
+
+    /// <summary>Removes every "--set X=Y" pair from the arguments and returns the rest.</summary>
+    public static string[] ExtractOverrides(string[] args, List<string> overrides)
+    {
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--set")
+            {
+                if (i + 1 >= args.Length) throw new Commands.CommandLineException("--set needs Section:Key=Value");
+                overrides.Add(args[++i]);
+            }
+            else
+            {
+                rest.Add(args[i]);
+            }
+        }
+        return [.. rest];
+    }
+}

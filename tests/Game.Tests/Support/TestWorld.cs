@@ -1,0 +1,74 @@
+using Zorbel.App;
+using Zorbel.Engine;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Hosting;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.Platform;
+using Zorbel.Engine.Resources;
+
+namespace Zorbel.Game.Tests.Support;
+
+/// <summary>
+/// A fresh headless world for one test: the app's shared state reset, a temporary private data
+/// folder, the repository's content (or a given resource folder), and the log captured.
+/// </summary>
+public sealed class TestWorld : IDisposable
+{
+    public TestWorld(string? resourcesFolder = null, int screenWidth = 720, int screenHeight = 1560)
+    {
+        AppStatics.ResetAll();
+        Log.Enabled = true;
+        Log.SetSinks(Logs);
+        TempFolder = Directory.CreateTempSubdirectory("zorbel-test-").FullName;
+        var registry = new ComponentRegistry();
+        EngineComponents.Register(registry);
+        GameComponents.Register(registry);
+        Registry = registry;
+        var folders = new DataFolders(RepoContent, Path.Combine(TempFolder, "data"), Path.Combine(TempFolder, "install"));
+        World = new World
+        {
+            Folders = folders,
+            Resources = new ResourceStore(resourcesFolder ?? folders.Resources, registry),
+            Preferences = new PreferencesStore(Path.Combine(TempFolder, "data", "prefs.json")),
+        };
+        World.Screen.Width = screenWidth;
+        World.Screen.Height = screenHeight;
+        Host = new HeadlessHost(World);
+    }
+
+    /// <summary>The repository's content folder.</summary>
+    public static string RepoContent =>
+        DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
+
+    public World World { get; }
+
+    public HeadlessHost Host { get; }
+
+    public ComponentRegistry Registry { get; }
+
+    public MemoryLogSink Logs { get; } = new();
+
+    public string TempFolder { get; }
+
+    /// <summary>Errors logged so far, in order.</summary>
+    public List<string> Errors => [.. Logs.Errors];
+
+    /// <summary>Loads the root scene "Game" from the resources, as the executable does.</summary>
+    public Node LoadRootScene() =>
+        (World.Resources.Load<NodeTemplate>("Game") ?? throw new InvalidOperationException("Game template missing")).InstantiateAsScene(World);
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Dispose()
+    {
+        AppStatics.ResetAll();
+        Log.SetSinks(new StandardErrorSink());
+        try
+        {
+            Directory.Delete(TempFolder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
