@@ -3,6 +3,7 @@ using Zorbel.Engine.Audio;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Rendering;
 using Zorbel.Engine.UI;
+using Zorbel.UI.Framework;
 
 namespace Zorbel.App;
 
@@ -104,6 +105,7 @@ public static class Common
     public static void OnStarten()
     {
         MonoUpdateManager.Instance.Startup();
+        UIPanelManager.Instance.OpenPanel(PanelType.LoadingPanel);
     }
 
     public static void OnDestroyen()
