@@ -49,7 +49,7 @@ public static class BassWriter
             {
                 var chord = bar.ChordAt(step);
                 // Roots stay near the last one so the line moves by small steps, not octave jumps.
-                int root = Pitch.Nearest(chord.RootPc, previous, profile.BassLow, profile.BassHigh - 5);
+                int root = Pitch.Nearest(chord.RootPc, previous, profile.BassLow, Math.Max(profile.BassHigh - 5, profile.BassLow + 11));
                 previous = root;
                 int midi = symbol switch
                 {

@@ -1,7 +1,7 @@
 namespace Zorbel.SongSynth.Music;
 
-/// <summary>A chord as a root pitch class and the semitone offsets of its tones above that root.</summary>
-public sealed record Chord(string Symbol, int RootPc, IReadOnlyList<int> Intervals)
+/// <summary>A chord as a root pitch class and the semitone offsets of its tones above that root; <see cref="Degree"/> is the mode degree (0..6) it was built on.</summary>
+public sealed record Chord(string Symbol, int Degree, int RootPc, IReadOnlyList<int> Intervals)
 {
     /// <summary>Pitch classes of the chord tones, root first.</summary>
     public IEnumerable<int> PitchClasses => Intervals.Select(i => Pitch.PitchClass(RootPc + i));

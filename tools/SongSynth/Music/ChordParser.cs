@@ -68,6 +68,6 @@ public static class ChordParser
         }
 
         int root = Pitch.PitchClass(keyPc + scale.Intervals[degree] + shift);
-        return new Chord(symbol, root, intervals);
+        return new Chord(symbol, degree, root, intervals);
     }
 }

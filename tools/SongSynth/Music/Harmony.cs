@@ -4,27 +4,21 @@ namespace Zorbel.SongSynth.Music;
 public static class Harmony
 {
     /// <summary>
-    /// The mode's pitch classes, with any chord tone foreign to the mode put in place of
-    /// the mode's notes a semitone from it, so a melody never rubs against the chord
-    /// (e.g. B instead of B-flat over a major V in a minor key).
+    /// The mode's pitch classes with each chord tone put in the place of the mode note it
+    /// stands for (chord tones are stacked thirds, so tone k of a chord on degree d takes
+    /// degree d + 2k). A melody over a major V in minor thus gets the raised seventh, and one
+    /// over a bVII in major the flat seventh, so it never rubs against the chord.
     /// </summary>
     public static IReadOnlySet<int> MelodyPitchClasses(int keyPc, Scale scale, Chord chord)
     {
         ArgumentNullException.ThrowIfNull(scale);
         ArgumentNullException.ThrowIfNull(chord);
-        var set = new SortedSet<int>(scale.Intervals.Select(i => Pitch.PitchClass(keyPc + i)));
-        foreach (int tone in chord.PitchClasses)
+        var degrees = scale.Intervals.Select(i => Pitch.PitchClass(keyPc + i)).ToArray();
+        for (int k = 0; k < chord.Intervals.Count; k++)
         {
-            if (set.Contains(tone))
-            {
-                continue;
-            }
-
-            set.Remove(Pitch.PitchClass(tone + 1));
-            set.Remove(Pitch.PitchClass(tone - 1));
-            set.Add(tone);
+            degrees[(chord.Degree + 2 * k) % degrees.Length] = chord.ToneAt(k);
         }
 
-        return set;
+        return new SortedSet<int>(degrees);
     }
 }

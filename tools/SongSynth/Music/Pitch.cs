@@ -41,26 +41,26 @@ public static class Pitch
         return PitchClass(pc);
     }
 
-    /// <summary>The note with pitch class <paramref name="pc"/> nearest to <paramref name="target"/>, kept inside [lo, hi] when possible.</summary>
+    /// <summary>The note with pitch class <paramref name="pc"/> inside [lo, hi] nearest to <paramref name="target"/>; the range must span an octave.</summary>
     public static int Nearest(int pc, double target, int lo, int hi)
     {
-        int best = int.MinValue;
+        if (hi - lo < 11)
+        {
+            throw new ArgumentException($"range {lo}..{hi} does not hold every pitch class");
+        }
+
+        int best = lo;
         double bestDistance = double.MaxValue;
         for (int n = lo; n <= hi; n++)
         {
-            if (PitchClass(n) != pc)
-            {
-                continue;
-            }
-
             double d = Math.Abs(n - target);
-            if (d < bestDistance)
+            if (PitchClass(n) == PitchClass(pc) && d < bestDistance)
             {
                 bestDistance = d;
                 best = n;
             }
         }
 
-        return best == int.MinValue ? (int)Math.Round(target) - PitchClass((int)Math.Round(target)) + pc : best;
+        return best;
     }
 }

@@ -6,7 +6,7 @@ namespace Zorbel.SongSynth.Synthesis;
 /// <summary>Struck bar: a fundamental and two inharmonic overtones that die faster, with a soft mallet tap.</summary>
 public sealed class MalletSynth : INoteSynth
 {
-    private static readonly (double Ratio, double Amp, double Life)[] Modes = [(1.0, 1.0, 1.0), (3.93, 0.4, 0.28), (9.2, 0.15, 0.09)];
+    private static readonly (double Ratio, double Amp, double Life)[] Modes = [(1.0, 1.0, 1.0), (3.93, 0.35, 0.28), (9.2, 0.07, 0.09)];
 
     /// <inheritdoc/>
     public float[] Render(in NoteEvent note, Rng rng)
@@ -20,7 +20,7 @@ public sealed class MalletSynth : INoteSynth
         foreach (var (ratio, amp, span) in Modes)
         {
             double fr = f * ratio;
-            if (fr > 16000)
+            if (fr > 10000)
             {
                 continue;
             }
