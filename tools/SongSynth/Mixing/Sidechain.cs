@@ -21,7 +21,8 @@ public static class Sidechain
         }
 
         int dip = AudioFormat.Samples(0.004);
-        int span = AudioFormat.Samples(recoverSeconds * 3);
+        // Run the swell out until it is inaudibly close to unity, so it never ends in a step.
+        int span = AudioFormat.Samples(recoverSeconds * 9);
         foreach (double t in kickTimes)
         {
             int start = AudioFormat.Samples(t);
