@@ -104,6 +104,7 @@ public static class Common
     public static void OnStarten()
     {
         MonoUpdateManager.Instance.Startup();
+        Content.AssetBundleManager.Instance.StartUp();
     }
 
     public static void OnDestroyen()
