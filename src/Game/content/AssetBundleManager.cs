@@ -31,8 +31,8 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
     /// <summary>The platform folder name of the archives; tests set it to stand for another platform.</summary>
     internal string? PlatformOverride { get; set; } = CurrentPlatformName();
 
-    /// <summary>The content type songs are delivered as.</summary>
-    public static Type SongType => typeof(AudioClip);
+    /// <summary>The content type songs are delivered as: the engine's audio clip (tests put a stand-in type here).</summary>
+    public Type SongType { get; set; } = typeof(AudioClip);
 
     protected override void Init()
     {

@@ -86,7 +86,7 @@ public sealed class LoadQueueTests
         w.Manager.DownLoadAsset(url!, typeof(byte[]), probe.Done, probe.OnProgress, probe.Fail);
         w.PumpFor(0.1);
 
-        Assert.Contains("the url is null" + url, w.Test.Errors);
+        Assert.Contains("the url is null" + url, w.Errors);
         Assert.Equal(0, probe.Calls);
         Assert.Empty(probe.Progress);
         Assert.Empty(w.Manager.httpList);
@@ -96,7 +96,7 @@ public sealed class LoadQueueTests
     public void A_failed_load_reports_the_error_once_and_leaves_the_cache_so_a_retry_loads_again()
     {
         using var w = new QueueWorld();
-        var path = Path.Combine(w.Test.TempFolder, "later.bin");
+        var path = Path.Combine(w.TempFolder, "later.bin");
         var probe = new LoadProbe();
 
         w.Manager.DownLoadAsset("file://" + path, typeof(byte[]), probe.Done, null, probe.Fail);
@@ -118,7 +118,7 @@ public sealed class LoadQueueTests
     public void A_retry_from_inside_the_failure_callback_starts_a_new_load()
     {
         using var w = new QueueWorld();
-        var path = Path.Combine(w.Test.TempFolder, "retry.bin");
+        var path = Path.Combine(w.TempFolder, "retry.bin");
         var retry = new LoadProbe();
         w.Manager.DownLoadAsset("file://" + path, typeof(byte[]), null, null, _ =>
         {
