@@ -8,6 +8,7 @@ public static class Program
 {
     private static readonly ICommand[] Commands =
     [
+        new BenchCommand(),
     ];
 
     /// <summary>The settings of this run, loaded before any command starts.</summary>

@@ -38,7 +38,7 @@ public abstract class Component
     /// <summary>Whether the frame loop runs this component's steps now.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && Node.ActiveInHierarchy;
 
-    /// <summary>Applies a template's settings; called before Awake.</summary>
+    /// <summary>Applies a template's settings; called before Awake. Reads settings only: it must not touch the node.</summary>
     public virtual void Configure(ComponentSettings settings)
     {
     }

@@ -42,7 +42,7 @@ public sealed class SpriteAtlas
                 var rect = new RectF(v.GetProperty("x").GetSingle(), v.GetProperty("y").GetSingle(), v.GetProperty("w").GetSingle(), v.GetProperty("h").GetSingle());
                 if (rect.X < 0 || rect.Y < 0 || rect.X + rect.Width > texture.Width || rect.Y + rect.Height > texture.Height)
                 {
-                    throw new InvalidDataException($"sprite '{p.Name}' lies outside the {texture.Width} x {texture.Height} texture");
+                    throw new FormatException($"sprite '{p.Name}' lies outside the {texture.Width} x {texture.Height} texture");
                 }
                 var border = default(Border);
                 if (v.TryGetProperty("border", out var b))
@@ -53,7 +53,7 @@ public sealed class SpriteAtlas
             }
             return new SpriteAtlas(Path.GetFileNameWithoutExtension(jsonPath), texture, map);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException or IndexOutOfRangeException)
         {
             throw new InvalidDataException($"atlas {jsonPath}: {e.Message}", e);
         }

@@ -64,7 +64,10 @@ public sealed class TemplateReader
                     var type = c.TryGetProperty("type", out var t) ? t.GetString() ?? "" : "";
                     if (!registry.Contains(type)) throw new TemplateException($"{place}: unknown component type '{type}'");
                     var captured = type;
-                    components.Add((type, new ComponentSettings(c, $"{place} component {type}"), () => registry.Create(captured)!));
+                    var componentSettings = new ComponentSettings(c, $"{place} component {type}");
+                    // Configure once on a probe so a bad setting is reported now, naming the file, not at first use.
+                    registry.Create(type)!.Configure(componentSettings);
+                    components.Add((type, componentSettings, () => registry.Create(captured)!));
                 }
             }
             var children = new List<NodeTemplate>();

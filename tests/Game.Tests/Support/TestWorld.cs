@@ -6,7 +6,7 @@ using Zorbel.Engine.Logging;
 using Zorbel.Engine.Platform;
 using Zorbel.Engine.Resources;
 
-namespace Zorbel.Game.Tests.Support;
+namespace Zorbel.GameTests.Support;
 
 /// <summary>
 /// A fresh headless world for one test: the app's shared state reset, a temporary private data

@@ -1,0 +1,85 @@
+#!/usr/bin/env bash
+# Runs every test of the solution on this machine: installs what the tests need (Debian packages),
+# starts a virtual display, an audio server with a null sink and nginx on loopback, runs the tests,
+# stops what it started and ends with one line: "N passed, N failed, N skipped".
+set -u
+cd "$(dirname "$0")"
+root=$(pwd)
+work=$(mktemp -d /tmp/zorbel-tests.XXXXXX)
+pids=()
+
+say() { echo "test.sh: $*" >&2; }
+
+cleanup() {
+  [ -x tests/nginx/stop.sh ] && tests/nginx/stop.sh "$work/nginx" >/dev/null 2>&1
+  [ -n "${PULSE_PID:-}" ] && kill "$PULSE_PID" 2>/dev/null
+  for p in "${pids[@]}"; do kill "$p" 2>/dev/null; done
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+install_packages() {
+  local need=()
+  command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+  command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
+  command -v nginx >/dev/null 2>&1 || need+=(nginx)
+  [ ${#need[@]} -eq 0 ] && return 0
+  local sudo=""
+  [ "$(id -u)" -ne 0 ] && sudo="sudo"
+  say "installing ${need[*]}"
+  $sudo apt-get update -qq >/dev/null 2>&1
+  DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null 2>&1 \
+    || say "could not install ${need[*]}; tests that need them will fail"
+}
+
+start_display() {
+  local n
+  for n in $(seq 90 130); do
+    [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ] || break
+  done
+  Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  pids+=($!)
+  export DISPLAY=":$n"
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && return 0; sleep 0.1; done
+  say "Xvfb did not start"
+}
+
+start_audio() {
+  export XDG_RUNTIME_DIR="$work/runtime"
+  mkdir -p "$XDG_RUNTIME_DIR" && chmod 700 "$XDG_RUNTIME_DIR"
+  export PULSE_RUNTIME_PATH="$XDG_RUNTIME_DIR/pulse"
+  pulseaudio -n --daemonize=no --exit-idle-time=-1 --disallow-exit \
+    --load="module-null-sink sink_name=null" --load="module-native-protocol-unix" \
+    >"$work/pulse.log" 2>&1 &
+  PULSE_PID=$!
+  for _ in $(seq 50); do [ -S "$PULSE_RUNTIME_PATH/native" ] && return 0; sleep 0.1; done
+  say "pulseaudio did not start (see its log below)"; cat "$work/pulse.log" >&2
+}
+
+start_nginx() {
+  [ -x tests/nginx/start.sh ] || return 0
+  export ZORBEL_TEST_NGINX_PORT=$((20000 + RANDOM % 20000))
+  tests/nginx/start.sh "$work/nginx" "$ZORBEL_TEST_NGINX_PORT" || say "nginx did not start"
+}
+
+install_packages
+start_display
+start_audio
+start_nginx
+
+results="$work/results"
+dotnet test Zorbel.slnx --nologo -v quiet --logger "trx" --results-directory "$results" 2>&1 | tee "$work/test.log" \
+  | grep -E "error|Failed |\[FAIL\]|Passed!|Failed!|Skipped " >&2
+status=${PIPESTATUS[0]}
+
+sum() { cat "$results"/*.trx 2>/dev/null | grep -o "<Counters [^>]*" | grep -o " $1=\"[0-9]*\"" | grep -o "[0-9]*" | awk '{s+=$1} END {print s+0}'; }
+passed=$(sum passed)
+failed=$(( $(sum failed) + $(sum error) + $(sum timeout) + $(sum aborted) ))
+skipped=$(sum notExecuted)
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
+  say "the test run failed before reporting results (build error?); its log:"
+  tail -n 40 "$work/test.log" >&2
+  failed=1
+fi
+echo "$passed passed, $failed failed, $skipped skipped"
+[ "$status" -eq 0 ] && [ "$failed" -eq 0 ]

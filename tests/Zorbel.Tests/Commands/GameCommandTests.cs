@@ -1,0 +1,36 @@
+using Zorbel.App;
+using Zorbel.Cli;
+using Zorbel.Engine.Logging;
+
+namespace Zorbel.Tests.Commands;
+
+public sealed class GameCommandTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-cli-").FullName;
+
+    public void Dispose()
+    {
+        AppStatics.ResetAll();
+        Log.SetSinks(new StandardErrorSink());
+        Directory.Delete(dataDir, true);
+    }
+
+    [Fact]
+    public void A_headless_run_of_a_few_hundred_frames_exits_zero_and_writes_its_log_file_in_the_data_folder()
+    {
+        var code = Program.Main(["--headless", "--frames", "300", "--data-dir", dataDir]);
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(dataDir, "logs", "zorbel.log")));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, 2)]
+    [InlineData(new[] { "--frames", "many" }, 2)]
+    [InlineData(new[] { "--bogus" }, 2)]
+    [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "x.png" }, 2)]
+    [InlineData(new[] { "--screenshot", "x.png" }, 2)]
+    [InlineData(new[] { "--set", "novalue" }, 2)]
+    [InlineData(new[] { "--help" }, 0)]
+    public void Bad_command_lines_end_with_exit_code_two_and_help_with_zero(string[] args, int expected) =>
+        Assert.Equal(expected, Program.Main(args));
+}
