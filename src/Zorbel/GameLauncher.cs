@@ -41,6 +41,7 @@ public static class GameLauncher
     public static void ApplySettings(Microsoft.Extensions.Configuration.IConfiguration settings)
     {
         Log.DebugEnabled = settings.GetValue("Logging:Debug", false);
+        settings.GetSection("Save").Bind(Zorbel.Progress.SaveSettings.Current);
     }
 
     /// <summary>Loads the root template "Game" as the scene.</summary>

@@ -8,6 +8,7 @@ public static class Program
 {
     private static readonly ICommand[] Commands =
     [
+        new BuildContentCommand(),
         new BenchCommand(),
     ];
 

@@ -104,6 +104,10 @@ public static class Common
     public static void OnStarten()
     {
         MonoUpdateManager.Instance.Startup();
+        Config.ConfigManager.Instance.StartUp();
+        Config.ConfigData.Instance.StartUp();
+        // Nothing at start-up reads the save yet; loading it here leaves the save of a first launch behind.
+        Progress.UserDataManager.Instance.StartUp();
     }
 
     public static void OnDestroyen()
