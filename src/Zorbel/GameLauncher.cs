@@ -43,6 +43,7 @@ public static class GameLauncher
     {
         Log.DebugEnabled = settings.GetValue("Logging:Debug", false);
         settings.GetSection("Content").Bind(Content.ContentSettings.Current);
+        settings.GetSection("Save").Bind(Zorbel.Progress.SaveSettings.Current);
     }
 
     /// <summary>Loads the root template "Game" as the scene.</summary>

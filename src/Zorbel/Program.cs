@@ -9,6 +9,7 @@ public static class Program
     private static readonly ICommand[] Commands =
     [
         new ServeCommand(),
+        new BuildContentCommand(),
         new BenchCommand(),
     ];
 

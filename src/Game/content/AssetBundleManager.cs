@@ -136,7 +136,7 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
                 DownloadFailed(e.Message);
                 return;
             }
-            ContentLinks.UpdateLocalList(songId);
+            Progress.UserDataManager.Instance.UpdateLocalList(songId);
             DownLoadSong(songId, callBack, progress, fail);
         }, progress, DownloadFailed);
     }

@@ -1,32 +1,29 @@
 namespace Zorbel.Content;
 
 /// <summary>
-/// What the song loader asks of other managers: whether a song ships with the game (config store),
-/// recording a download in the ten-song list (user data store) and opening the tip panel (panel
-/// manager). Those managers set these links when they come up; until then songs count as not
-/// shipped, downloads are not recorded and no panel opens.
+/// What the song loader asks of other managers: whether a song ships with the game (the config
+/// store by default) and opening the tip panel (linked by the panel manager when it comes up;
+/// until then only the tip message goes out). Tests put stand-ins here.
 /// </summary>
 public static class ContentLinks
 {
-    private static Func<int, bool> inLocal = static _ => false;
-    private static Action<int> updateLocalList = static _ => { };
+    private static Func<int, bool> inLocal = ConfigInLocal;
     private static Action openTipPanel = static () => { };
     private static bool resetRegistered;
 
     public static Func<int, bool> InLocal { get => inLocal; set => Linked(inLocal = value); }
-
-    public static Action<int> UpdateLocalList { get => updateLocalList; set => Linked(updateLocalList = value); }
 
     public static Action OpenTipPanel { get => openTipPanel; set => Linked(openTipPanel = value); }
 
     /// <summary>Back to the unlinked state (tests, a new world).</summary>
     public static void Reset()
     {
-        inLocal = static _ => false;
-        updateLocalList = static _ => { };
+        inLocal = ConfigInLocal;
         openTipPanel = static () => { };
         resetRegistered = false;
     }
+
+    private static bool ConfigInLocal(int songId) => Config.ConfigData.Instance.InLocal(songId);
 
     private static void Linked(object _)
     {

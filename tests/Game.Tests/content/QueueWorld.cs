@@ -41,7 +41,7 @@ internal sealed class QueueWorld : IDisposable
         MonoUpdateManager.Instance.Startup();
         Manager = AssetBundleManager.Instance;
         Manager.SongType = typeof(FakeClip);
-        ContentLinks.UpdateLocalList = Downloads.Add;
+        ContentLinks.InLocal = _ => false;
         MessageManager.AddListener<string>(AssetBundleManager.TipMessage, Tips.Add);
         Host.Step();
     }
@@ -58,8 +58,8 @@ internal sealed class QueueWorld : IDisposable
 
     public AssetBundleManager Manager { get; }
 
-    /// <summary>Songs recorded as downloaded, in order.</summary>
-    public List<int> Downloads { get; } = [];
+    /// <summary>The download list of the user record, oldest first.</summary>
+    public List<int> Downloads => Progress.UserDataManager.Instance.userData.localList;
 
     /// <summary>Texts broadcast to the tip dialog.</summary>
     public List<string> Tips { get; } = [];

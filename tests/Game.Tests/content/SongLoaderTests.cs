@@ -153,4 +153,24 @@ public sealed class SongLoaderTests
         w.PumpUntil(() => again.Finished, 60);
         Assert.Single(again.Results);
     }
+
+    [Fact]
+    public void An_eleventh_download_deletes_the_cache_file_of_the_oldest()
+    {
+        using var w = new QueueWorld();
+        ContentSettings.Current.BaseAddress = "file://" + Path.Combine(w.TempFolder, "server");
+        var ids = Enumerable.Range(3001, 11).ToArray();
+        foreach (var id in ids) w.WriteFile($"server/zorbel/{id}.mp3", QueueWorld.Fixture(1000, (byte)id, asAudio: true));
+
+        foreach (var id in ids)
+        {
+            var probe = new LoadProbe();
+            w.Manager.DownLoadSong(id, probe.Done, null, probe.Fail);
+            w.PumpUntil(() => probe.Finished);
+            Assert.Single(probe.Results);
+        }
+
+        Assert.Equal(ids[1..], w.Downloads);
+        Assert.Equal(ids[1..].Select(id => $"{id}.mp3"), w.CacheFiles());
+    }
 }
