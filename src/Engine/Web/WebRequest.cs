@@ -116,7 +116,8 @@ public sealed class WebRequest : IDisposable
         }
         catch (HttpRequestException e)
         {
-            Finish(Describe(e));
+            // Once the headers are in, any failure of the connection cuts the body short.
+            Finish(ResponseCode > 0 ? WebErrors.BodyCut : Describe(e));
         }
         catch (HttpIOException)
         {

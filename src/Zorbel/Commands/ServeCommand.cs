@@ -34,23 +34,29 @@ public sealed class ServeCommand : ICommand
         var root = reader.Get("--root") ?? DefaultRoot()
             ?? throw new CommandLineException("no content/Server folder found; give --root DIR");
         if (!Directory.Exists(root)) throw new CommandLineException($"--root: no such folder '{root}'");
-        using var stop = new ManualResetEventSlim();
+        using var stop = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
-            stop.Set();
+            stop.Cancel();
         };
         Console.CancelKeyPress += onCancel;
         try
         {
-            using var server = StartOrExplain(root, port);
-            Console.WriteLine($"serving {server.Root} at {server.BaseAddress} (Ctrl+C stops)");
-            stop.Wait();
+            return Serve(root, port, stop.Token, server => Console.WriteLine($"serving {server.Root} at {server.BaseAddress} (Ctrl+C stops)"));
         }
         finally
         {
             Console.CancelKeyPress -= onCancel;
         }
+    }
+
+    /// <summary>Serves until <paramref name="stop"/> is cancelled; <paramref name="started"/> is told the running server.</summary>
+    internal static int Serve(string root, int port, CancellationToken stop, Action<ContentServer> started)
+    {
+        using var server = StartOrExplain(root, port);
+        started(server);
+        stop.WaitHandle.WaitOne();
         return 0;
     }
 
