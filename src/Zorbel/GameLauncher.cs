@@ -22,6 +22,7 @@ public static class GameLauncher
         var folders = new DataFolders(content, persistent, Path.Combine(content, "Authoring"));
         Directory.CreateDirectory(folders.PersistentData);
         Log.AddSink(new FileLogSink(Path.Combine(folders.PersistentData, "logs", "zorbel.log")));
+        Server.EmbeddedContentServer.StartIfNeeded(folders, Content.ContentSettings.Current);
 
         var registry = new ComponentRegistry();
         EngineComponents.Register(registry);
@@ -41,6 +42,8 @@ public static class GameLauncher
     public static void ApplySettings(Microsoft.Extensions.Configuration.IConfiguration settings)
     {
         Log.DebugEnabled = settings.GetValue("Logging:Debug", false);
+        settings.GetSection("Content").Bind(Content.ContentSettings.Current);
+        settings.GetSection("Save").Bind(Zorbel.Progress.SaveSettings.Current);
     }
 
     /// <summary>Loads the root template "Game" as the scene.</summary>

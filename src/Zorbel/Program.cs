@@ -8,6 +8,8 @@ public static class Program
 {
     private static readonly ICommand[] Commands =
     [
+        new ServeCommand(),
+        new BuildContentCommand(),
         new BenchCommand(),
     ];
 

@@ -1,0 +1,74 @@
+using Zorbel.Config;
+using Zorbel.Engine.Platform;
+
+namespace Zorbel.Cli.Commands;
+
+/// <summary>
+/// Rebuilds the deterministic content: the config sheets of content/Authoring into
+/// content/StreamingAssets/Configs/*.bytes, and the level tables of
+/// content/Authoring/NewSongConfigs into content/Resources/Configs/SongConfig.json.
+/// </summary>
+public sealed class BuildContentCommand : ICommand
+{
+    private static readonly HashSet<string> Flags = ["--check", "--help"];
+    private static readonly HashSet<string> Options = ["--content"];
+
+    public string Name => "build-content";
+
+    public string Summary => "config sheets to byte tables, level tables to the level asset";
+
+    public static string Usage => """
+        Usage: zorbel build-content [--content DIR] [--check]
+          --content DIR   the content folder (default: the one beside the executable or above it)
+          --check         write nothing; exit 1 when a built file differs from the one on disk
+          --help          show this help
+        """;
+
+    public int Run(string[] args)
+    {
+        var reader = new ArgumentReader(args, Flags, Options);
+        if (reader.Has("--help"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        if (reader.Positional.Count > 0) throw new CommandLineException($"build-content takes no argument '{reader.Positional[0]}'");
+        var content = reader.Get("--content") ?? DataFolders.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new CommandLineException("the content folder was not found; give it with --content DIR");
+        var outputs = new List<(string Path, byte[] Bytes)>();
+        try
+        {
+            var authoring = Path.Combine(content, "Authoring");
+            foreach (var (file, bytes) in ContentBuilder.BuildTables(authoring))
+            {
+                outputs.Add((Path.Combine(content, "StreamingAssets", "Configs", file), bytes));
+            }
+            var asset = ContentBuilder.BuildLevelAsset(Path.Combine(authoring, ContentBuilder.LevelFolder));
+            outputs.Add((Path.Combine(content, "Resources", SongConfigScriptObject.AssetPath + ".json"), System.Text.Encoding.UTF8.GetBytes(asset)));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            Console.Error.WriteLine("build-content: " + e.Message);
+            return 1;
+        }
+        return reader.Has("--check") ? Check(outputs) : Write(outputs);
+    }
+
+    private static int Check(List<(string Path, byte[] Bytes)> outputs)
+    {
+        var stale = outputs.Where(o => !File.Exists(o.Path) || !File.ReadAllBytes(o.Path).AsSpan().SequenceEqual(o.Bytes)).ToList();
+        foreach (var (path, _) in stale) Console.Error.WriteLine("build-content: out of date: " + path);
+        if (stale.Count == 0) Console.WriteLine($"build-content: all {outputs.Count} files are up to date");
+        return stale.Count == 0 ? 0 : 1;
+    }
+
+    private static int Write(List<(string Path, byte[] Bytes)> outputs)
+    {
+        foreach (var (path, bytes) in outputs)
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+            Console.WriteLine($"build-content: {path} ({bytes.Length} bytes)");
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,80 @@
+using Zorbel.Cli.Server;
+
+namespace Zorbel.Cli.Commands;
+
+/// <summary>Runs the content server alone: the songs of a folder over HTTP on 127.0.0.1, until interrupted.</summary>
+public sealed class ServeCommand : ICommand
+{
+    private static readonly HashSet<string> Flags = ["--help"];
+    private static readonly HashSet<string> Options = ["--root", "--port"];
+
+    public string Name => "serve";
+
+    public string Summary => "serve the songs of a folder over HTTP on 127.0.0.1";
+
+    public static string Usage => """
+        Usage: zorbel serve [--root DIR] [--port P]
+          --root DIR   the folder to serve (default: content/Server); songs are DIR/zorbel/{id}.mp3
+          --port P     the port on 127.0.0.1 (default: 0, a free port)
+          --help       show this help
+        Runs until Ctrl+C.
+        """;
+
+    public int Run(string[] args)
+    {
+        var reader = new ArgumentReader(args, Flags, Options);
+        if (reader.Has("--help"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        if (reader.Positional.Count > 0) throw new CommandLineException($"serve takes no argument '{reader.Positional[0]}'");
+        var port = reader.GetInt("--port", 0);
+        if (port > 65535) throw new CommandLineException($"--port needs a port number up to 65535, not {port}");
+        var root = reader.Get("--root") ?? DefaultRoot()
+            ?? throw new CommandLineException("no content/Server folder found; give --root DIR");
+        if (!Directory.Exists(root)) throw new CommandLineException($"--root: no such folder '{root}'");
+        using var stop = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            return Serve(root, port, stop.Token, server => Console.WriteLine($"serving {server.Root} at {server.BaseAddress} (Ctrl+C stops)"));
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    /// <summary>Serves until <paramref name="stop"/> is cancelled; <paramref name="started"/> is told the running server.</summary>
+    internal static int Serve(string root, int port, CancellationToken stop, Action<ContentServer> started)
+    {
+        using var server = StartOrExplain(root, port);
+        started(server);
+        stop.WaitHandle.WaitOne();
+        return 0;
+    }
+
+    private static ContentServer StartOrExplain(string root, int port)
+    {
+        try
+        {
+            return ContentServer.Start(root, port);
+        }
+        catch (IOException e)
+        {
+            throw new CommandLineException($"cannot listen on 127.0.0.1:{port}: {e.Message}");
+        }
+    }
+
+    private static string? DefaultRoot()
+    {
+        var content = Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory);
+        return content == null ? null : Path.Combine(content, "Server");
+    }
+}

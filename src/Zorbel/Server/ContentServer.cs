@@ -1,0 +1,77 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Logging;
+
+namespace Zorbel.Cli.Server;
+
+/// <summary>
+/// The content server: static files of one root folder over HTTP on 127.0.0.1, songs as
+/// audio/mpeg with their length. No directory listing, nothing outside the root (404), no
+/// hidden files, unknown kinds of file not served.
+/// </summary>
+public sealed class ContentServer : IAsyncDisposable, IDisposable
+{
+    private readonly WebApplication app;
+
+    private ContentServer(WebApplication app, string root, Uri address)
+    {
+        this.app = app;
+        Root = root;
+        BaseAddress = address.GetLeftPart(UriPartial.Authority);
+        Port = address.Port;
+    }
+
+    public string Root { get; }
+
+    /// <summary>For example "http://127.0.0.1:41234", without a trailing slash.</summary>
+    public string BaseAddress { get; }
+
+    public int Port { get; }
+
+    /// <summary>
+    /// Starts serving <paramref name="root"/> on 127.0.0.1:<paramref name="port"/> (0 picks a free port).
+    /// <paramref name="before"/> may add handlers ahead of the files (tests add misbehaving routes).
+    /// Throws <see cref="DirectoryNotFoundException"/> when the root does not exist and <see cref="IOException"/> when the port is taken.
+    /// </summary>
+    public static ContentServer Start(string root, int port = 0, Action<IApplicationBuilder>? before = null)
+    {
+        var fullRoot = Path.GetFullPath(root);
+        if (!Directory.Exists(fullRoot)) throw new DirectoryNotFoundException("the content server's root does not exist: " + fullRoot);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = fullRoot, Args = [] });
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(options => options.Listen(IPAddress.Loopback, port));
+        var app = builder.Build();
+        before?.Invoke(app);
+        var types = new FileExtensionContentTypeProvider();
+        types.Mappings[".mp3"] = "audio/mpeg";
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(fullRoot),
+            ContentTypeProvider = types,
+            ServeUnknownFileTypes = false,
+        });
+        app.Run(context =>
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return Task.CompletedTask;
+        });
+        app.StartAsync().GetAwaiter().GetResult();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new ContentServer(app, fullRoot, new Uri(address.Replace("[::1]", "127.0.0.1", StringComparison.Ordinal)));
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+}
