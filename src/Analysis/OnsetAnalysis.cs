@@ -2,11 +2,13 @@ namespace Zorbel.Analysis;
 
 /// <summary>
 /// One onset analysis running in the background. Poll <see cref="IsDone"/> (or use <see cref="OnsetAnalyzer.Poll"/>);
-/// <see cref="Onsets"/> and <see cref="Error"/> are empty until it is done, and never change after.
+/// <see cref="Onsets"/> and <see cref="Error"/> are empty until it is done, and never change after. The first
+/// <see cref="InitialLength"/> seconds are analysed first, so their onsets are ready early in <see cref="InitialOnsets"/>.
 /// </summary>
 public sealed class OnsetAnalysis
 {
     private IReadOnlyList<Onset> _onsets = [];
+    private volatile IReadOnlyList<Onset> _initialOnsets = [];
     private Exception? _error;
     private volatile bool _done;
 
@@ -19,8 +21,11 @@ public sealed class OnsetAnalysis
     /// <summary>What is analysed: a file path, or a description of the clip.</summary>
     public string Source { get; }
 
-    /// <summary>Seconds from the start that are analysed; 0 or less for the whole clip.</summary>
+    /// <summary>Seconds from the start that are analysed ahead of the rest; 0 or less for none.</summary>
     public float InitialLength { get; }
+
+    /// <summary>The onsets of the first <see cref="InitialLength"/> seconds, once that part is analysed; the whole track supersedes them.</summary>
+    public IReadOnlyList<Onset> InitialOnsets => _initialOnsets;
 
     /// <summary>True once the analysis has finished, successfully or not.</summary>
     public bool IsDone => _done;
@@ -33,6 +38,8 @@ public sealed class OnsetAnalysis
 
     /// <summary>Why the analysis failed (for example the file is not audio); null while running and on success.</summary>
     public Exception? Error => _done ? _error : null;
+
+    internal void CompleteInitial(IReadOnlyList<Onset> onsets) => _initialOnsets = onsets;
 
     internal void Complete(IReadOnlyList<Onset> onsets)
     {

@@ -32,7 +32,7 @@ public sealed class OnsetAnalyzer
     /// <summary>Analyses started and not yet reported by <see cref="Poll"/>.</summary>
     public int Pending => Volatile.Read(ref _pending);
 
-    /// <summary>Starts analysing the first <paramref name="initialLength"/> seconds of <paramref name="clip"/> (all of it when 0 or less); returns at once.</summary>
+    /// <summary>Starts analysing <paramref name="clip"/>, its first <paramref name="initialLength"/> seconds ahead of the rest; returns at once.</summary>
     public OnsetAnalysis Start(AudioSamples clip, float initialLength)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -75,7 +75,12 @@ public sealed class OnsetAnalyzer
                 try
                 {
                     AudioSamples clip = load();
-                    IReadOnlyList<Onset> onsets = _detector.Detect(clip, analysis.InitialLength);
+                    if (analysis.InitialLength > 0 && analysis.InitialLength < clip.DurationSeconds)
+                    {
+                        analysis.CompleteInitial(new ReadOnlyCollection<Onset>([.. _detector.Detect(clip, analysis.InitialLength)]));
+                    }
+
+                    IReadOnlyList<Onset> onsets = _detector.Detect(clip);
                     analysis.Complete(new ReadOnlyCollection<Onset>([.. onsets]));
                 }
                 catch (Exception e) // any failure belongs to the analysis and goes to its owner; none may escape on the worker

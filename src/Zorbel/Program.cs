@@ -11,6 +11,7 @@ public static class Program
         new ServeCommand(),
         new BuildContentCommand(),
         new BenchCommand(),
+        new ConvertCommand(),
     ];
 
     /// <summary>The settings of this run, loaded before any command starts.</summary>

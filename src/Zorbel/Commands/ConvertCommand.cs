@@ -1,0 +1,67 @@
+using Zorbel.Engine.Hosting;
+using Zorbel.Tools;
+
+namespace Zorbel.Cli.Commands;
+
+/// <summary>"convert --in DIR --out DIR": turns every MP3 of a folder into a level table, with a progress bar per song.</summary>
+public sealed class ConvertCommand : ICommand
+{
+    private static readonly HashSet<string> Flags = ["--help"];
+    private static readonly HashSet<string> Options = ["--in", "--out"];
+
+    public string Name => "convert";
+
+    public string Summary => "turn the MP3 files of a folder into level tables";
+
+    public int Run(string[] args)
+    {
+        var reader = new ArgumentReader(args, Flags, Options);
+        if (reader.Has("--help"))
+        {
+            Console.WriteLine("Usage: zorbel convert --in DIR --out DIR\n  Writes DIR_OUT/{name}.csv for every DIR_IN/*.mp3 that has no table yet.");
+            return 0;
+        }
+        var input = reader.Get("--in") ?? throw new CommandLineException("convert needs --in DIR");
+        var output = reader.Get("--out") ?? throw new CommandLineException("convert needs --out DIR");
+        if (!Directory.Exists(input))
+        {
+            Console.Error.WriteLine($"convert: the input folder {input} does not exist");
+            return 1;
+        }
+        var dataDir = Directory.CreateTempSubdirectory("zorbel-convert-").FullName;
+        try
+        {
+            var world = GameLauncher.CreateWorld(dataDir, headless: true);
+            var host = new HeadlessHost(world);
+            var node = world.CreateNode("Convert2Song");
+            var converter = new Convert2Song { songPath = input, songConfigPath = output };
+            var bar = new ConsoleProgressBar(Console.Out);
+            converter.Progress += bar.Show;
+            string? error = null;
+            var finished = false;
+            converter.Finished += e =>
+            {
+                error = e;
+                finished = true;
+            };
+            node.AddComponent<RhythmAnalyzer>();
+            node.AddComponent(converter);
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            while (!finished)
+            {
+                host.Step();
+                // The analysis runs on its own thread; the frame loop only needs to notice it finishing.
+                Thread.Sleep(1);
+            }
+            bar.End();
+            Console.WriteLine($"converted {converter.Written}, skipped {converter.Skipped} (table already there), in {started.Elapsed.TotalSeconds:0.0} s");
+            if (error == null) return 0;
+            Console.Error.WriteLine("convert: stopped: " + error);
+            return 1;
+        }
+        finally
+        {
+            Directory.Delete(dataDir, true);
+        }
+    }
+}
