@@ -105,6 +105,7 @@ public static class Common
     {
         MonoUpdateManager.Instance.Startup();
         Config.ConfigManager.Instance.StartUp();
+        Content.AssetBundleManager.Instance.StartUp();
         Config.ConfigData.Instance.StartUp();
         // Nothing at start-up reads the save yet; loading it here leaves the save of a first launch behind.
         Progress.UserDataManager.Instance.StartUp();

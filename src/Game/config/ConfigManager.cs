@@ -1,5 +1,6 @@
 using System.Reflection;
 using Zorbel.App;
+using Zorbel.Content;
 using Zorbel.Engine.Logging;
 
 namespace Zorbel.Config;
@@ -50,7 +51,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
     public void DownLoadBytes<T>(Type type, string excelName, Action<OrderedDictionary<object, BaseConfigure>> callBack) where T : BaseConfigure, new()
     {
         var url = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}Configs/{1}.bytes", AppConstant.StreamingAsset, excelName);
-        ConfigLoader.DownLoadAsset(
+        AssetBundleManager.Instance.DownLoadAsset(
             url,
             typeof(byte[]),
             o =>
@@ -61,7 +62,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
             null,
             error =>
             {
-                ConfigLoader.OpenTipPanel();
+                ContentLinks.OpenTipPanel();
                 MessageManager.BroadMessage(TipMessage, error);
             });
     }

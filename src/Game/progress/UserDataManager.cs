@@ -1,4 +1,5 @@
 using Zorbel.App;
+using Zorbel.Content;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
 
@@ -217,6 +218,7 @@ public sealed class UserDataManager : Singleton<UserDataManager>
     {
         base.Init();
         userData = JsonDataTool.ReadJson<UserData>(filePath);
+        ContentLinks.UpdateLocalList = UpdateLocalList;
     }
 
     private static bool IsShopItem(int id)

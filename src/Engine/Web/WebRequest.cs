@@ -1,0 +1,263 @@
+using System.Net.Sockets;
+using System.Text;
+
+namespace Zorbel.Engine.Web;
+
+/// <summary>
+/// One GET of an http://, https:// or file:// address (a plain absolute path counts as a file),
+/// run in the background and polled by the main thread: <see cref="IsDone"/>, <see cref="Progress"/>,
+/// <see cref="Error"/>, <see cref="ResponseCode"/> and the body as <see cref="Bytes"/> or <see cref="Text"/>,
+/// or streamed into <see cref="DownloadPath"/>. An HTTP status of 400 or more counts as an error.
+/// </summary>
+public sealed class WebRequest : IDisposable
+{
+    /// <summary>The time-out of a request that sets none.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+
+    private const int ChunkSize = 64 * 1024;
+    private readonly CancellationTokenSource abort = new();
+    private volatile bool done;
+    private volatile string? error;
+    private long received;
+    private long expected = -1;
+    private int responseCode;
+    private byte[]? bytes;
+    private bool started;
+    private bool disposed;
+
+    /// <summary>A request for <paramref name="url"/>; with <paramref name="downloadPath"/> the body goes to that file instead of memory.</summary>
+    public WebRequest(string url, string? downloadPath = null)
+    {
+        Url = url;
+        DownloadPath = downloadPath;
+    }
+
+    public string Url { get; }
+
+    /// <summary>Where the body is written, or null to keep it in memory.</summary>
+    public string? DownloadPath { get; }
+
+    /// <summary>The whole request, connection to last byte, must finish within this.</summary>
+    public TimeSpan Timeout { get; set; } = DefaultTimeout;
+
+    /// <summary>An extra check of the server certificate; it cannot accept what the platform rejects.</summary>
+    public CertificateHandler? CertificateHandler { get; set; }
+
+    /// <summary>True once the request has finished, with a body or with an error.</summary>
+    public bool IsDone => done;
+
+    /// <summary>The error text, or null; set when <see cref="IsDone"/> turns true.</summary>
+    public string? Error => done ? error : null;
+
+    /// <summary>The HTTP status (200 for a file read), or 0 before an answer or without one.</summary>
+    public long ResponseCode => Volatile.Read(ref responseCode);
+
+    /// <summary>Downloaded fraction 0…1 from the announced length; 0 while the length is unknown, 1 when done.</summary>
+    public float Progress
+    {
+        get
+        {
+            if (done) return 1;
+            var total = Interlocked.Read(ref expected);
+            return total <= 0 ? 0 : Math.Clamp(Interlocked.Read(ref received) / (float)total, 0, 1);
+        }
+    }
+
+    /// <summary>Bytes received so far.</summary>
+    public long BytesReceived => Interlocked.Read(ref received);
+
+    /// <summary>The body once done without error, when it was kept in memory; otherwise null.</summary>
+    public byte[]? Bytes => done && error == null ? bytes : null;
+
+    /// <summary>The body as UTF-8 text, or null.</summary>
+    public string? Text => Bytes is { } b ? Encoding.UTF8.GetString(b) : null;
+
+    /// <summary>Starts the request in the background; a second call does nothing.</summary>
+    public void Send()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (started) return;
+        started = true;
+        var token = abort.Token;
+        var timeout = Timeout;
+        _ = Task.Run(() => RunAsync(timeout, token), CancellationToken.None);
+    }
+
+    /// <summary>Stops the request; it ends with the error <see cref="WebErrors.Aborted"/> unless it had already finished.</summary>
+    public void Abort()
+    {
+        if (disposed || done) return;
+        abort.Cancel();
+        if (!started) Finish(WebErrors.Aborted);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        Abort();
+        disposed = true;
+        // The background task may still hold the token: cancelling is enough, it ends on its own.
+        bytes = null;
+    }
+
+    private async Task RunAsync(TimeSpan timeout, CancellationToken aborted)
+    {
+        using var timer = new CancellationTokenSource(timeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(aborted, timer.Token);
+        try
+        {
+            if (TryGetFile(Url, out var file)) await ReadFileAsync(file, linked.Token).ConfigureAwait(false);
+            else if (IsHttp(Url)) await ReadHttpAsync(linked.Token).ConfigureAwait(false);
+            else Finish(WebErrors.UnsupportedAddress);
+        }
+        catch (OperationCanceledException)
+        {
+            Finish(aborted.IsCancellationRequested ? WebErrors.Aborted : WebErrors.Timeout);
+        }
+        catch (HttpRequestException e)
+        {
+            Finish(Describe(e));
+        }
+        catch (HttpIOException)
+        {
+            Finish(WebErrors.BodyCut);
+        }
+        catch (IOException e) when (e.InnerException is SocketException)
+        {
+            Finish(WebErrors.BodyCut);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Finish(WebErrors.CannotReadFile + e.Message);
+        }
+    }
+
+    private async Task ReadHttpAsync(CancellationToken token)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Get, Url);
+        if (CertificateHandler != null) message.Options.Set(SharedHttpClient.CertificateKey, CertificateHandler);
+        using var response = await SharedHttpClient.Instance.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        var code = (int)response.StatusCode;
+        Volatile.Write(ref responseCode, code);
+        if (code >= 400)
+        {
+            Finish(WebErrors.Status(code, response.ReasonPhrase));
+            return;
+        }
+        if (response.Content.Headers.ContentLength is { } length) Interlocked.Exchange(ref expected, length);
+        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        await CopyBodyAsync(body, token).ConfigureAwait(false);
+    }
+
+    private async Task ReadFileAsync(string path, CancellationToken token)
+    {
+        if (!File.Exists(path))
+        {
+            Volatile.Write(ref responseCode, 404);
+            Finish(WebErrors.CannotReadFile + path);
+            return;
+        }
+        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkSize, useAsync: true);
+        Interlocked.Exchange(ref expected, stream.Length);
+        await CopyBodyAsync(stream, token).ConfigureAwait(false);
+        Volatile.Write(ref responseCode, 200);
+    }
+
+    private async Task CopyBodyAsync(Stream body, CancellationToken token)
+    {
+        var buffer = new byte[ChunkSize];
+        if (DownloadPath == null)
+        {
+            var total = Interlocked.Read(ref expected);
+            using var memory = total > 0 && total < int.MaxValue ? new MemoryStream((int)total) : new MemoryStream();
+            await PumpAsync(body, memory, buffer, token).ConfigureAwait(false);
+            bytes = memory.ToArray();
+            Finish(null);
+            return;
+        }
+        // A partial body never takes the target's name: it is written beside it and moved at the end.
+        var part = DownloadPath + ".part";
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(DownloadPath))!);
+        try
+        {
+            await using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, ChunkSize, useAsync: true))
+            {
+                await PumpAsync(body, file, buffer, token).ConfigureAwait(false);
+            }
+            File.Move(part, DownloadPath, true);
+        }
+        catch
+        {
+            TryDelete(part);
+            throw;
+        }
+        Finish(null);
+    }
+
+    private async Task PumpAsync(Stream from, Stream to, byte[] buffer, CancellationToken token)
+    {
+        int n;
+        while ((n = await from.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            await to.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
+            Interlocked.Add(ref received, n);
+        }
+        var total = Interlocked.Read(ref expected);
+        if (total >= 0 && Interlocked.Read(ref received) < total) throw new HttpIOException(HttpRequestError.ResponseEnded);
+    }
+
+    private void Finish(string? errorText)
+    {
+        if (done) return;
+        error = errorText;
+        // Set last: a reader that sees done also sees the body and the error.
+        done = true;
+    }
+
+    private static string Describe(HttpRequestException e) => e.HttpRequestError switch
+    {
+        HttpRequestError.NameResolutionError => WebErrors.CannotResolve,
+        HttpRequestError.SecureConnectionError => WebErrors.SecureConnection,
+        HttpRequestError.ResponseEnded => WebErrors.BodyCut,
+        HttpRequestError.ConnectionError => WebErrors.CannotConnect,
+        _ => e.InnerException is SocketException ? WebErrors.CannotConnect : e.Message,
+    };
+
+    private static bool IsHttp(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static bool TryGetFile(string url, out string path)
+    {
+        if (url.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
+        {
+            // "file://" + a path, as the game builds them, is taken literally so '#' or '%' in a folder name stay.
+            var rest = url["file://".Length..];
+            if (Path.IsPathFullyQualified(rest))
+            {
+                path = rest;
+                return true;
+            }
+            if (Uri.TryCreate(url, UriKind.Absolute, out var uri))
+            {
+                path = uri.LocalPath;
+                return true;
+            }
+        }
+        path = url;
+        return !url.Contains("://", StringComparison.Ordinal) && Path.IsPathFullyQualified(url);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

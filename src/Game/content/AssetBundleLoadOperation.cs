@@ -1,0 +1,113 @@
+using Zorbel.App;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.Web;
+
+namespace Zorbel.Content;
+
+/// <summary>
+/// One web load: an address, the content type wanted (see <see cref="AssetDecoders"/>) and the
+/// done, progress and failure callbacks. Finishes with the result, with the request's error text,
+/// or, for an answer other than 200, with no callback at all.
+/// </summary>
+public sealed class AssetBundleLoadOperation : AssetBundleOperation
+{
+    public WebRequest? www;
+    public object? downObject;
+    public Type? objectType;
+    public ObjectCallBack? doneCallBack;
+    public FloatCallBack? progressCallBack;
+    public StringCallBack? failCallBack;
+    public string assetName = "";
+    private string? pendingError;
+    private bool finished;
+
+    public AssetBundleLoadOperation(string url, Type contentType, ObjectCallBack? callBack, FloatCallBack? progress, StringCallBack? fail)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            Log.Error("the url is null" + url);
+            finished = true;
+            return;
+        }
+        assetName = url;
+        objectType = contentType;
+        doneCallBack = callBack;
+        progressCallBack = progress;
+        failCallBack = fail;
+        if (!AssetDecoders.CanDecode(contentType))
+        {
+            // Told through the failure callback at the next frame, like any other failed load.
+            pendingError = "the content type is not supported" + contentType.Name;
+            return;
+        }
+        www = new WebRequest(url) { Timeout = ContentSettings.Current.Timeout, CertificateHandler = new WebRequestCert() };
+        www.Send();
+    }
+
+    public override void Update()
+    {
+        if (finished) return;
+        if (pendingError != null)
+        {
+            Fail(pendingError);
+            return;
+        }
+        if (www == null) return;
+        if (www.Error is { } error)
+        {
+            Fail(error);
+            return;
+        }
+        progressCallBack?.Invoke(www.Progress);
+        if (!www.IsDone) return;
+        finished = true;
+        if (www.ResponseCode != 200 || doneCallBack == null) return;
+        object result;
+        try
+        {
+            result = AssetDecoders.Decode(objectType!, www.Bytes ?? [], assetName);
+        }
+        catch (InvalidDataException e)
+        {
+            Fail(e.Message);
+            return;
+        }
+        downObject = result;
+        doneCallBack?.Invoke(result);
+    }
+
+    public override bool IsDone() => finished || www is { IsDone: true };
+
+    /// <summary>Hands a second requester the result: at once when it is there, otherwise when it arrives.</summary>
+    public void CallBackDone(ObjectCallBack? _callBack)
+    {
+        if (_callBack == null) return;
+        if (downObject != null) _callBack(downObject);
+        else doneCallBack += _callBack;
+    }
+
+    public override void Dispose()
+    {
+        www?.Dispose();
+        www = null;
+    }
+
+    public override void Release()
+    {
+        Dispose();
+        finished = true;
+        pendingError = null;
+        downObject = null;
+        objectType = null;
+        doneCallBack = null;
+        progressCallBack = null;
+        failCallBack = null;
+    }
+
+    private void Fail(string error)
+    {
+        var fail = failCallBack;
+        Release();
+        fail?.Invoke(error);
+    }
+}

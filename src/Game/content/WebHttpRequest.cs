@@ -1,0 +1,19 @@
+using Zorbel.App;
+using Zorbel.Engine.Web;
+
+namespace Zorbel.Content;
+
+/// <summary>Sends GET requests whose answers nobody reads (pings of a tracking address).</summary>
+public sealed class WebHttpRequest : Singleton<WebHttpRequest>
+{
+    /// <summary>Sends a GET to <paramref name="url"/> in the background and keeps nothing of it.</summary>
+    public void HttpGetRequest(string url)
+    {
+        var request = new WebRequest(url) { Timeout = ContentSettings.Current.Timeout, CertificateHandler = new WebRequestCert() };
+        request.Send();
+    }
+
+    protected override void Init() => base.Init();
+
+    public override void Dispose() => Release();
+}
