@@ -3,6 +3,7 @@ using Zorbel.Engine.Audio;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Rendering;
 using Zorbel.Engine.UI;
+using Zorbel.UI.Framework;
 
 namespace Zorbel.App;
 
@@ -109,6 +110,7 @@ public static class Common
         Config.ConfigData.Instance.StartUp();
         // Nothing at start-up reads the save yet; loading it here leaves the save of a first launch behind.
         Progress.UserDataManager.Instance.StartUp();
+        UIPanelManager.Instance.OpenPanel(PanelType.LoadingPanel);
     }
 
     public static void OnDestroyen()

@@ -2,6 +2,7 @@ using System.Reflection;
 using Zorbel.App;
 using Zorbel.Content;
 using Zorbel.Engine.Logging;
+using Zorbel.UI.Framework;
 
 namespace Zorbel.Config;
 
@@ -62,7 +63,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
             null,
             error =>
             {
-                ContentLinks.OpenTipPanel();
+                UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
                 MessageManager.BroadMessage(TipMessage, error);
             });
     }

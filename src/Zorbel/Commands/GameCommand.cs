@@ -1,3 +1,4 @@
+using Zorbel.Cli.Scripting;
 using Zorbel.Engine.Hosting;
 
 namespace Zorbel.Cli.Commands;
@@ -46,22 +47,53 @@ public sealed class GameCommand : ICommand
 
     private static int RunHeadless(GameOptions options)
     {
+        var steps = ReadScript(options);
         var world = GameLauncher.CreateWorld(options.DataDir, headless: true);
         var host = new HeadlessHost(world);
+        var script = Attach(steps, new HeadlessScriptHost(host), world, handler => host.FrameEnded += handler);
         GameLauncher.LoadRootScene(world);
         while (!world.App.QuitRequested && (options.Frames == 0 || world.Time.FrameCount < options.Frames))
         {
             host.Step();
         }
-        return 0;
+        return script?.ExitCode ?? 0;
     }
 
     private static int RunWindow(GameOptions options)
     {
+        var steps = ReadScript(options);
         var world = GameLauncher.CreateWorld(options.DataDir, headless: false);
         using var host = new WindowHost(world, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        var script = Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler);
         GameLauncher.LoadRootScene(world);
         host.Run();
-        return 0;
+        return script?.ExitCode ?? 0;
+    }
+
+    private static List<ScriptStep>? ReadScript(GameOptions options)
+    {
+        if (options.ScriptPath == null) return null;
+        if (!File.Exists(options.ScriptPath)) throw new CommandLineException($"the script {options.ScriptPath} does not exist");
+        try
+        {
+            return ScriptParser.Parse(File.ReadAllText(options.ScriptPath));
+        }
+        catch (ScriptException e)
+        {
+            throw new CommandLineException(e.Message);
+        }
+    }
+
+    /// <summary>Runs the script after every frame; its end code quits the game.</summary>
+    private static ScriptRunner? Attach(List<ScriptStep>? steps, IScriptHost scriptHost, Engine.Core.World world, Action<Action> subscribe)
+    {
+        if (steps == null) return null;
+        var runner = new ScriptRunner(steps, scriptHost);
+        subscribe(() =>
+        {
+            runner.Tick();
+            if (runner.ExitCode != null) world.App.Quit();
+        });
+        return runner;
     }
 }

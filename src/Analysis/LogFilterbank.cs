@@ -1,0 +1,71 @@
+namespace Zorbel.Analysis;
+
+/// <summary>Triangular filters spaced evenly in log frequency, each normalised to unit area; maps FFT bins to bands.</summary>
+internal sealed class LogFilterbank
+{
+    private readonly int[] _start;
+    private readonly float[][] _weights;
+
+    public LogFilterbank(int fftSize, int sampleRate, int bandsPerOctave, double minHz, double maxHz)
+    {
+        int bins = (fftSize / 2) + 1;
+        double binHz = (double)sampleRate / fftSize;
+        maxHz = Math.Min(maxHz, sampleRate / 2.0);
+
+        // Centre bins, with duplicates dropped: at low frequencies several log steps fall in one FFT bin.
+        var centres = new List<int>();
+        for (double f = minHz; f <= maxHz * Math.Pow(2, 1.0 / bandsPerOctave); f *= Math.Pow(2, 1.0 / bandsPerOctave))
+        {
+            int bin = Math.Clamp((int)Math.Round(f / binHz), 0, bins - 1);
+            if (centres.Count == 0 || centres[^1] != bin)
+            {
+                centres.Add(bin);
+            }
+        }
+
+        int count = Math.Max(0, centres.Count - 2);
+        _start = new int[count];
+        _weights = new float[count][];
+        for (int band = 0; band < count; band++)
+        {
+            int lo = centres[band];
+            int mid = centres[band + 1];
+            int hi = centres[band + 2];
+            var w = new float[hi - lo + 1];
+            for (int b = lo; b <= hi; b++)
+            {
+                w[b - lo] = b <= mid
+                    ? mid == lo ? 1f : (float)(b - lo) / (mid - lo)
+                    : (float)(hi - b) / (hi - mid);
+            }
+
+            // The rising edge starts at zero weight; keep at least the centre bin.
+            float sum = w.Sum();
+            for (int i = 0; i < w.Length; i++)
+            {
+                w[i] /= sum;
+            }
+
+            _start[band] = lo;
+            _weights[band] = w;
+        }
+    }
+
+    public int BandCount => _start.Length;
+
+    public void Apply(ReadOnlySpan<float> magnitudes, Span<float> bands)
+    {
+        for (int band = 0; band < _start.Length; band++)
+        {
+            float[] w = _weights[band];
+            ReadOnlySpan<float> m = magnitudes.Slice(_start[band], w.Length);
+            float acc = 0;
+            for (int i = 0; i < w.Length; i++)
+            {
+                acc += w[i] * m[i];
+            }
+
+            bands[band] = acc;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Collections.Concurrent;
+using System.Collections.ObjectModel;
+
+namespace Zorbel.Analysis;
+
+/// <summary>
+/// Runs onset analyses on background threads. The work never calls caller code: finished analyses wait in a queue
+/// until the owner calls <see cref="Poll"/> (say once a frame), which raises <see cref="Completed"/> on the owner's thread.
+/// </summary>
+public sealed class OnsetAnalyzer
+{
+    private readonly IOnsetDetector _detector;
+    private readonly ConcurrentQueue<OnsetAnalysis> _finished = new();
+    private int _pending;
+
+    /// <summary>Uses the default <see cref="OnsetDetector"/>.</summary>
+    public OnsetAnalyzer()
+        : this(new OnsetDetector())
+    {
+    }
+
+    /// <summary>Uses <paramref name="detector"/>, which must be safe to call from a background thread.</summary>
+    public OnsetAnalyzer(IOnsetDetector detector)
+    {
+        ArgumentNullException.ThrowIfNull(detector);
+        _detector = detector;
+    }
+
+    /// <summary>Raised by <see cref="Poll"/>, on the thread that polls, once for each analysis that finished.</summary>
+    public event EventHandler<OnsetAnalysisCompletedEventArgs>? Completed;
+
+    /// <summary>Analyses started and not yet reported by <see cref="Poll"/>.</summary>
+    public int Pending => Volatile.Read(ref _pending);
+
+    /// <summary>Starts analysing the first <paramref name="initialLength"/> seconds of <paramref name="clip"/> (all of it when 0 or less); returns at once.</summary>
+    public OnsetAnalysis Start(AudioSamples clip, float initialLength)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var analysis = new OnsetAnalysis($"clip of {clip.DurationSeconds:F1} s", initialLength);
+        Launch(analysis, () => clip);
+        return analysis;
+    }
+
+    /// <summary>Starts decoding the MP3 or WAV file at <paramref name="path"/> and analysing it; decoding errors end up in <see cref="OnsetAnalysis.Error"/>.</summary>
+    public OnsetAnalysis Start(string path, float initialLength)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var analysis = new OnsetAnalysis(path, initialLength);
+        Launch(analysis, () => AudioDecoder.DecodeFile(path));
+        return analysis;
+    }
+
+    /// <summary>Raises <see cref="Completed"/> for every analysis finished since the last call; returns how many.</summary>
+    public int Poll()
+    {
+        int count = 0;
+        while (_finished.TryDequeue(out OnsetAnalysis? analysis))
+        {
+            Interlocked.Decrement(ref _pending);
+            count++;
+            Completed?.Invoke(this, new OnsetAnalysisCompletedEventArgs(analysis));
+        }
+
+        return count;
+    }
+
+    private void Launch(OnsetAnalysis analysis, Func<AudioSamples> load)
+    {
+        Interlocked.Increment(ref _pending);
+
+        // A dedicated thread: an analysis takes long enough that it should not hold a pool thread.
+        Task.Factory.StartNew(
+            () =>
+            {
+                try
+                {
+                    AudioSamples clip = load();
+                    IReadOnlyList<Onset> onsets = _detector.Detect(clip, analysis.InitialLength);
+                    analysis.Complete(new ReadOnlyCollection<Onset>([.. onsets]));
+                }
+                catch (Exception e) // any failure belongs to the analysis and goes to its owner; none may escape on the worker
+                {
+                    analysis.Fail(e);
+                }
+
+                _finished.Enqueue(analysis);
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+    }
+}

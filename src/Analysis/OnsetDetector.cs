@@ -1,0 +1,225 @@
+namespace Zorbel.Analysis;
+
+/// <summary>
+/// Onsets by spectral flux on a log-magnitude, log-frequency spectrum with a maximum filter over the earlier
+/// frame, an adaptive threshold and peak picking; strengths from the linear flux, scaled to the clip's median.
+/// </summary>
+public sealed class OnsetDetector : IOnsetDetector
+{
+    // Quiet clips are lifted towards full scale so that the log compression behaves alike; silence and hiss are not.
+    private const float MaxGain = 10f;
+    private const float SilencePeak = 1e-4f;
+
+    /// <summary>Uses the default options.</summary>
+    public OnsetDetector()
+        : this(new OnsetDetectorOptions())
+    {
+    }
+
+    /// <summary>Uses <paramref name="options"/>.</summary>
+    public OnsetDetector(OnsetDetectorOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+    }
+
+    /// <summary>The options in use.</summary>
+    public OnsetDetectorOptions Options { get; }
+
+    /// <inheritdoc />
+    public IReadOnlyList<Onset> Detect(AudioSamples clip, double maxSeconds = 0)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        ReadOnlySpan<float> samples = Limit(clip, maxSeconds);
+        float peak = PeakLevel(samples);
+        if (peak < SilencePeak)
+        {
+            return [];
+        }
+
+        var stft = new Stft(clip.SampleRate, Options.WindowSeconds, Options.FramesPerSecond);
+        ComputeFunctions(samples, stft, Math.Min(MaxGain, 1f / peak), out float[] odf, out float[] linear);
+        double fps = Options.FramesPerSecond;
+        List<double> peaks = PeakPicker.Pick(
+            odf,
+            Frames(Options.PreMaxSeconds, fps),
+            Frames(Options.PostMaxSeconds, fps),
+            Frames(Options.PreAverageSeconds, fps),
+            Frames(Options.PostAverageSeconds, fps),
+            Frames(Options.CombineSeconds, fps),
+            Options.Delta + (Options.NoiseFactor * Median(odf)),
+            0,
+            Options.MedianThreshold);
+
+        if (Options.RiseFraction > 0)
+        {
+            for (int i = 0; i < peaks.Count; i++)
+            {
+                peaks[i] = RiseStart(odf, peaks[i], Options.RiseFraction, Frames(0.08, fps));
+            }
+        }
+
+        var strengths = new float[peaks.Count];
+        for (int i = 0; i < peaks.Count; i++)
+        {
+            int f = (int)Math.Round(peaks[i]);
+            strengths[i] = Math.Max(linear[Math.Max(0, f - 1)], Math.Max(linear[f], linear[Math.Min(linear.Length - 1, f + 1)]));
+        }
+
+        return BuildOnsets(peaks, strengths, stft, Options.TimeShiftSeconds, clip.DurationSeconds);
+    }
+
+    internal static ReadOnlySpan<float> Limit(AudioSamples clip, double maxSeconds)
+    {
+        ReadOnlySpan<float> samples = clip.Samples;
+        if (maxSeconds > 0 && maxSeconds < clip.DurationSeconds)
+        {
+            samples = samples[..(int)(maxSeconds * clip.SampleRate)];
+        }
+
+        return samples;
+    }
+
+    internal static float PeakLevel(ReadOnlySpan<float> samples)
+    {
+        float peak = 0;
+        foreach (float s in samples)
+        {
+            peak = Math.Max(peak, Math.Abs(s));
+        }
+
+        return peak;
+    }
+
+    internal static int Frames(double seconds, double fps) => (int)Math.Round(seconds * fps);
+
+    /// <summary>Times from peak frames, and strengths scaled so the clip's median onset has strength 2.</summary>
+    internal static Onset[] BuildOnsets(List<double> peaks, float[] rawStrengths, Stft stft, double shift, double duration)
+    {
+        float median = Median(rawStrengths);
+        var onsets = new List<Onset>(peaks.Count);
+        for (int i = 0; i < peaks.Count; i++)
+        {
+            double t = Math.Clamp(stft.FrameTime(peaks[i]) + shift, 0, duration);
+            float strength = median > 0 ? 2f * rawStrengths[i] / median : 2f;
+            onsets.Add(new Onset((float)t, strength));
+        }
+
+        return [.. onsets];
+    }
+
+    /// <summary>Fractional frame where the function, walking back from the peak, first drops below the fraction of it.</summary>
+    internal static double RiseStart(float[] odf, double peak, float fraction, int maxBack)
+    {
+        int p = (int)Math.Round(peak);
+        float level = odf[p] * fraction;
+        for (int j = p; j > Math.Max(0, p - maxBack); j--)
+        {
+            float before = odf[j - 1];
+            if (before < level || before > odf[j])
+            {
+                // Linear crossing between j - 1 and j; a local minimum ends the walk at j.
+                return before > odf[j] ? j : j - 1 + ((level - before) / (odf[j] - before));
+            }
+        }
+
+        return Math.Min(peak, p);
+    }
+
+    internal static float Median(float[] values)
+    {
+        if (values.Length == 0)
+        {
+            return 0;
+        }
+
+        float[] sorted = [.. values];
+        Array.Sort(sorted);
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : 0.5f * (sorted[mid - 1] + sorted[mid]);
+    }
+
+    internal void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] linear)
+    {
+        var bank = new LogFilterbank(stft.Size, stft.SampleRate, Options.BandsPerOctave, Options.MinHz, Options.MaxHz);
+        int frames = stft.FrameCount(samples.Length);
+        int bands = bank.BandCount;
+        int lag = Math.Max(1, Options.Lag);
+        int radius = Math.Max(0, Options.MaxFilterBands / 2);
+        odf = new float[frames];
+        linear = new float[frames];
+
+        var magnitudes = new float[stft.BinCount];
+
+        // Ring of the frames after the frequency maximum filter, as far back as the reference reaches.
+        int span = Math.Max(1, Options.ReferenceFrames);
+        int ringSize = lag + span;
+        var maxRing = new float[ringSize][];
+        for (int i = 0; i < ringSize; i++)
+        {
+            maxRing[i] = new float[bands];
+        }
+
+        var log = new float[bands];
+        var reference = new float[bands];
+        var linRing = new float[2][];
+        linRing[0] = new float[bands];
+        linRing[1] = new float[bands];
+        float mul = Options.LogMultiplier;
+        for (int n = 0; n < frames; n++)
+        {
+            stft.Magnitudes(samples, n, gain, magnitudes);
+            float[] lin = linRing[n & 1];
+            float[] prevLin = linRing[(n + 1) & 1];
+            float[] max = maxRing[n % ringSize];
+            bank.Apply(magnitudes, lin);
+            for (int b = 0; b < bands; b++)
+            {
+                log[b] = MathF.Log10(1f + (mul * lin[b]));
+            }
+
+            for (int b = 0; b < bands; b++)
+            {
+                float m = log[b];
+                for (int j = Math.Max(0, b - radius); j <= Math.Min(bands - 1, b + radius); j++)
+                {
+                    m = Math.Max(m, log[j]);
+                }
+
+                max[b] = m;
+            }
+
+            if (n >= lag)
+            {
+                Array.Copy(maxRing[(n - lag) % ringSize], reference, bands);
+                for (int back = lag + 1; back < lag + span && back <= n; back++)
+                {
+                    float[] older = maxRing[(n - back) % ringSize];
+                    for (int b = 0; b < bands; b++)
+                    {
+                        reference[b] = Math.Max(reference[b], older[b]);
+                    }
+                }
+
+                float flux = 0;
+                for (int b = 0; b < bands; b++)
+                {
+                    flux += Math.Max(0f, log[b] - reference[b]);
+                }
+
+                odf[n] = flux;
+            }
+
+            if (n >= 1)
+            {
+                float rise = 0;
+                for (int b = 0; b < bands; b++)
+                {
+                    rise += Math.Max(0f, lin[b] - prevLin[b]);
+                }
+
+                linear[n] = rise;
+            }
+        }
+    }
+}

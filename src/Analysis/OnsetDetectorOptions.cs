@@ -1,0 +1,65 @@
+namespace Zorbel.Analysis;
+
+/// <summary>Tuning of <see cref="OnsetDetector"/>; the defaults are the measured best on our songs and the harder fixtures.</summary>
+public sealed record OnsetDetectorOptions
+{
+    /// <summary>Analysis frames per second.</summary>
+    public double FramesPerSecond { get; init; } = 100;
+
+    /// <summary>Length of the analysis window in seconds (rounded up to a power-of-two sample count).</summary>
+    public double WindowSeconds { get; init; } = 0.046;
+
+    /// <summary>Log-frequency bands per octave.</summary>
+    public int BandsPerOctave { get; init; } = 24;
+
+    /// <summary>Lowest band centre in Hz.</summary>
+    public double MinHz { get; init; } = 30;
+
+    /// <summary>Highest band centre in Hz.</summary>
+    public double MaxHz { get; init; } = 17000;
+
+    /// <summary>Multiplier inside log10(1 + m * magnitude); larger compresses harder and lifts quiet detail.</summary>
+    public float LogMultiplier { get; init; } = 1;
+
+    /// <summary>Width in bands of the maximum filter over the earlier frame (suppresses vibrato and slides).</summary>
+    public int MaxFilterBands { get; init; } = 3;
+
+    /// <summary>Frames back that each frame is compared with.</summary>
+    public int Lag { get; init; } = 2;
+
+    /// <summary>Frames, ending <see cref="Lag"/> back, whose maximum is the reference: beating partials then rise above nothing new.</summary>
+    public int ReferenceFrames { get; init; } = 3;
+
+    /// <summary>Seconds before a peak over which it must be the maximum.</summary>
+    public double PreMaxSeconds { get; init; } = 0.03;
+
+    /// <summary>Seconds after a peak over which it must be the maximum.</summary>
+    public double PostMaxSeconds { get; init; } = 0.03;
+
+    /// <summary>Seconds before a peak in the moving average.</summary>
+    public double PreAverageSeconds { get; init; } = 0.10;
+
+    /// <summary>Seconds after a peak in the moving average.</summary>
+    public double PostAverageSeconds { get; init; } = 0.07;
+
+    /// <summary>Threshold on the moving median instead of the mean, so that a loud hit does not hide a soft one beside it.</summary>
+    public bool MedianThreshold { get; init; } = true;
+
+    /// <summary>Minimum gap in seconds between two onsets.</summary>
+    public double CombineSeconds { get; init; } = 0.03;
+
+    /// <summary>Margin of a peak above the moving threshold, in flux units (summed log10 band rises).</summary>
+    public float Delta { get; init; } = 0.7f;
+
+    /// <summary>Extra margin per unit of the clip's median flux: steady noise raises the flux everywhere, so the bar rises with it.</summary>
+    public float NoiseFactor { get; init; } = 1f;
+
+    /// <summary>
+    /// Place the onset where the rise before the peak first reaches this fraction of the peak (0 keeps the peak):
+    /// a slow swell peaks late in its attack, while its start is what a listener hears as the onset.
+    /// </summary>
+    public float RiseFraction { get; init; } = 0.5f;
+
+    /// <summary>Seconds added to each onset time: the half-rise point of a sharp attack falls a few ms before it.</summary>
+    public double TimeShiftSeconds { get; init; } = 0.005;
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Zorbel.App;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
+
+namespace Zorbel.UI.Framework;
+
+/// <summary>
+/// The view half of a panel: owns the node cloned from the panel's template, shows it at the front
+/// of its layer on opening and hides or destroys it on closing.
+/// </summary>
+public class BasePanel
+{
+    public PanelType panelType { get; private set; }
+
+    public PanelLayer panelLayer { get; private set; }
+
+    public PanelCloseType panelCloseType { get; private set; }
+
+    public Node? panelObj { get; private set; }
+
+    public RectTransform? panelTrans { get; private set; }
+
+    public PanelContainer? panelContainer { get; private set; }
+
+    public virtual void OnAwaken()
+    {
+    }
+
+    public virtual void Init()
+    {
+    }
+
+    public virtual void ForceRefresh() => RefreshLanguage();
+
+    public virtual void RefreshLanguage()
+    {
+    }
+
+    /// <summary>Shows the node at the front of its layer and refreshes the panel.</summary>
+    public virtual void OnOpenPanel()
+    {
+        if (panelObj == null) return;
+        panelObj.SetActive(true);
+        if (panelTrans != null) panelTrans.LocalPosition = Vector3.Zero;
+        panelObj.Transform.SetAsLastSibling();
+        RefreshLanguage();
+        RefreshPanel();
+    }
+
+    public virtual void RefreshPanel()
+    {
+    }
+
+    public virtual void ClosePanel()
+    {
+        switch (panelCloseType)
+        {
+            case PanelCloseType.Destroy:
+                UIPanelManager.Instance.DestroyPanel(panelType);
+                break;
+            case PanelCloseType.Hide when panelObj != null:
+                panelObj.SetActive(false);
+                panelObj.Transform.LocalPosition = Common.HidePos;
+                break;
+        }
+    }
+
+    /// <summary>Deactivates the node and has it destroyed 0.2 s later.</summary>
+    public virtual void Dispose()
+    {
+        if (panelObj == null) return;
+        panelObj.SetActive(false);
+        panelObj.World.Destroy(panelObj, 0.2f);
+        panelObj = null;
+        panelTrans = null;
+    }
+
+    public void InitPanel(PanelConfig config)
+    {
+        panelType = config.panelType;
+        panelLayer = config.panelLayer;
+        panelCloseType = config.panelCloseType;
+        SetPanelLayer(config.panelPath);
+        if (panelObj == null)
+        {
+            Log.Error("the panel is null" + panelType);
+            return;
+        }
+        panelTrans = panelObj.RectTransform;
+        panelContainer = panelObj.GetComponent<PanelContainer>();
+        panelContainer?.PackDic();
+        OnAwaken();
+        Init();
+    }
+
+    /// <summary>Clones the template under the node of the panel's layer, filling it by its anchors.</summary>
+    public void SetPanelLayer(string panelPath)
+    {
+        Node? parent = panelLayer switch
+        {
+            PanelLayer.FirstLayer => Common.FirstLayerObj,
+            PanelLayer.SeondLayer => Common.SecondLayerObj,
+            PanelLayer.ThirdLayer => Common.ThirdLayerObj,
+            PanelLayer.SharedLayer => Common.SharedLayerObj,
+            _ => null,
+        };
+        if (parent != null) panelObj = GameTools.ResourceLoadPanel(panelPath, parent);
+    }
+
+    public void SendBtnClickMessage(PanelBtnType btnType) => EventCallBack.Instance.OnHandleBtnClick(btnType);
+}

@@ -1,0 +1,83 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Zorbel.App;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.Resources;
+
+namespace Zorbel.UI.Framework;
+
+/// <summary>The authored panel registry, the data asset "Configs/PanelConfig": one entry per panel type.</summary>
+public sealed class PanelConfigScriptObject
+{
+    public const string AssetPath = "Configs/PanelConfig";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        Converters = { new JsonStringEnumConverter() },
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static PanelConfigScriptObject? instance;
+
+    public PanelConfig[] panelArr { get; set; } = [];
+
+    [JsonIgnore]
+    public Dictionary<PanelType, PanelConfig>? panelDic { get; private set; }
+
+    /// <summary>The loaded asset; a missing or unreadable asset logs one error and counts as empty.</summary>
+    public static PanelConfigScriptObject Instance
+    {
+        get
+        {
+            if (instance == null)
+            {
+                instance = Load();
+                AppStatics.OnReset(static () => instance = null);
+            }
+            return instance;
+        }
+    }
+
+    public void InitPanelDic()
+    {
+        panelDic = [];
+        foreach (var config in panelArr) panelDic[config.panelType] = config;
+    }
+
+    public PanelConfig? GetPanelConfigByType(PanelType type)
+    {
+        if (panelDic != null && panelDic.TryGetValue(type, out var config)) return config;
+        Log.Error("the config is not in dic" + type);
+        return null;
+    }
+
+    /// <summary>Reads the asset from its JSON text.</summary>
+    public static PanelConfigScriptObject Parse(string json)
+    {
+        var asset = JsonSerializer.Deserialize<PanelConfigScriptObject>(json, Options) ?? new PanelConfigScriptObject();
+        asset.panelArr ??= [];
+        if (asset.panelArr.Length > 0) asset.InitPanelDic();
+        return asset;
+    }
+
+    private static PanelConfigScriptObject Load()
+    {
+        var text = World.Current!.Resources.Load<TextAsset>(AssetPath);
+        if (text == null)
+        {
+            Log.Error("the panel registry " + AssetPath + ".json is missing from the resource folder");
+            return new PanelConfigScriptObject();
+        }
+        try
+        {
+            return Parse(text.Text);
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"the panel registry {AssetPath}.json cannot be read: line {(e.LineNumber ?? 0) + 1}: {e.Message}");
+            return new PanelConfigScriptObject();
+        }
+    }
+}

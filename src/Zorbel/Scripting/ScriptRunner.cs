@@ -1,0 +1,168 @@
+using System.Numerics;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Input;
+using Zorbel.Engine.Logging;
+using Zorbel.UI.Framework;
+
+namespace Zorbel.Cli.Scripting;
+
+/// <summary>
+/// Plays an input script through the same pointer path a player uses: called once after every frame,
+/// it sets the pointer and keys for the next one. A failing step ends the run with its exit code.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private const float DesignWidth = 720;
+    private const float DesignHeight = 1560;
+
+    private readonly IReadOnlyList<ScriptStep> steps;
+    private readonly IScriptHost host;
+    private int index;
+    private double stepStart = double.NaN;
+    private int phase;
+
+    public ScriptRunner(IReadOnlyList<ScriptStep> steps, IScriptHost host)
+    {
+        this.steps = steps;
+        this.host = host;
+    }
+
+    /// <summary>Set when the script asks to quit or fails; the game ends with it.</summary>
+    public int? ExitCode { get; private set; }
+
+    public bool Finished => index >= steps.Count;
+
+    /// <summary>Advances the script by one frame.</summary>
+    public void Tick()
+    {
+        if (ExitCode != null) return;
+        try
+        {
+            // Several instant steps may run in one frame; a step that spans frames returns false.
+            while (!Finished && ExitCode == null && RunStep(steps[index]))
+            {
+                index++;
+                stepStart = double.NaN;
+                phase = 0;
+            }
+        }
+        catch (ScriptException e)
+        {
+            Log.Error(e.Message);
+            ExitCode = e.ExitCode;
+        }
+    }
+
+    private bool RunStep(ScriptStep step)
+    {
+        var now = host.RealNow;
+        if (double.IsNaN(stepStart)) stepStart = now;
+        var elapsed = now - stepStart;
+        switch (step.Verb)
+        {
+            case "wait":
+                return elapsed >= ScriptParser.Number(step, 0);
+            case "waitfor":
+                if (IsPanelShown(step)) return true;
+                if (elapsed > ScriptParser.Number(step, 1)) throw new ScriptException($"script {step}: {step.Args[0]} did not open within {step.Args[1]} s", 4);
+                return false;
+            case "click":
+                return Click(step);
+            case "drag":
+                return Drag(step, elapsed);
+            case "key":
+                host.PressKey(Enum.TryParse<Key>(step.Args[0], true, out var key) && key != Key.None
+                    ? key
+                    : throw new ScriptException($"script {step}: unknown key '{step.Args[0]}'", 2));
+                return true;
+            case "shot":
+                if (!host.SaveScreenshot(step.Args[0])) Log.Warning($"script {step}: no picture to save in the headless host");
+                return true;
+            case "autoplay":
+                throw new ScriptException($"script {step}: this build has no autoplay", 2);
+            case "quit":
+                ExitCode = 0;
+                return true;
+            default:
+                throw new ScriptException($"script {step}: unknown step", 2);
+        }
+    }
+
+    private bool Click(ScriptStep step)
+    {
+        if (phase == 0)
+        {
+            var node = FindNode(step);
+            host.Pointer.Press(UiScreenPoint.CenterOf(node) ?? throw new ScriptException($"script {step}: '{step.Args[0]}' is not on a canvas", 3));
+            phase = 1;
+            return false;
+        }
+        host.Pointer.Release();
+        return true;
+    }
+
+    private bool Drag(ScriptStep step, double elapsed)
+    {
+        var from = ToScreen(ScriptParser.Number(step, 0), ScriptParser.Number(step, 1));
+        var to = ToScreen(ScriptParser.Number(step, 2), ScriptParser.Number(step, 3));
+        var duration = ScriptParser.Number(step, 4);
+        if (phase == 0)
+        {
+            host.Pointer.Press(from);
+            phase = 1;
+            return false;
+        }
+        if (phase == 1)
+        {
+            var t = duration <= 0 ? 1 : (float)Math.Min(1, elapsed / duration);
+            host.Pointer.Position = Vector2.Lerp(from, to, t);
+            if (t >= 1) phase = 2;
+            return false;
+        }
+        host.Pointer.Release();
+        return true;
+    }
+
+    /// <summary>Design coordinates (720 × 1560, y downward) as fractions of the window.</summary>
+    private Vector2 ToScreen(float x, float y) =>
+        new(x / DesignWidth * host.World.Screen.Width, y / DesignHeight * host.World.Screen.Height);
+
+    private Node FindNode(ScriptStep step)
+    {
+        var spec = step.Args[0];
+        Node? node;
+        var split = spec.IndexOf("//", StringComparison.Ordinal);
+        if (split >= 0)
+        {
+            var panel = ParsePanel(step, spec[..split]);
+            var root = UIPanelManager.Instance.GetLogic(panel)?.uiPanel?.panelObj;
+            if (root == null || !root.ActiveInHierarchy) throw new ScriptException($"script {step}: the panel {panel} is not open", 3);
+            node = FindActive(root, spec[(split + 2)..]);
+        }
+        else
+        {
+            node = host.World.FindNode("Game/UIRoot/" + spec);
+        }
+        if (node == null) throw new ScriptException($"script {step}: there is no node '{spec}'", 3);
+        if (!node.ActiveInHierarchy) throw new ScriptException($"script {step}: the node '{spec}' is not active", 3);
+        return node;
+    }
+
+    private static Node? FindActive(Node root, string name)
+    {
+        if (root.Name == name && root.ActiveInHierarchy) return root;
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+        {
+            var found = FindActive(root.Transform.GetChild(i).Node, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static bool IsPanelShown(ScriptStep step) => UIPanelManager.Instance.IsShown(ParsePanel(step, step.Args[0]));
+
+    private static PanelType ParsePanel(ScriptStep step, string name) =>
+        Enum.TryParse<PanelType>(name, false, out var panel) && panel != PanelType.None
+            ? panel
+            : throw new ScriptException($"script {step}: there is no panel '{name}'", 2);
+}
