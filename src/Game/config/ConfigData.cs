@@ -1,4 +1,5 @@
 using Zorbel.App;
+using Zorbel.Content;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
 using Zorbel.Progress;
@@ -147,6 +148,7 @@ public sealed class ConfigData : Singleton<ConfigData>
     protected override void Init()
     {
         base.Init();
+        ContentLinks.InLocal = InLocal;
         var manager = ConfigManager.Instance;
         manager.RegisterConfigCallBack<SongConfigure>(OnHandleConfig);
         manager.RegisterConfigCallBack<PlayerConfigure>(OnHandleConfigCallBack);

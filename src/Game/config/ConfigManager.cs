@@ -1,6 +1,8 @@
 using System.Reflection;
 using Zorbel.App;
+using Zorbel.Content;
 using Zorbel.Engine.Logging;
+using Zorbel.UI.Framework;
 
 namespace Zorbel.Config;
 
@@ -50,7 +52,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
     public void DownLoadBytes<T>(Type type, string excelName, Action<OrderedDictionary<object, BaseConfigure>> callBack) where T : BaseConfigure, new()
     {
         var url = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}Configs/{1}.bytes", AppConstant.StreamingAsset, excelName);
-        ConfigLoader.DownLoadAsset(
+        AssetBundleManager.Instance.DownLoadAsset(
             url,
             typeof(byte[]),
             o =>
@@ -61,7 +63,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
             null,
             error =>
             {
-                ConfigLoader.OpenTipPanel();
+                UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
                 MessageManager.BroadMessage(TipMessage, error);
             });
     }

@@ -59,7 +59,7 @@ internal sealed class QueueWorld : IDisposable
     public AssetBundleManager Manager { get; }
 
     /// <summary>The download list of the user record, oldest first.</summary>
-    public List<int> Downloads => Progress.UserDataManager.Instance.userData.localList;
+    public List<int> Downloads => global::Zorbel.Progress.UserDataManager.Instance.userData.localList;
 
     /// <summary>Texts broadcast to the tip dialog.</summary>
     public List<string> Tips { get; } = [];

@@ -1,0 +1,95 @@
+using Zorbel.Config;
+using Zorbel.GameTests.Support;
+
+namespace Zorbel.GameTests.Config;
+
+public sealed class SongConfigScriptObjectTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("zorbel-levels-").FullName;
+
+    public void Dispose() => Directory.Delete(root, true);
+
+    private string NewFolder() => Directory.CreateDirectory(Path.Combine(root, Guid.NewGuid().ToString("N"))).FullName;
+    private static SongConfig[] Level(params float[] times) =>
+        [.. times.Select((time, i) => new SongConfig { id = i + 1, time = time, type = i == 0 ? 11 : 12, posx = i * 0.3f, other = 0 })];
+
+    /// <summary>A resource folder holding only the level asset with the given levels.</summary>
+    private string Resources(params (int SongId, SongConfig[] Records)[] levels)
+    {
+        var folder = NewFolder();
+        var asset = new SongConfigScriptObject();
+        asset.InitSongConfigArr(levels.Length);
+        for (var i = 0; i < levels.Length; i++) asset.AddSongConfig(i, levels[i].SongId, levels[i].Records);
+        Directory.CreateDirectory(Path.Combine(folder, "Configs"));
+        File.WriteAllText(Path.Combine(folder, "Configs", "SongConfig.json"), asset.ToJson());
+        return folder;
+    }
+
+    [Fact]
+    public void The_asset_is_loaded_once_and_hands_out_the_stored_arrays()
+    {
+        using var t = new TestWorld(Resources((1001, Level(0, 0.5f, 1.25f)), (1002, Level(0))));
+        var asset = SongConfigScriptObject.Instance;
+        Assert.Same(asset, SongConfigScriptObject.Instance);
+        var records = asset.GetSongConfigArr(1001);
+        Assert.NotNull(records);
+        Assert.Same(records, asset.GetSongConfigArr(1001));
+        Assert.Same(asset.songConfigArr![0].ConfigArr, records);
+        Assert.Equal([0f, 0.5f, 1.25f], records.Select(r => r.time));
+        Assert.Equal([0f, 0.3f, 0.6f], records.Select(r => r.posx));
+        Assert.Single(asset.GetSongConfigArr(1002)!);
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
+    public void A_song_without_a_level_logs_its_id_and_gets_no_records()
+    {
+        using var t = new TestWorld(Resources((1001, Level(0))));
+        Assert.Null(SongConfigScriptObject.Instance.GetSongConfigArr(1777));
+        Assert.Equal(["the songid is not in dic1777"], t.Errors);
+    }
+
+    [Fact]
+    public void A_song_id_met_twice_stops_the_index_there_keeping_the_levels_before_it()
+    {
+        using var t = new TestWorld(Resources((1, Level(0)), (2, Level(0, 1)), (1, Level(0, 2)), (3, Level(0))));
+        var asset = SongConfigScriptObject.Instance;
+        Assert.Equal([1, 2], asset.songConfigDic.Keys.Order());
+        Assert.Single(asset.GetSongConfigArr(1)!);
+        Assert.Null(asset.GetSongConfigArr(3));
+        Assert.Equal(["the songid is already in dic1", "the songid is not in dic3"], t.Errors);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ not json")]
+    [InlineData("""{"songConfigArr":[{"SongID":5,"ConfigArr":null},{"SongID":6,"ConfigArr":[]}]}""")]
+    public void A_missing_broken_or_empty_asset_gives_lookups_that_fail_with_the_games_error(string? json)
+    {
+        var folder = NewFolder();
+        if (json != null)
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "Configs"));
+            File.WriteAllText(Path.Combine(folder, "Configs", "SongConfig.json"), json);
+        }
+        using var t = new TestWorld(folder);
+        Assert.Null(SongConfigScriptObject.Instance.GetSongConfigArr(5));
+        Assert.Null(SongConfigScriptObject.Instance.GetSongConfigArr(6));
+        Assert.NotEmpty(t.Errors);
+        Assert.Equal("the songid is not in dic6", t.Errors[^1]);
+    }
+
+    [Fact]
+    public void The_stored_form_holds_the_levels_but_never_the_index()
+    {
+        var asset = new SongConfigScriptObject();
+        asset.InitSongConfigArr(1);
+        asset.AddSongConfig(0, 1088, Level(0, 0.75f));
+        asset.InitSongConfigDic();
+        var json = asset.ToJson();
+        Assert.DoesNotContain("songConfigDic", json, StringComparison.Ordinal);
+        var back = SongConfigScriptObject.FromJson(json);
+        Assert.Empty(back.songConfigDic);
+        Assert.Equivalent(asset.songConfigArr, back.songConfigArr, strict: true);
+    }
+}
