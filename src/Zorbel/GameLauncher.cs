@@ -43,6 +43,8 @@ public static class GameLauncher
     {
         Log.DebugEnabled = settings.GetValue("Logging:Debug", false);
         settings.GetSection("Content").Bind(Content.ContentSettings.Current);
+        settings.GetSection("Ads").Bind(Services.AdSettings.Current);
+        settings.GetSection("AntiAddiction").Bind(Services.AntiAddictionSettings.Current);
         settings.GetSection("Save").Bind(Zorbel.Progress.SaveSettings.Current);
     }
 

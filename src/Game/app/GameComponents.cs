@@ -9,5 +9,6 @@ public static class GameComponents
     {
         registry.Register<Game>();
         registry.Register<MonoUpdateManager>();
+        registry.Register<Services.ADManager>();
     }
 }

@@ -29,7 +29,7 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
     private int cancelGeneration;
 
     /// <summary>The platform folder name of the archives; tests set it to stand for another platform.</summary>
-    internal string? PlatformOverride { get; set; } = CurrentPlatformName();
+    public string? PlatformOverride { get; set; } = CurrentPlatformName();
 
     /// <summary>The content type songs are delivered as: the engine's audio clip (tests put a stand-in type here).</summary>
     public Type SongType { get; set; } = typeof(AudioClip);

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Zorbel.Cli.Server;
@@ -46,6 +47,8 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         if (!Directory.Exists(fullRoot)) throw new DirectoryNotFoundException("the content server's root does not exist: " + fullRoot);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = fullRoot, Args = [] });
         builder.Logging.ClearProviders();
+        // The host of the game or of "serve" owns Ctrl+C and SIGTERM, not the web host.
+        builder.Services.AddSingleton<IHostLifetime, ProcessOwnedLifetime>();
         builder.WebHost.ConfigureKestrel(options => options.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
         before?.Invoke(app);
@@ -73,5 +76,12 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
     {
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private sealed class ProcessOwnedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

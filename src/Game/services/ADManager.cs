@@ -1,0 +1,234 @@
+using Zorbel.App;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.Resources;
+
+namespace Zorbel.Services;
+
+/// <summary>
+/// The game's single entrance to advertising: initialises the network on start, shows a splash
+/// while loading is on screen (game time frozen meanwhile), a bottom banner on request, and
+/// rewarded videos and interstitials that call the game back when the reward is verified or the
+/// interstitial is over. A failed load grants nothing, closes the waiting panel, and still calls
+/// an interstitial's callback so the game goes on.
+/// </summary>
+public sealed class ADManager : Component
+{
+    public int appId;
+    public int splashId;
+    public int bannerId;
+    public int videoId;
+    public int interstitialId;
+    public CallBack? videoCallBack;
+    public CallBack? interCallBack;
+    public SimulatedAd? rewardAd;
+    public SimulatedAd? interstitialAd;
+    public SimulatedAd? bannerAd;
+    public SimulatedNative? adNative;
+
+    private bool authoredDebug;
+
+    /// <summary>The component, set when it is created.</summary>
+    public static ADManager? Instance { get; private set; }
+
+    /// <summary>Debug mode: authored on the component, or the "Ads:IsDebug" setting.</summary>
+    public bool IsDebug { get; set; }
+
+    /// <summary>The network in use; tests drive its clock.</summary>
+    public SimulatedAdNetwork Network { get; private set; } = null!;
+
+    /// <summary>Whether the waiting panel has been asked to open and not yet to close.</summary>
+    public bool WaitingPanelOpen { get; private set; }
+
+    public override void Configure(ComponentSettings settings) => authoredDebug = settings.GetBool("IsDebug", false);
+
+    protected override void Awake()
+    {
+        var settings = AdSettings.Current;
+        Instance = this;
+        AppStatics.OnReset(static () => Instance = null);
+        appId = settings.AppId;
+        splashId = settings.SplashId;
+        bannerId = settings.BannerId;
+        videoId = settings.VideoId;
+        interstitialId = settings.InterstitialId;
+        IsDebug = authoredDebug || settings.IsDebug;
+        Network = new SimulatedAdNetwork(settings);
+        if (World.GetSystem<AdOverlaySystem>() == null) World.AddSystem(new AdOverlaySystem());
+    }
+
+    protected override void Start() => InitSDK();
+
+    protected override void Update() => Network.Tick(World.Time.UnscaledDeltaTime);
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Whether a run that ends after <paramref name="earlierRuns"/> ended runs first shows an interstitial: after 3, 6, 9 ….</summary>
+    public static bool IsInterstitialDue(int earlierRuns) => earlierRuns > 0 && earlierRuns % 3 == 0;
+
+    public void InitSDK()
+    {
+        var settings = Network.Settings;
+        Network.Init(appId, settings.MediaName, settings.MediaKey, () =>
+        {
+            adNative = new SimulatedNative(Network);
+            if (!ServiceLinks.LoadingFinished()) LoadAndShowSplashAd();
+        }, _ => Log.Error("init fail"));
+    }
+
+    public void LoadAndShowSplashAd()
+    {
+        adNative ??= new SimulatedNative(Network);
+        adNative.LoadSplash(splashId, ad =>
+        {
+            ad.Shown += () => World.Time.TimeScale = 0;
+            ad.Closed += () =>
+            {
+                World.Time.TimeScale = 1;
+                ad.Destroy();
+            };
+            ad.Show();
+        }, static _ => { });
+    }
+
+    public void ShowBanner(bool state)
+    {
+        if (IsDebug) return;
+        if (state)
+        {
+            if (bannerAd != null) bannerAd.Show();
+            else LoadBannerAd(true);
+            return;
+        }
+        if (bannerAd == null) return;
+        bannerAd.Destroy();
+        bannerAd = null;
+        LoadBannerAd(false);
+    }
+
+    public void LoadBannerAd(bool showState)
+    {
+        adNative ??= new SimulatedNative(Network);
+        bannerAd?.Destroy();
+        bannerAd = null;
+        adNative.LoadBanner(bannerId, ad =>
+        {
+            bannerAd = ad;
+            if (showState) ad.Show();
+        }, static _ => { });
+    }
+
+    /// <summary>Shows a rewarded video; <paramref name="callBack"/> runs only when the reward is verified.</summary>
+    public void ShowRewardVideo(CallBack? callBack)
+    {
+        if (IsDebug)
+        {
+            callBack?.Invoke();
+            return;
+        }
+        OpenWaiting();
+        videoCallBack = callBack;
+        if (rewardAd != null) rewardAd.Show();
+        else LoadReward(true);
+    }
+
+    public void LoadReward(bool showState)
+    {
+        adNative ??= new SimulatedNative(Network);
+        rewardAd?.Destroy();
+        rewardAd = null;
+        adNative.LoadRewardVideo(videoId, ad =>
+        {
+            rewardAd = ad;
+            ad.RewardVerify += verified =>
+            {
+                if (verified)
+                {
+                    var granted = videoCallBack;
+                    videoCallBack = null;
+                    granted?.Invoke();
+                }
+                else
+                {
+                    videoCallBack = null;
+                    LoadReward(false);
+                }
+                CloseWaiting();
+            };
+            ad.Shown += CloseWaiting;
+            ad.Closed += () =>
+            {
+                videoCallBack = null;
+                if (rewardAd == ad) LoadReward(false);
+                CloseWaiting();
+            };
+            if (showState) ad.Show();
+        }, error =>
+        {
+            // No video: nothing is granted and nobody is left waiting.
+            Log.Warning("the reward video failed to load" + error);
+            if (showState) videoCallBack = null;
+            CloseWaiting();
+        });
+    }
+
+    /// <summary>Shows an interstitial; <paramref name="callBack"/> runs when it is closed, or at once when none can be had.</summary>
+    public void ShowInterstitial(CallBack? callBack)
+    {
+        if (IsDebug)
+        {
+            callBack?.Invoke();
+            return;
+        }
+        OpenWaiting();
+        interCallBack = callBack;
+        if (interstitialAd != null) interstitialAd.Show();
+        else LoadInterstitialAd(true);
+    }
+
+    public void LoadInterstitialAd(bool showState)
+    {
+        adNative ??= new SimulatedNative(Network);
+        interstitialAd?.Destroy();
+        interstitialAd = null;
+        adNative.LoadInterstitial(interstitialId, ad =>
+        {
+            interstitialAd = ad;
+            ad.Closed += () =>
+            {
+                CloseWaiting();
+                var done = interCallBack;
+                interCallBack = null;
+                done?.Invoke();
+                LoadInterstitialAd(false);
+            };
+            ad.Shown += CloseWaiting;
+            if (showState) ad.Show();
+        }, error =>
+        {
+            Log.Warning("the interstitial failed to load" + error);
+            CloseWaiting();
+            if (!showState) return;
+            // The interstitial's callback carries the game on to the results: it must run even without an ad.
+            var done = interCallBack;
+            interCallBack = null;
+            done?.Invoke();
+        });
+    }
+
+    private void OpenWaiting()
+    {
+        WaitingPanelOpen = true;
+        ServiceLinks.OpenWaitingPanel();
+    }
+
+    private void CloseWaiting()
+    {
+        if (!WaitingPanelOpen) return;
+        WaitingPanelOpen = false;
+        ServiceLinks.CloseWaitingPanel();
+    }
+}

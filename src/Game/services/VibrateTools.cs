@@ -1,0 +1,31 @@
+using Zorbel.App;
+
+namespace Zorbel.Services;
+
+/// <summary>
+/// Short vibrations on landings, only when the player's vibration setting is 1 and the device has
+/// a vibrator. On the desktop there is none (Raylib 5 offers no gamepad rumble), so it does nothing.
+/// </summary>
+public sealed class VibrateTools : Singleton<VibrateTools>
+{
+    /// <summary>The device's vibrator, or null when there is none.</summary>
+    public IVibrator? vibrator;
+
+    /// <summary>Reads the vibration setting (the user data store's Vibrate); tests put a stand-in here.</summary>
+    public Func<int> VibrateSetting { get; set; } = static () => Progress.UserDataManager.Instance.Vibrate;
+
+    public void StartVibrate(long msecond)
+    {
+        if (vibrator != null && VibrateSetting() == 1) vibrator.Vibrate(msecond);
+    }
+
+    public void Cancel() => vibrator?.Cancel();
+
+    protected override void Init() => base.Init();
+
+    public override void Dispose()
+    {
+        vibrator = null;
+        Release();
+    }
+}

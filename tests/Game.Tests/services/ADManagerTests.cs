@@ -1,0 +1,197 @@
+using System.Numerics;
+using Zorbel.Services;
+
+namespace Zorbel.GameTests.Services;
+
+public sealed class ADManagerTests
+{
+    [Fact]
+    public void Debug_mode_grants_at_once_asks_for_no_waiting_panel_and_shows_no_banner()
+    {
+        using var w = new AdWorld(debug: true);
+        var granted = 0;
+        var closed = 0;
+
+        w.Ads.ShowRewardVideo(() => granted++);
+        w.Ads.ShowInterstitial(() => closed++);
+        w.Ads.ShowBanner(true);
+        w.Run(1);
+
+        Assert.Equal((1, 1), (granted, closed));
+        Assert.Equal(0, w.WaitingOpened);
+        Assert.Null(w.Ads.bannerAd);
+        Assert.DoesNotContain(w.Ads.Network.Ads, a => a.Kind == AdKind.Banner);
+    }
+
+    [Fact]
+    public void A_video_watched_to_its_end_grants_once_and_closes_the_waiting_panel()
+    {
+        using var w = new AdWorld();
+        var granted = 0;
+
+        w.Ads.ShowRewardVideo(() => granted++);
+        Assert.Equal(1, w.WaitingOpened);
+        w.Run(0.3);
+        var video = Assert.IsType<SimulatedAd>(w.Ads.rewardAd);
+        Assert.True(video.IsShowing);
+        Assert.False(w.Ads.WaitingPanelOpen);
+        Assert.Equal(0, granted);
+        w.Run(1.1);
+        video.PressClose();
+
+        Assert.Equal(1, granted);
+        Assert.False(w.Ads.WaitingPanelOpen);
+    }
+
+    [Fact]
+    public void A_video_closed_before_verification_grants_nothing_and_preloads_the_next()
+    {
+        using var w = new AdWorld();
+        var granted = 0;
+        w.Ads.ShowRewardVideo(() => granted++);
+        w.Run(0.5);
+        var first = w.Ads.rewardAd!;
+
+        first.PressClose();
+        w.Run(2);
+
+        Assert.Equal(0, granted);
+        Assert.Null(w.Ads.videoCallBack);
+        var next = Assert.IsType<SimulatedAd>(w.Ads.rewardAd);
+        Assert.NotSame(first, next);
+        Assert.False(next.IsShowing);
+        Assert.False(w.Ads.WaitingPanelOpen);
+    }
+
+    [Fact]
+    public void The_close_button_of_the_overlay_closes_the_ad_on_top()
+    {
+        using var w = new AdWorld();
+        w.Ads.ShowInterstitial(null);
+        w.Run(0.5);
+        var ad = w.Ads.interstitialAd!;
+        Assert.True(ad.IsShowing);
+        var screen = w.Test.World.Screen;
+
+        w.Test.Host.Pointer.Press(AdOverlaySystem.CloseButton(screen.Width, screen.Height).Center);
+        w.Test.Step();
+
+        Assert.False(ad.IsShowing);
+    }
+
+    [Fact]
+    public void A_clicked_away_interstitial_calls_back_and_preloads_the_next()
+    {
+        using var w = new AdWorld();
+        var closed = 0;
+        w.Ads.ShowInterstitial(() => closed++);
+        w.Run(0.5);
+        var first = w.Ads.interstitialAd!;
+
+        first.PressClose();
+        w.Run(0.5);
+
+        Assert.Equal(1, closed);
+        Assert.NotSame(first, w.Ads.interstitialAd);
+        Assert.False(w.Ads.interstitialAd!.IsShowing);
+    }
+
+    [Fact]
+    public void A_failing_network_grants_nothing_leaves_no_waiting_panel_and_lets_the_interstitial_go_on()
+    {
+        using var w = new AdWorld(failLoads: true);
+        var granted = 0;
+        var wentOn = 0;
+
+        w.Ads.ShowRewardVideo(() => granted++);
+        w.Ads.ShowInterstitial(() => wentOn++);
+        w.Ads.ShowBanner(true);
+        w.Run(1);
+
+        Assert.Equal(0, granted);
+        Assert.Equal(1, wentOn);
+        Assert.False(w.Ads.WaitingPanelOpen);
+        Assert.Equal(2, w.WaitingOpened);
+        Assert.Equal(1, w.WaitingClosed);
+        Assert.Empty(w.Test.Errors);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(6, true)]
+    [InlineData(9, true)]
+    [InlineData(10, false)]
+    public void An_interstitial_is_due_after_three_six_nine_ended_runs(int earlierRuns, bool due) =>
+        Assert.Equal(due, ADManager.IsInterstitialDue(earlierRuns));
+
+    [Fact]
+    public void Removing_a_banner_when_none_exists_does_nothing_and_removing_one_preloads_a_hidden_one()
+    {
+        using var w = new AdWorld();
+        w.Ads.ShowBanner(false);
+        w.Run(0.5);
+        Assert.Null(w.Ads.bannerAd);
+
+        w.Ads.ShowBanner(true);
+        w.Run(0.5);
+        var shown = Assert.IsType<SimulatedAd>(w.Ads.bannerAd);
+        Assert.True(shown.IsShowing);
+        w.Ads.ShowBanner(false);
+        w.Run(0.5);
+
+        Assert.True(shown.IsDestroyed);
+        Assert.False(Assert.IsType<SimulatedAd>(w.Ads.bannerAd).IsShowing);
+    }
+
+    [Fact]
+    public void A_splash_during_loading_freezes_game_time_until_it_closes()
+    {
+        using var w = new AdWorld(loadingFinished: false);
+        w.Run(0.5);
+        var time = w.Test.World.Time;
+        Assert.Equal(0f, time.TimeScale);
+        var frozenAt = time.GameTime;
+        w.Run(0.3);
+        Assert.Equal(frozenAt, time.GameTime);
+
+        w.Run(1);
+
+        Assert.Equal(1f, time.TimeScale);
+        Assert.True(time.GameTime > frozenAt);
+    }
+
+    [Fact]
+    public void No_splash_once_loading_has_finished_and_a_bad_media_key_logs_init_fail()
+    {
+        using (var w = new AdWorld(loadingFinished: true))
+        {
+            w.Run(1);
+            Assert.DoesNotContain(w.Ads.Network.Ads, a => a.Kind == AdKind.Splash);
+            Assert.Equal(1f, w.Test.World.Time.TimeScale);
+        }
+        AdSettings.Current = new AdSettings { MediaKey = "short" };
+        using var t = new Support.TestWorld();
+        t.World.CreateNode("ADManager").AddComponent<ADManager>();
+        t.Step();
+        Assert.Contains("init fail", t.Errors);
+        AdSettings.Current = new AdSettings();
+    }
+
+    [Fact]
+    public void Close_buttons_and_banners_fit_inside_the_screen()
+    {
+        foreach (var (width, height) in new[] { (450, 975), (720, 1560), (1920, 1080) })
+        {
+            var close = AdOverlaySystem.CloseButton(width, height);
+            var banner = AdOverlaySystem.BannerStrip(width, height);
+            Assert.True(close.X >= 0 && close.X + close.Width <= width && close.Y >= 0);
+            Assert.Equal(height, banner.Y + banner.Height, 3);
+            Assert.Equal(5f, banner.Width / banner.Height, 3);
+            Assert.False(close.Contains(new Vector2(width / 2f, height / 2f)));
+        }
+    }
+}
