@@ -148,7 +148,6 @@ public sealed class ConfigData : Singleton<ConfigData>
     protected override void Init()
     {
         base.Init();
-        ContentLinks.InLocal = InLocal;
         var manager = ConfigManager.Instance;
         manager.RegisterConfigCallBack<SongConfigure>(OnHandleConfig);
         manager.RegisterConfigCallBack<PlayerConfigure>(OnHandleConfigCallBack);

@@ -2,13 +2,12 @@ namespace Zorbel.Content;
 
 /// <summary>
 /// What the song loader asks of other managers: whether a song ships with the game (the config
-/// store by default) and opening the tip panel (linked by the panel manager when it comes up;
-/// until then only the tip message goes out). Tests put stand-ins here.
+/// store) and opening the tip panel (the panel manager). Tests put stand-ins here.
 /// </summary>
 public static class ContentLinks
 {
     private static Func<int, bool> inLocal = ConfigInLocal;
-    private static Action openTipPanel = static () => { };
+    private static Action openTipPanel = OpenTip;
     private static bool resetRegistered;
 
     public static Func<int, bool> InLocal { get => inLocal; set => Linked(inLocal = value); }
@@ -19,11 +18,13 @@ public static class ContentLinks
     public static void Reset()
     {
         inLocal = ConfigInLocal;
-        openTipPanel = static () => { };
+        openTipPanel = OpenTip;
         resetRegistered = false;
     }
 
     private static bool ConfigInLocal(int songId) => Config.ConfigData.Instance.InLocal(songId);
+
+    private static void OpenTip() => UI.Framework.UIPanelManager.Instance.OpenPanel(UI.Framework.PanelType.TipPanel);
 
     private static void Linked(object _)
     {

@@ -1,14 +1,14 @@
 namespace Zorbel.Services;
 
 /// <summary>
-/// What the platform services ask of the screens: opening and closing the waiting panel and whether
-/// the loading screen has finished. The panel manager and the loading screen set these when they
-/// come up; until then the waiting panel is only tracked here and loading counts as not finished.
+/// What the platform services ask of the screens: opening and closing the waiting panel (through the
+/// panel manager) and whether the loading screen has finished (it sets that when it comes up; until
+/// then loading counts as not finished). Tests put stand-ins here.
 /// </summary>
 public static class ServiceLinks
 {
-    private static Action openWaitingPanel = static () => { };
-    private static Action closeWaitingPanel = static () => { };
+    private static Action openWaitingPanel = OpenWaiting;
+    private static Action closeWaitingPanel = CloseWaiting;
     private static Func<bool> loadingFinished = static () => false;
     private static bool resetRegistered;
 
@@ -21,11 +21,15 @@ public static class ServiceLinks
 
     public static void Reset()
     {
-        openWaitingPanel = static () => { };
-        closeWaitingPanel = static () => { };
+        openWaitingPanel = OpenWaiting;
+        closeWaitingPanel = CloseWaiting;
         loadingFinished = static () => false;
         resetRegistered = false;
     }
+
+    private static void OpenWaiting() => UI.Framework.UIPanelManager.Instance.OpenPanel(UI.Framework.PanelType.WaitingPanel);
+
+    private static void CloseWaiting() => UI.Framework.UIPanelManager.Instance.ClosePanel(UI.Framework.PanelType.WaitingPanel);
 
     private static void Linked(object _)
     {
