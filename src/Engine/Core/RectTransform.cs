@@ -78,6 +78,21 @@ public sealed class RectTransform : Transform
         corners[3] = new Vector3(r.X + r.Width, r.Y, 0);
     }
 
+    /// <summary>A point of canvas space (the root canvas's world plane, y up) in this rect's local space.</summary>
+    public Vector2 CanvasToLocal(Vector2 point)
+    {
+        var inverse = Matrix4x4.Invert(WorldMatrix, out var m) ? m : Matrix4x4.Identity;
+        var local = Vector3.Transform(new Vector3(point, 0), inverse);
+        return new Vector2(local.X, local.Y);
+    }
+
+    /// <summary>A point of this rect's local space in canvas space.</summary>
+    public Vector2 LocalToCanvas(Vector2 point)
+    {
+        var world = Vector3.Transform(new Vector3(point, 0), WorldMatrix);
+        return new Vector2(world.X, world.Y);
+    }
+
     internal void CopyLayoutFrom(RectTransform other)
     {
         anchorMin = other.anchorMin;
