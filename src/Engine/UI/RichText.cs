@@ -74,7 +74,7 @@ public static class RichText
 
     /// <summary>
     /// The texts shown while typing <paramref name="text"/> letter by letter: entry k holds the first k
-    /// visible characters with every tag before them whole, and the tags right after them.
+    /// visible characters with every tag before them whole, and the closing tags right after them.
     /// </summary>
     public static string[] TypingSteps(string text)
     {
@@ -84,8 +84,10 @@ public static class RichText
         steps[0] = "";
         for (var k = 1; k <= chars.Count; k++)
         {
-            var end = k < chars.Count ? chars[k].SourceIndex : text.Length;
-            steps[k] = text[..end];
+            var last = chars[k - 1];
+            var end = last.SourceIndex + last.SourceLength;
+            while (end < text.Length && text[end] == '<' && end + 1 < text.Length && text[end + 1] == '/' && TryTag(text, end, out var tag)) end += tag.Length;
+            steps[k] = k == chars.Count ? text : text[..end];
         }
         return steps;
     }
