@@ -33,6 +33,9 @@ public sealed class UiSystem : FrameSystem
     /// <summary>Screen pixels the pointer must move after a press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10;
 
+    /// <summary>Graphics listed by the last rebuild.</summary>
+    public int GraphicCount => items.Count;
+
     /// <summary>The graphics of the last rebuild, in drawing order.</summary>
     internal IReadOnlyList<UiDrawItem> Items => items;
 
