@@ -1,4 +1,5 @@
 using Zorbel.Bench.Frame;
+using Zorbel.Bench.Ui;
 
 namespace Zorbel.Bench;
 
@@ -8,5 +9,6 @@ public static class BenchCatalog
     public static IReadOnlyList<IBenchmark> All { get; } =
     [
         new FrameAllocationBench(),
+        new UiFrameBench(),
     ];
 }

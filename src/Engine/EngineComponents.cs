@@ -13,6 +13,12 @@ public static class EngineComponents
     {
         registry.Register<Canvas>();
         registry.Register<CanvasScaler>();
+        registry.Register<Image>();
+        registry.Register<Text>();
+        registry.Register<Button>();
+        registry.Register<Slider>();
+        registry.Register<ScrollArea>();
+        registry.Register<RectMask>();
         registry.Register<Camera>();
         registry.Register<AudioSource>();
         registry.Register<BoxCollider>();

@@ -28,7 +28,12 @@ public class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            localPosition = value;
+            MarkDirty();
+            OnLocalPositionSet();
+        }
     }
 
     public Quaternion LocalRotation
@@ -187,6 +192,11 @@ public class Transform
         worldDirty = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
         OnMoved();
+    }
+
+    /// <summary>Called after the local position was set by anyone (rect layouts follow it with their anchored position).</summary>
+    protected virtual void OnLocalPositionSet()
+    {
     }
 
     /// <summary>Called when this transform's world placement may have changed.</summary>

@@ -19,6 +19,7 @@ public sealed class ResourceStore
         var reader = new TemplateReader(registry, path => ResolveEmbedded(path));
         RegisterLoader<NodeTemplate>([".json"], (file, _) => reader.Read(File.ReadAllText(file), Relative(file)));
         RegisterLoader<SpriteAtlas>([".json"], (file, _) => SpriteAtlas.Load(file));
+        RegisterLoader<UI.FontFile>([".ttf", ".otf"], (file, _) => UI.FontFile.Load(file));
         RegisterLoader<TextAsset>([".json", ".txt", ".csv", ".bytes"], (file, path) => new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file)));
     }
 

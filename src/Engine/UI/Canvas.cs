@@ -1,35 +1,79 @@
+using System.Numerics;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Resources;
 
 namespace Zorbel.Engine.UI;
 
 /// <summary>
-/// A UI layer drawn over the 3D scene in screen space. Its node's rect spans the screen in canvas
-/// units; canvases draw in ascending <see cref="SortOrder"/>, their children in sibling order.
+/// A UI layer drawn over the 3D scene in screen space. A root canvas (no canvas above it) spans the
+/// screen: its rect is the screen in canvas units with the origin at the bottom left, y up (its node is
+/// placed at the world origin; keep its parents unrotated and unscaled). Screen pixels = canvas units ×
+/// <see cref="ScaleFactor"/>. Canvases draw in ascending <see cref="SortOrder"/> (then in the order they
+/// were enabled), their children in sibling order; a canvas nested in another is drawn on its own turn.
 /// </summary>
 public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
 
-    /// <summary>Canvas units per screen pixel inverse: screen pixels = canvas units × ScaleFactor.</summary>
+    /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor { get; internal set; } = 1;
+
+    /// <summary>Whether no canvas lies above this one.</summary>
+    public bool IsRoot => Parent == null;
+
+    /// <summary>The nearest canvas above this one, or null.</summary>
+    public Canvas? Parent => Node.Transform.Parent is { } p ? Of(p.Node) : null;
+
+    internal long EnabledOrder { get; set; }
 
     public override void Configure(ComponentSettings settings) => SortOrder = settings.GetInt("sortOrder", SortOrder);
 
-    protected internal override void Awake() => Refit();
+    /// <summary>The nearest canvas at or above a node, or null.</summary>
+    public static Canvas? Of(Node node)
+    {
+        for (var n = node; n != null; n = n.Transform.Parent?.Node)
+        {
+            var canvas = n.GetComponent<Canvas>();
+            if (canvas != null && !canvas.IsDestroyed) return canvas;
+        }
+        return null;
+    }
 
-    protected internal override void Update() => Refit();
+    /// <summary>Screen pixels (y down) to canvas units (y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => new(screen.X / ScaleFactor, (World.Screen.Height - screen.Y) / ScaleFactor);
 
-    /// <summary>Fits the canvas rect to the screen through its scaler.</summary>
+    /// <summary>Canvas units (y up) to screen pixels (y down).</summary>
+    public Vector2 CanvasToScreen(Vector2 point) => new(point.X * ScaleFactor, World.Screen.Height - point.Y * ScaleFactor);
+
+    /// <summary>Fits a root canvas's rect to the screen through its scaler; a nested canvas takes its root's scale.</summary>
     public void Refit()
     {
+        var parent = Parent;
+        if (parent != null)
+        {
+            ScaleFactor = parent.ScaleFactor;
+            return;
+        }
         var screen = World.Screen;
         var scaler = Node.GetComponent<CanvasScaler>();
-        ScaleFactor = scaler?.ComputeScale(screen.Width, screen.Height) ?? 1;
-        if (Node.RectTransform is { } rect)
-        {
-            var size = new System.Numerics.Vector2(screen.Width / ScaleFactor, screen.Height / ScaleFactor);
-            rect.RootSize = size;
-        }
+        var scale = scaler?.ComputeScale(screen.Width, screen.Height) ?? 1;
+        ScaleFactor = scale > 0 && float.IsFinite(scale) ? scale : 1;
+        if (Node.RectTransform is not { } rect) return;
+        if (rect.AnchorMin != Vector2.Zero) rect.AnchorMin = Vector2.Zero;
+        if (rect.AnchorMax != Vector2.One) rect.AnchorMax = Vector2.One;
+        if (rect.SizeDelta != Vector2.Zero) rect.SizeDelta = Vector2.Zero;
+        if (rect.Pivot != Vector2.Zero) rect.Pivot = Vector2.Zero;
+        rect.RootSize = new Vector2(screen.Width / ScaleFactor, screen.Height / ScaleFactor);
+        if (rect.Position != Vector3.Zero) rect.Position = Vector3.Zero;
+        if (rect.LocalScale != Vector3.One) rect.LocalScale = Vector3.One;
+        if (rect.LocalRotation != Quaternion.Identity) rect.LocalRotation = Quaternion.Identity;
     }
+
+    protected internal override void Awake() => Refit();
+
+    protected internal override void OnEnable() => UiSystem.For(World).AddCanvas(this);
+
+    protected internal override void OnDisable() => UiSystem.For(World).RemoveCanvas(this);
+
+    protected internal override void OnDestroy() => UiSystem.For(World).RemoveCanvas(this);
 }

@@ -1,0 +1,126 @@
+using Zorbel.Engine.Core;
+
+namespace Zorbel.Engine.Tweening;
+
+/// <summary>
+/// Steps a world's tweens in the Update phase, after the components' updates: each by the frame's
+/// scaled time (or real time when the tween asks), times the library's <see cref="TimeScale"/>, times
+/// its own. A tween made during a frame takes its first step in the next one.
+/// </summary>
+public sealed class TweenSystem : FrameSystem
+{
+    private readonly List<Tween> tweens = [];
+    private Tween[] snapshot = new Tween[32];
+    private bool anyKilled;
+    private World? world;
+
+    public override int Order => 500;
+
+    /// <summary>The library's global speed factor; multiplies every tween's own (a run's speed is set here).</summary>
+    public float TimeScale { get; set; } = 1;
+
+    /// <summary>Tweens being stepped (not counting members of sequences).</summary>
+    public int Count => tweens.Count;
+
+    /// <summary>The system of that world, added to it on first use.</summary>
+    public static TweenSystem For(World world)
+    {
+        var system = world.GetSystem<TweenSystem>();
+        if (system != null) return system;
+        system = new TweenSystem { world = world };
+        world.AddSystem(system);
+        return system;
+    }
+
+    /// <summary>Starts stepping a tween made outside the factories.</summary>
+    public T Add<T>(T tween) where T : Tween
+    {
+        if (tween.Owner == this || tween.Parent != null) return tween;
+        tween.Owner = this;
+        tween.AddedFrame = world?.Time.FrameCount ?? -1;
+        tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Kills every stepped tween whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        var killed = 0;
+        var count = TakeSnapshot();
+        for (var i = 0; i < count; i++)
+        {
+            var t = snapshot[i];
+            if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        Array.Clear(snapshot, 0, count);
+        return killed;
+    }
+
+    public int KillAll(bool complete = false)
+    {
+        var count = TakeSnapshot();
+        var killed = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (!snapshot[i].IsActive) continue;
+            snapshot[i].Kill(complete);
+            killed++;
+        }
+        Array.Clear(snapshot, 0, count);
+        Compact();
+        return killed;
+    }
+
+    /// <summary>Whether a live tween has that target.</summary>
+    public bool IsTweening(object target)
+    {
+        foreach (var t in tweens)
+        {
+            if (t.IsActive && ReferenceEquals(t.Target, target)) return true;
+        }
+        return false;
+    }
+
+    public override void Update(World world)
+    {
+        this.world = world;
+        var time = world.Time;
+        var scaled = time.DeltaTime * TimeScale;
+        var unscaled = time.UnscaledDeltaTime * TimeScale;
+        var frame = time.FrameCount;
+        var count = TakeSnapshot();
+        for (var i = 0; i < count; i++)
+        {
+            var t = snapshot[i];
+            if (!t.IsActive || !t.IsPlaying || t.Owner != this || t.AddedFrame == frame) continue;
+            t.Advance((t.UseUnscaledTime ? unscaled : scaled) * t.TimeScale);
+        }
+        Array.Clear(snapshot, 0, count);
+        Compact();
+    }
+
+    internal void NoteKilled() => anyKilled = true;
+
+    internal void Detach(Tween tween)
+    {
+        tweens.Remove(tween);
+        tween.Owner = null;
+    }
+
+    private int TakeSnapshot()
+    {
+        var count = tweens.Count;
+        if (snapshot.Length < count) snapshot = new Tween[Math.Max(count, snapshot.Length * 2)];
+        tweens.CopyTo(snapshot);
+        return count;
+    }
+
+    private void Compact()
+    {
+        if (!anyKilled) return;
+        anyKilled = false;
+        tweens.RemoveAll(static t => !t.IsActive);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Resources;
+using RayColor = Raylib_cs.Color;
+
+namespace Zorbel.Engine.UI;
+
+/// <summary>
+/// Draws the UI through Raylib in screen pixels: images as textured triangles, texts glyph by glyph
+/// from a font atlas made at the nearest size at or above the text's pixel size (so glyphs are drawn
+/// at most slightly reduced, with bilinear filtering), rect masks as scissor rectangles. Window only.
+/// </summary>
+internal static class UiRenderer
+{
+    private static readonly int[] Sizes = [12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128];
+    private static readonly UiMesh Mesh = new();
+    private static readonly Dictionary<FontFile, FontAtlases> Fonts = [];
+
+    public static void Draw(World world, UiSystem ui)
+    {
+        var items = ui.Items;
+        if (items.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        var clip = -1;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!item.Graphic.IsActiveAndEnabled || !item.Graphic.Node.ActiveInHierarchy) continue;
+            if (item.Clip != clip)
+            {
+                if (clip >= 0) Raylib.EndScissorMode();
+                clip = item.Clip;
+                if (clip >= 0)
+                {
+                    var r = ui.Clips[clip];
+                    Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                }
+            }
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, item.Canvas);
+                    break;
+                case Text text:
+                    DrawText(text, item.Canvas);
+                    break;
+            }
+        }
+        if (clip >= 0) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawImage(Image image, Canvas canvas)
+    {
+        if (image.Color.A <= 0) return;
+        image.BuildMesh(Mesh);
+        var vertices = Mesh.Vertices;
+        if (vertices.Count == 0) return;
+        var texture = image.Sprite != null ? TextureOf(image.Sprite.Texture) : Rlgl.GetTextureIdDefault();
+        var matrix = image.Rect.WorldMatrix;
+        var tint = image.Color;
+        for (var i = 0; i + 2 < vertices.Count; i += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var k = 0; k < 3; k++)
+            {
+                var v = vertices[i + k];
+                var c = v.Color * tint;
+                Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                var world = Vector3.Transform(new Vector3(v.Position, 0), matrix);
+                var s = canvas.CanvasToScreen(new Vector2(world.X, world.Y));
+                Rlgl.Vertex2f(s.X, s.Y);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DrawText(Text text, Canvas canvas)
+    {
+        if (text.Color.A <= 0) return;
+        var layout = text.Layout;
+        var glyphs = layout.Glyphs;
+        if (glyphs.Count == 0) return;
+        var font = text.ResolvedFont;
+        var matrix = text.Rect.WorldMatrix;
+        var nodeScale = new Vector2(matrix.M11, matrix.M12).Length();
+        if (nodeScale <= 0) return;
+        if (!Fonts.TryGetValue(font, out var atlases))
+        {
+            atlases = new FontAtlases(font);
+            Fonts[font] = atlases;
+        }
+        for (var i = 0; i < glyphs.Count; i++) atlases.Want(glyphs[i].Codepoint);
+        var ascent = font.Ascender / (float)font.UnitsPerEm;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            if (g.Codepoint is ' ' or '\t') continue;
+            var pixels = g.Size * canvas.ScaleFactor * nodeScale;
+            if (pixels < 1) continue;
+            var raylibFont = atlases.For(pixels);
+            var world = Vector3.Transform(new Vector3(g.X, g.Baseline, 0), matrix);
+            var pen = canvas.CanvasToScreen(new Vector2(world.X, world.Y));
+            var c = g.HasColor ? g.Color with { A = g.Color.A * text.Color.A } : text.Color;
+            var color = new RayColor(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            var topLeft = new Vector2(pen.X, pen.Y - ascent * pixels);
+            Raylib.DrawTextCodepoint(raylibFont, g.Codepoint, topLeft, pixels, color);
+            if (g.Bold) Raylib.DrawTextCodepoint(raylibFont, g.Codepoint, topLeft + new Vector2(Math.Max(1, pixels / 28), 0), pixels, color);
+        }
+    }
+
+    private static uint TextureOf(TextureAsset asset)
+    {
+        if (asset.GpuHandle is Texture2D loaded) return loaded.Id;
+        var texture = Raylib.LoadTexture(asset.FilePath);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        asset.GpuHandle = texture;
+        return texture.Id;
+    }
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0, 1) * 255);
+
+    /// <summary>One font's atlases by pixel size, each holding every character asked for so far.</summary>
+    private sealed class FontAtlases(FontFile file)
+    {
+        private readonly HashSet<int> wanted = [.. Enumerable.Range(32, 95)];
+        private readonly Dictionary<int, (Font Font, int Version)> bySize = [];
+        private int version;
+
+        public void Want(int codepoint)
+        {
+            if (codepoint < 32 || wanted.Contains(codepoint)) return;
+            if (file.FilePath != null && !file.HasGlyph(codepoint)) return;
+            wanted.Add(codepoint);
+            version++;
+        }
+
+        public Font For(float pixels)
+        {
+            if (file.FilePath == null) return Raylib.GetFontDefault();
+            var size = Sizes[^1];
+            foreach (var s in Sizes)
+            {
+                if (s < pixels - 0.01f) continue;
+                size = s;
+                break;
+            }
+            if (bySize.TryGetValue(size, out var entry) && entry.Version == version) return entry.Font;
+            if (entry.Font.Texture.Id != 0) Raylib.UnloadFont(entry.Font);
+            var codepoints = wanted.ToArray();
+            var font = Raylib.LoadFontEx(file.FilePath, size, codepoints, codepoints.Length);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            bySize[size] = (font, version);
+            return font;
+        }
+    }
+}
