@@ -10,5 +10,8 @@ public static class GameComponents
         registry.Register<Game>();
         registry.Register<MonoUpdateManager>();
         registry.Register<Services.ADManager>();
+        registry.Register<UI.Framework.PanelContainer>();
+        registry.Register<UI.Framework.EventTriggerListener>();
+        registry.Register<UI.Framework.SuperScrollView>();
     }
 }
