@@ -9,12 +9,14 @@ namespace Zorbel.Engine.UI;
 /// Draws a sprite (or plain colour without one) over its rect: stretched, nine-sliced when the sprite
 /// has borders, or filled by <see cref="FillAmount"/> horizontally, vertically or radially; optionally
 /// keeping the sprite's aspect, with a vertical colour gradient towards <see cref="GradientBottom"/>.
-/// Template settings: atlas, sprite, color, type, fillMethod, fillOrigin, fillClockwise, fillAmount,
+/// Template settings: atlas, sprite, color, imageType, fillMethod, fillOrigin, fillClockwise, fillAmount,
 /// preserveAspect, gradientBottom, nativeSize, raycastTarget.
 /// </summary>
 public sealed class Image : Graphic
 {
     private float fillAmount = 1;
+    private (string Atlas, string Sprite, string Source)? pendingSprite;
+    private bool pendingNativeSize;
 
     public Sprite? Sprite { get; set; }
 
@@ -45,15 +47,25 @@ public sealed class Image : Graphic
         base.Configure(settings);
         var atlas = settings.GetStringOrNull("atlas");
         var sprite = settings.GetStringOrNull("sprite");
-        if (atlas != null && sprite != null) Sprite = LoadSprite(atlas, sprite, settings.Source);
-        Type = settings.GetEnum("type", Type);
+        // Templates are configured before the component has a node; the sprite is looked up on waking.
+        if (atlas != null && sprite != null) pendingSprite = (atlas, sprite, settings.Source);
+        Type = settings.GetEnum("imageType", Type);
         FillMethod = settings.GetEnum("fillMethod", FillMethod);
         FillOrigin = settings.GetInt("fillOrigin", FillOrigin);
         FillClockwise = settings.GetBool("fillClockwise", FillClockwise);
         FillAmount = settings.GetFloat("fillAmount", FillAmount);
         PreserveAspect = settings.GetBool("preserveAspect", PreserveAspect);
         GradientBottom = settings.GetColor("gradientBottom", GradientBottom);
-        if (settings.GetBool("nativeSize", false)) SetNativeSize();
+        pendingNativeSize = settings.GetBool("nativeSize", pendingNativeSize);
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        if (pendingSprite is { } p) Sprite = LoadSprite(p.Atlas, p.Sprite, p.Source);
+        pendingSprite = null;
+        if (pendingNativeSize) SetNativeSize();
+        pendingNativeSize = false;
     }
 
     /// <summary>Sizes the rect to the sprite's pixels (one canvas unit per pixel).</summary>

@@ -21,6 +21,8 @@ public sealed class Text : Graphic
     private readonly TextLayout layout = new();
     private (string Content, FontFile Font, float Size, RectF Rect, TextAnchor Anchor, bool Wrap, float Spacing, bool Rich, bool Fit, float Min, float Max)? laidOut;
     private FontFile? font;
+    private float laidOutSize;
+    private (string Path, string Source)? pendingFont;
 
     public string Content { get; set; } = "";
 
@@ -50,7 +52,14 @@ public sealed class Text : Graphic
     public float MaxSize { get; set; } = 40;
 
     /// <summary>The size the text was laid out at (differs from <see cref="FontSize"/> under best fit).</summary>
-    public float LaidOutSize { get; private set; }
+    public float LaidOutSize
+    {
+        get
+        {
+            EnsureLayout();
+            return laidOutSize;
+        }
+    }
 
     /// <summary>The font in use: <see cref="Font"/>, else the default font of the world, else the fallback metric.</summary>
     public FontFile ResolvedFont => font ??= DefaultFont(World);
@@ -83,12 +92,18 @@ public sealed class Text : Graphic
         BestFit = settings.GetBool("bestFit", BestFit);
         MinSize = settings.GetFloat("minSize", MinSize);
         MaxSize = settings.GetFloat("maxSize", MaxSize);
+        // Templates are configured before the component has a node; the font is looked up on waking.
         var path = settings.GetStringOrNull("font");
-        if (path != null)
-        {
-            font = World.HasResources ? World.Resources.Load<FontFile>(path) : null;
-            if (font == null) Log.Error($"{settings.Source}: font '{path}' is missing");
-        }
+        if (path != null) pendingFont = (path, settings.Source);
+    }
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        if (pendingFont is not { } p) return;
+        pendingFont = null;
+        font = World.HasResources ? World.Resources.Load<FontFile>(p.Path) : null;
+        if (font == null) Log.Error($"{p.Source}: font '{p.Path}' is missing");
     }
 
     /// <summary>The default font of a world's resource folder, or the fallback metric when there is none.</summary>
@@ -123,7 +138,7 @@ public sealed class Text : Graphic
             }
             size = best;
         }
-        LaidOutSize = size;
+        laidOutSize = size;
         layout.Layout(key.Item1, key.Item2, size, rect, Alignment, Wrap, LineSpacing, RichTextEnabled);
     }
 

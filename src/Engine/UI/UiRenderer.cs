@@ -65,12 +65,14 @@ internal static class UiRenderer
         var tint = image.Color;
         for (var i = 0; i + 2 < vertices.Count; i += 3)
         {
-            Rlgl.CheckRenderBatchLimit(3);
+            // Each triangle goes out as a quad with its last corner twice: the batch stays in the quad
+            // mode text and textures use, since a change of mode drops the bound texture.
+            Rlgl.CheckRenderBatchLimit(4);
             Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (var k = 0; k < 3; k++)
+            Rlgl.Begin(DrawMode.Quads);
+            for (var k = 0; k < 4; k++)
             {
-                var v = vertices[i + k];
+                var v = vertices[i + Math.Min(k, 2)];
                 var c = v.Color * tint;
                 Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
@@ -100,20 +102,23 @@ internal static class UiRenderer
         }
         for (var i = 0; i < glyphs.Count; i++) atlases.Want(glyphs[i].Codepoint);
         var ascent = font.Ascender / (float)font.UnitsPerEm;
+        // Raylib sizes a font by ascender minus descender, the layout by the em.
+        var raylibPerEm = (font.Ascender - font.Descender) / (float)font.UnitsPerEm;
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
             if (g.Codepoint is ' ' or '\t') continue;
             var pixels = g.Size * canvas.ScaleFactor * nodeScale;
             if (pixels < 1) continue;
-            var raylibFont = atlases.For(pixels);
+            var raylibPixels = pixels * raylibPerEm;
+            var raylibFont = atlases.For(raylibPixels);
             var world = Vector3.Transform(new Vector3(g.X, g.Baseline, 0), matrix);
             var pen = canvas.CanvasToScreen(new Vector2(world.X, world.Y));
             var c = g.HasColor ? g.Color with { A = g.Color.A * text.Color.A } : text.Color;
             var color = new RayColor(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
             var topLeft = new Vector2(pen.X, pen.Y - ascent * pixels);
-            Raylib.DrawTextCodepoint(raylibFont, g.Codepoint, topLeft, pixels, color);
-            if (g.Bold) Raylib.DrawTextCodepoint(raylibFont, g.Codepoint, topLeft + new Vector2(Math.Max(1, pixels / 28), 0), pixels, color);
+            Raylib.DrawTextCodepoint(raylibFont, g.Codepoint, topLeft, raylibPixels, color);
+            if (g.Bold) Raylib.DrawTextCodepoint(raylibFont, g.Codepoint, topLeft + new Vector2(Math.Max(1, pixels / 28), 0), raylibPixels, color);
         }
     }
 
