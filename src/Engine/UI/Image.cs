@@ -12,13 +12,11 @@ namespace Zorbel.Engine.UI;
 /// Template settings: atlas, sprite, color, imageType, fillMethod, fillOrigin, fillClockwise, fillAmount,
 /// preserveAspect, gradientBottom, nativeSize, raycastTarget.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : MeshGraphic
 {
     private float fillAmount = 1;
     private (string Atlas, string Sprite, string Source)? pendingSprite;
     private bool pendingNativeSize;
-
-    public Sprite? Sprite { get; set; }
 
     public ImageType Type { get; set; }
 
@@ -74,8 +72,7 @@ public sealed class Image : Graphic
         if (Sprite != null && Node.RectTransform is { } rect) rect.SetSize(Sprite.Rect.Size);
     }
 
-    /// <summary>Fills <paramref name="mesh"/> with this image's triangles in local space (colours before the tint).</summary>
-    public void BuildMesh(UiMesh mesh)
+    public override void BuildMesh(UiMesh mesh)
     {
         mesh.Clear();
         var rect = Rect.Rect;

@@ -41,8 +41,8 @@ internal static class UiRenderer
             }
             switch (item.Graphic)
             {
-                case Image image:
-                    DrawImage(image, item.Canvas);
+                case MeshGraphic graphic:
+                    DrawMesh(graphic, item.Canvas);
                     break;
                 case Text text:
                     DrawText(text, item.Canvas);
@@ -54,7 +54,7 @@ internal static class UiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void DrawImage(Image image, Canvas canvas)
+    private static void DrawMesh(MeshGraphic image, Canvas canvas)
     {
         if (image.Color.A <= 0) return;
         image.BuildMesh(Mesh);

@@ -13,5 +13,6 @@ public static class GameComponents
         registry.Register<UI.Framework.PanelContainer>();
         registry.Register<UI.Framework.EventTriggerListener>();
         registry.Register<UI.Framework.SuperScrollView>();
+        registry.Register<UI.Framework.UICircleImage>();
     }
 }
