@@ -14,7 +14,11 @@ cleanup() {
   [ -x tests/nginx/stop.sh ] && tests/nginx/stop.sh "$work/nginx" >/dev/null 2>&1
   [ -n "${PULSE_PID:-}" ] && kill "$PULSE_PID" 2>/dev/null
   for p in "${pids[@]}"; do kill "$p" 2>/dev/null; done
-  rm -rf "$work"
+  [ -n "${PULSE_PID:-}" ] && wait "$PULSE_PID" 2>/dev/null
+  for p in "${pids[@]}"; do wait "$p" 2>/dev/null; done
+  PULSE_PID=""; pids=()
+  rm -rf "$work" 2>/dev/null
+  true
 }
 trap cleanup EXIT
 
@@ -81,5 +85,7 @@ if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
   tail -n 40 "$work/test.log" >&2
   failed=1
 fi
+# Stop the services first, so that the summary stays the last line.
+cleanup >/dev/null 2>&1
 echo "$passed passed, $failed failed, $skipped skipped"
 [ "$status" -eq 0 ] && [ "$failed" -eq 0 ]
