@@ -31,6 +31,9 @@ public sealed class SimulatedAd
     /// <summary>Real seconds shown so far.</summary>
     public double Elapsed { get; private set; }
 
+    /// <summary>Length of the countdown of a rewarded video or a splash, seconds.</summary>
+    public double RunSeconds => runSeconds;
+
     /// <summary>Whole seconds left on the countdown of a rewarded video or a splash (0 once over).</summary>
     public int SecondsLeft => (int)Math.Ceiling(Math.Max(0, runSeconds - Elapsed));
 
