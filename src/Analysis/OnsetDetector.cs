@@ -38,18 +38,13 @@ public sealed class OnsetDetector : IOnsetDetector
         }
 
         var stft = new Stft(clip.SampleRate, Options.WindowSeconds, Options.FramesPerSecond);
-        ComputeFunctions(samples, stft, Math.Min(MaxGain, 1f / peak), out float[] odf, out float[] linear);
+        ComputeFunctions(samples, stft, Math.Min(MaxGain, 1f / peak), out float[] odf, out float[] high, out float[] linear);
         double fps = Options.FramesPerSecond;
-        List<double> peaks = PeakPicker.Pick(
-            odf,
-            Frames(Options.PreMaxSeconds, fps),
-            Frames(Options.PostMaxSeconds, fps),
-            Frames(Options.PreAverageSeconds, fps),
-            Frames(Options.PostAverageSeconds, fps),
-            Frames(Options.CombineSeconds, fps),
-            Options.Delta + (Options.NoiseFactor * Median(odf)),
-            0,
-            Options.MedianThreshold);
+        List<double> peaks = Pick(odf, Options.Delta);
+        if (Options.HighBandHz > 0)
+        {
+            peaks = Merge(peaks, Pick(high, Options.HighBandDelta), Frames(Options.CombineSeconds, fps));
+        }
 
         if (Options.RiseFraction > 0)
         {
@@ -67,6 +62,24 @@ public sealed class OnsetDetector : IOnsetDetector
         }
 
         return BuildOnsets(peaks, strengths, stft, Options.TimeShiftSeconds, clip.DurationSeconds);
+    }
+
+    /// <summary>Peaks of the high-band function where the full band found none nearby: quiet cymbals over a busy mix.</summary>
+    internal static List<double> Merge(List<double> full, List<double> high, int combine)
+    {
+        var merged = new List<double>(full);
+        foreach (double h in high)
+        {
+            int at = merged.BinarySearch(h);
+            at = at < 0 ? ~at : at;
+            bool near = (at < merged.Count && merged[at] - h <= combine) || (at > 0 && h - merged[at - 1] <= combine);
+            if (!near)
+            {
+                merged.Insert(at, h);
+            }
+        }
+
+        return merged;
     }
 
     internal static ReadOnlySpan<float> Limit(AudioSamples clip, double maxSeconds)
@@ -139,7 +152,22 @@ public sealed class OnsetDetector : IOnsetDetector
         return sorted.Length % 2 == 1 ? sorted[mid] : 0.5f * (sorted[mid - 1] + sorted[mid]);
     }
 
-    internal void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] linear)
+    private List<double> Pick(float[] odf, float delta)
+    {
+        double fps = Options.FramesPerSecond;
+        return PeakPicker.Pick(
+            odf,
+            Frames(Options.PreMaxSeconds, fps),
+            Frames(Options.PostMaxSeconds, fps),
+            Frames(Options.PreAverageSeconds, fps),
+            Frames(Options.PostAverageSeconds, fps),
+            Frames(Options.CombineSeconds, fps),
+            delta + (Options.NoiseFactor * Median(odf)),
+            0,
+            Options.MedianThreshold);
+    }
+
+    internal void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] high, out float[] linear)
     {
         var bank = new LogFilterbank(stft.Size, stft.SampleRate, Options.BandsPerOctave, Options.MinHz, Options.MaxHz);
         int frames = stft.FrameCount(samples.Length);
@@ -147,7 +175,9 @@ public sealed class OnsetDetector : IOnsetDetector
         int lag = Math.Max(1, Options.Lag);
         int radius = Math.Max(0, Options.MaxFilterBands / 2);
         odf = new float[frames];
+        high = new float[frames];
         linear = new float[frames];
+        int firstHigh = Options.HighBandHz > 0 ? bank.FirstBandFrom(Options.HighBandHz) : bands;
 
         var magnitudes = new float[stft.BinCount];
 
@@ -202,12 +232,19 @@ public sealed class OnsetDetector : IOnsetDetector
                 }
 
                 float flux = 0;
-                for (int b = 0; b < bands; b++)
+                for (int b = 0; b < firstHigh; b++)
                 {
                     flux += Math.Max(0f, log[b] - reference[b]);
                 }
 
-                odf[n] = flux;
+                float highFlux = 0;
+                for (int b = firstHigh; b < bands; b++)
+                {
+                    highFlux += Math.Max(0f, log[b] - reference[b]);
+                }
+
+                odf[n] = flux + highFlux;
+                high[n] = highFlux;
             }
 
             if (n >= 1)

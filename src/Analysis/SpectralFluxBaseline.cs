@@ -9,7 +9,7 @@ public sealed class SpectralFluxBaseline : IOnsetDetector
     private const double FramesPerSecond = 100;
 
     /// <summary>Uses <paramref name="delta"/> (in standard deviations of the flux) as the margin over the moving average.</summary>
-    public SpectralFluxBaseline(float delta = 0.35f)
+    public SpectralFluxBaseline(float delta = 0.5f)
     {
         Delta = delta;
     }

@@ -12,6 +12,7 @@ public class OnsetDetectorTests
         { "soft", 0.93, 0.93 },
         { "drums", 0.97, 0.94 },
         { "noise", 0.93, 0.93 },
+        { "busy", 0.97, 0.97 },
     };
 
     public static TheoryData<string> Names => [.. SignalFixtures.All().Select(f => f.Name)];
@@ -126,6 +127,18 @@ public class OnsetDetectorTests
         double baseline = Score(new SpectralFluxBaseline(), fixture).FMeasure;
 
         Assert.True(ours >= baseline + margin, $"{name}: ours {ours:F3}, baseline {baseline:F3}");
+    }
+
+    [Fact]
+    public void The_high_band_finds_quiet_hats_in_a_busy_mix()
+    {
+        Fixture fixture = Find("busy");
+
+        OnsetScore withHighBand = Score(Detector, fixture);
+        OnsetScore fullBandOnly = Score(new OnsetDetector(new OnsetDetectorOptions { HighBandHz = 0 }), fixture);
+
+        Assert.True(withHighBand.Recall >= fullBandOnly.Recall + 0.05, $"recall {withHighBand.Recall:F3} against {fullBandOnly.Recall:F3}");
+        Assert.True(withHighBand.Precision >= fullBandOnly.Precision - 0.01);
     }
 
     [Fact]

@@ -6,9 +6,9 @@ public static class SignalFixtures
     public const int Rate = 44100;
 
     // Synthesis takes a while, and the clips are never changed: make them once for all tests.
-    private static readonly Lazy<IReadOnlyList<Fixture>> Cached = new(() => [Clicks(), Piano(), SoftAttacks(), DenseDrums(), PianoInNoise()]);
+    private static readonly Lazy<IReadOnlyList<Fixture>> Cached = new(() => [Clicks(), Piano(), SoftAttacks(), DenseDrums(), PianoInNoise(), BusyMix()]);
 
-    /// <summary>The clicks, piano, soft-attack, dense-drum and noisy piano fixtures, made once.</summary>
+    /// <summary>The clicks, piano, soft-attack, dense-drum, noisy piano and busy-mix fixtures, made once.</summary>
     public static IReadOnlyList<Fixture> All() => Cached.Value;
 
     /// <summary>Short decaying noise bursts at irregular times and levels.</summary>
@@ -98,6 +98,60 @@ public static class SignalFixtures
         }
 
         return new Fixture("drums", Finish(buffer), [.. truth]);
+    }
+
+    /// <summary>
+    /// A busy mix at 128 BPM: loud sustained chords with a pumping level and a kick on every beat, and quiet
+    /// closed hi-hats on the sixteenths between, which move only the top of the spectrum.
+    /// </summary>
+    public static Fixture BusyMix(int seed = 7, double seconds = 12)
+    {
+        var rng = new Random(seed);
+        var buffer = new float[(int)(seconds * Rate)];
+        var truth = new List<double>();
+        double beat = 60.0 / 128;
+        int[][] chords = [[45, 52, 57, 60, 64], [41, 48, 53, 57, 60], [43, 50, 55, 59, 62], [40, 47, 52, 55, 59]];
+        for (int bar = 0; bar * 4 * beat < seconds - 1; bar++)
+        {
+            double start = 0.3 + (bar * 4 * beat);
+            foreach (int pitch in chords[bar % chords.Length])
+            {
+                AddTone(buffer, start, 4 * beat, Hz(pitch), 0.12f, attack: 0.005, decay: 0, release: 0.01, harmonics: 12, vibrato: 0);
+            }
+        }
+
+        for (int step = 0; 0.3 + (step * beat / 4) < seconds - 1; step++)
+        {
+            double t = 0.3 + (step * beat / 4);
+            if (step % 4 == 0)
+            {
+                AddKick(buffer, t, 0.9f);
+            }
+            else
+            {
+                AddNoiseBurst(buffer, t, 0.02 + (0.015 * rng.NextDouble()), 0.015, rng, highPass: true);
+            }
+
+            truth.Add(t);
+        }
+
+        // A wash of high noise, like reverb tails and cymbal hiss, fills the top where the hi-hats live.
+        double last = 0;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            double n = (rng.NextDouble() * 2) - 1;
+            buffer[i] += (float)(0.012 * (n - last));
+            last = n;
+        }
+
+        // The pumping: the mix ducks after each beat and swells back, as under a side-chained compressor.
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            double phase = ((((double)i / Rate) - 0.3) / beat) % 1;
+            buffer[i] *= (float)(phase < 0 ? 1 : 0.55 + (0.45 * Math.Min(1, phase * 2)));
+        }
+
+        return new Fixture("busy", Finish(buffer), [.. truth]);
     }
 
     /// <summary>Identical piano notes every 0.4 s; every fourth is accented (louder and a full chord). Returns the accented indices.</summary>
