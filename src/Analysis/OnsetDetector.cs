@@ -2,7 +2,7 @@ namespace Zorbel.Analysis;
 
 /// <summary>
 /// Onsets by spectral flux on a log-magnitude, log-frequency spectrum with a maximum filter over the earlier
-/// frame, an adaptive threshold and peak picking; strengths from the linear flux, scaled to the clip's median.
+/// frame, an adaptive threshold and peak picking (plus a high band picked on its own); strength from the linear and log flux.
 /// </summary>
 public sealed class OnsetDetector : IOnsetDetector
 {
@@ -46,19 +46,27 @@ public sealed class OnsetDetector : IOnsetDetector
             peaks = Merge(peaks, Pick(high, Options.HighBandDelta), Frames(Options.CombineSeconds, fps));
         }
 
-        if (Options.RiseFraction > 0)
-        {
-            for (int i = 0; i < peaks.Count; i++)
-            {
-                peaks[i] = RiseStart(odf, peaks[i], Options.RiseFraction, Frames(0.08, fps));
-            }
-        }
-
-        var strengths = new float[peaks.Count];
+        // Strength from both functions at the peak: the linear one follows loudness (accents, kicks), the log one
+        // the number of bands that rise (several voices at once); each is scaled to its median over the clip.
+        var linearPeaks = new float[peaks.Count];
+        var logPeaks = new float[peaks.Count];
         for (int i = 0; i < peaks.Count; i++)
         {
             int f = (int)Math.Round(peaks[i]);
-            strengths[i] = Math.Max(linear[Math.Max(0, f - 1)], Math.Max(linear[f], linear[Math.Min(linear.Length - 1, f + 1)]));
+            linearPeaks[i] = MaxAround(linear, f);
+            logPeaks[i] = MaxAround(odf, f);
+        }
+
+        float linearMedian = Median(linearPeaks);
+        float logMedian = Median(logPeaks);
+        var strengths = new float[peaks.Count];
+        for (int i = 0; i < peaks.Count; i++)
+        {
+            strengths[i] = Ratio(linearPeaks[i], linearMedian) + Ratio(logPeaks[i], logMedian);
+            if (Options.RiseFraction > 0)
+            {
+                peaks[i] = RiseStart(odf, peaks[i], Options.RiseFraction, Frames(0.08, fps));
+            }
         }
 
         return BuildOnsets(peaks, strengths, stft, Options.TimeShiftSeconds, clip.DurationSeconds);
@@ -106,19 +114,31 @@ public sealed class OnsetDetector : IOnsetDetector
 
     internal static int Frames(double seconds, double fps) => (int)Math.Round(seconds * fps);
 
-    /// <summary>Times from peak frames, and strengths scaled so the clip's median onset has strength 2.</summary>
-    internal static Onset[] BuildOnsets(List<double> peaks, float[] rawStrengths, Stft stft, double shift, double duration)
+    /// <summary>Onsets at the frames' times plus <paramref name="shift"/>, clamped to the clip.</summary>
+    internal static Onset[] BuildOnsets(List<double> frames, float[] strengths, Stft stft, double shift, double duration)
     {
-        float median = Median(rawStrengths);
-        var onsets = new List<Onset>(peaks.Count);
-        for (int i = 0; i < peaks.Count; i++)
+        var onsets = new Onset[frames.Count];
+        for (int i = 0; i < frames.Count; i++)
         {
-            double t = Math.Clamp(stft.FrameTime(peaks[i]) + shift, 0, duration);
-            float strength = median > 0 ? 2f * rawStrengths[i] / median : 2f;
-            onsets.Add(new Onset((float)t, strength));
+            double t = Math.Clamp(stft.FrameTime(frames[i]) + shift, 0, duration);
+            onsets[i] = new Onset((float)t, strengths[i]);
         }
 
-        return [.. onsets];
+        return onsets;
+    }
+
+    /// <summary>Value over the median, 1 when there is no median to scale by.</summary>
+    internal static float Ratio(float value, float median) => median > 0 ? value / median : 1f;
+
+    private static float MaxAround(float[] values, int frame)
+    {
+        float m = 0;
+        for (int j = Math.Max(0, frame - 1); j <= Math.Min(values.Length - 1, frame + 1); j++)
+        {
+            m = Math.Max(m, values[j]);
+        }
+
+        return m;
     }
 
     /// <summary>Fractional frame where the function, walking back from the peak, first drops below the fraction of it.</summary>
