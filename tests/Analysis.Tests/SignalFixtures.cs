@@ -29,11 +29,11 @@ public static class SignalFixtures
     /// <summary>Piano-like notes: hammer attack, harmonics, long decays that overlap; chords and repeated pitches.</summary>
     public static Fixture Piano(int seed = 2, double seconds = 16) => PianoCore("piano", seed, seconds, 0);
 
-    /// <summary>The piano fixture under steady white noise about 12 dB below the notes.</summary>
-    public static Fixture PianoInNoise(int seed = 3, double seconds = 16) => PianoCore("noise", seed, seconds, 0.08f);
+    /// <summary>The piano fixture under steady white noise (at the default level, about 12 dB below the notes).</summary>
+    public static Fixture PianoInNoise(int seed = 3, double seconds = 16, float level = 0.08f) => PianoCore("noise", seed, seconds, level);
 
     /// <summary>Legato tones that swell in over 40 to 80 ms, with vibrato, each starting as the previous one fades.</summary>
-    public static Fixture SoftAttacks(int seed = 4, double seconds = 16)
+    public static Fixture SoftAttacks(int seed = 4, double seconds = 16, double minAttack = 0.04)
     {
         var rng = new Random(seed);
         var buffer = new float[(int)(seconds * Rate)];
@@ -52,7 +52,7 @@ public static class SignalFixtures
             while (pitch == previous);
 
             previous = pitch;
-            double attack = 0.04 + (0.04 * rng.NextDouble());
+            double attack = minAttack * (1 + rng.NextDouble());
             AddTone(buffer, t, length + 0.05, Hz(pitch), 0.3f + (0.2f * (float)rng.NextDouble()), attack, decay: 0, release: 0.05, harmonics: 4, vibrato: 0.004);
             truth.Add(t);
             t += length;
@@ -61,13 +61,12 @@ public static class SignalFixtures
         return new Fixture("soft", Finish(buffer), [.. truth]);
     }
 
-    /// <summary>Sixteenth notes at 150 BPM (100 ms apart): hi-hats on every step, kicks, snares and ghost notes, 32nd fills.</summary>
-    public static Fixture DenseDrums(int seed = 5, double seconds = 16)
+    /// <summary>Sixteenth notes (by default 100 ms apart, 150 BPM): hi-hats on every step, kicks, snares and ghost notes, 32nd fills.</summary>
+    public static Fixture DenseDrums(int seed = 5, double seconds = 16, double step = 0.1)
     {
         var rng = new Random(seed);
         var buffer = new float[(int)(seconds * Rate)];
         var truth = new List<double>();
-        const double step = 0.1;
         int steps = (int)((seconds - 1) / step);
         for (int i = 0; i < steps; i++)
         {
