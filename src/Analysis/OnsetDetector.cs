@@ -187,7 +187,7 @@ public sealed class OnsetDetector : IOnsetDetector
             Options.MedianThreshold);
     }
 
-    internal void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] high, out float[] linear)
+    private void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] high, out float[] linear)
     {
         var bank = new LogFilterbank(stft.Size, stft.SampleRate, Options.BandsPerOctave, Options.MinHz, Options.MaxHz);
         int frames = stft.FrameCount(samples.Length);

@@ -16,6 +16,17 @@ public class AudioDecoderTests
     }
 
     [Fact]
+    public void An_id3_tag_in_front_does_not_hide_the_mp3()
+    {
+        byte[] mp3 = File.ReadAllBytes(Mp3Fixture.Path);
+
+        // ID3v2.3 header with a synchsafe size of 300 bytes, then padding.
+        byte[] tagged = [.. "ID3"u8.ToArray(), 3, 0, 0, 0, 0, 2, 44, .. new byte[300], .. mp3];
+
+        Assert.Equal(AudioDecoder.Decode(mp3).Length, AudioDecoder.Decode(tagged).Length);
+    }
+
+    [Fact]
     public void Decodes_wav_and_averages_the_channels()
     {
         short[] stereo = [.. Enumerable.Range(0, 2000).SelectMany(i => new[] { (short)(i * 10), (short)0 })];
