@@ -40,7 +40,7 @@ public static class AudioDecoder
             return DecodeNative(".wav", data);
         }
 
-        if (Mp3Layout.Find(data) is null)
+        if (!Mp3Sniffer.IsMp3(data))
         {
             throw new InvalidDataException($"Not MP3 or WAV audio ({data.Length} bytes with no RIFF/WAVE header and no run of MPEG Layer III frames).");
         }

@@ -5,6 +5,7 @@ internal sealed class LogFilterbank
 {
     private readonly int[] _start;
     private readonly float[][] _weights;
+    private readonly double[] _centreHz;
 
     public LogFilterbank(int fftSize, int sampleRate, int bandsPerOctave, double minHz, double maxHz)
     {
@@ -24,6 +25,7 @@ internal sealed class LogFilterbank
         }
 
         int count = Math.Max(0, centres.Count - 2);
+        _centreHz = new double[count];
         _start = new int[count];
         _weights = new float[count][];
         for (int band = 0; band < count; band++)
@@ -47,11 +49,24 @@ internal sealed class LogFilterbank
             }
 
             _start[band] = lo;
+            _centreHz[band] = mid * binHz;
             _weights[band] = w;
         }
     }
 
     public int BandCount => _start.Length;
+
+    /// <summary>Index of the first band centred at or above <paramref name="hz"/>; the band count when there is none.</summary>
+    public int FirstBandFrom(double hz)
+    {
+        int band = 0;
+        while (band < _centreHz.Length && _centreHz[band] < hz)
+        {
+            band++;
+        }
+
+        return band;
+    }
 
     public void Apply(ReadOnlySpan<float> magnitudes, Span<float> bands)
     {

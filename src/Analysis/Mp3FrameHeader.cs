@@ -1,7 +1,7 @@
 namespace Zorbel.Analysis;
 
 /// <summary>The parsed four-byte header of an MPEG audio Layer III frame.</summary>
-internal readonly record struct Mp3FrameHeader(int Version, int SampleRate, int Bitrate, bool Padding, bool Mono, bool Crc)
+internal readonly record struct Mp3FrameHeader(int Version, int SampleRate, int Bitrate, bool Padding)
 {
     private static readonly int[] Mpeg1Bitrates = [0, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320];
     private static readonly int[] Mpeg2Bitrates = [0, 8, 16, 24, 32, 40, 48, 56, 64, 80, 96, 112, 128, 144, 160];
@@ -9,8 +9,6 @@ internal readonly record struct Mp3FrameHeader(int Version, int SampleRate, int 
 
     /// <summary>1 for MPEG-1, 2 for MPEG-2, 25 for MPEG-2.5.</summary>
     public int Version { get; } = Version;
-
-    public int SamplesPerFrame => Version == 1 ? 1152 : 576;
 
     public int FrameLength => ((Version == 1 ? 144 : 72) * Bitrate * 1000 / SampleRate) + (Padding ? 1 : 0);
 
@@ -36,7 +34,7 @@ internal readonly record struct Mp3FrameHeader(int Version, int SampleRate, int 
         int version = versionBits switch { 3 => 1, 2 => 2, _ => 25 };
         int rate = Mpeg1Rates[rateIndex] / (version == 1 ? 1 : version == 2 ? 2 : 4);
         int bitrate = (version == 1 ? Mpeg1Bitrates : Mpeg2Bitrates)[bitrateIndex];
-        header = new Mp3FrameHeader(version, rate, bitrate, (data[2] & 2) != 0, (data[3] >> 6) == 3, (data[1] & 1) == 0);
+        header = new Mp3FrameHeader(version, rate, bitrate, (data[2] & 2) != 0);
         return true;
     }
 }

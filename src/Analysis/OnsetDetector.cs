@@ -2,7 +2,7 @@ namespace Zorbel.Analysis;
 
 /// <summary>
 /// Onsets by spectral flux on a log-magnitude, log-frequency spectrum with a maximum filter over the earlier
-/// frame, an adaptive threshold and peak picking; strengths from the linear flux, scaled to the clip's median.
+/// frame, an adaptive threshold and peak picking (plus a high band picked on its own); strength from the linear and log flux.
 /// </summary>
 public sealed class OnsetDetector : IOnsetDetector
 {
@@ -38,35 +38,56 @@ public sealed class OnsetDetector : IOnsetDetector
         }
 
         var stft = new Stft(clip.SampleRate, Options.WindowSeconds, Options.FramesPerSecond);
-        ComputeFunctions(samples, stft, Math.Min(MaxGain, 1f / peak), out float[] odf, out float[] linear);
+        ComputeFunctions(samples, stft, Math.Min(MaxGain, 1f / peak), out float[] odf, out float[] high, out float[] linear);
         double fps = Options.FramesPerSecond;
-        List<double> peaks = PeakPicker.Pick(
-            odf,
-            Frames(Options.PreMaxSeconds, fps),
-            Frames(Options.PostMaxSeconds, fps),
-            Frames(Options.PreAverageSeconds, fps),
-            Frames(Options.PostAverageSeconds, fps),
-            Frames(Options.CombineSeconds, fps),
-            Options.Delta + (Options.NoiseFactor * Median(odf)),
-            0,
-            Options.MedianThreshold);
-
-        if (Options.RiseFraction > 0)
+        List<double> peaks = Pick(odf, Options.Delta);
+        if (Options.HighBandHz > 0)
         {
-            for (int i = 0; i < peaks.Count; i++)
+            peaks = Merge(peaks, Pick(high, Options.HighBandDelta), Frames(Options.CombineSeconds, fps));
+        }
+
+        // Strength from both functions at the peak: the linear one follows loudness (accents, kicks), the log one
+        // the number of bands that rise (several voices at once); each is scaled to its median over the clip.
+        var linearPeaks = new float[peaks.Count];
+        var logPeaks = new float[peaks.Count];
+        for (int i = 0; i < peaks.Count; i++)
+        {
+            int f = (int)Math.Round(peaks[i]);
+            linearPeaks[i] = MaxAround(linear, f);
+            logPeaks[i] = MaxAround(odf, f);
+        }
+
+        float linearMedian = Median(linearPeaks);
+        float logMedian = Median(logPeaks);
+        var strengths = new float[peaks.Count];
+        for (int i = 0; i < peaks.Count; i++)
+        {
+            strengths[i] = Ratio(linearPeaks[i], linearMedian) + Ratio(logPeaks[i], logMedian);
+            if (Options.RiseFraction > 0)
             {
                 peaks[i] = RiseStart(odf, peaks[i], Options.RiseFraction, Frames(0.08, fps));
             }
         }
 
-        var strengths = new float[peaks.Count];
-        for (int i = 0; i < peaks.Count; i++)
+        return BuildOnsets(peaks, strengths, stft, Options.TimeShiftSeconds, clip.DurationSeconds);
+    }
+
+    /// <summary>Peaks of the high-band function where the full band found none nearby: quiet cymbals over a busy mix.</summary>
+    internal static List<double> Merge(List<double> full, List<double> high, int combine)
+    {
+        var merged = new List<double>(full);
+        foreach (double h in high)
         {
-            int f = (int)Math.Round(peaks[i]);
-            strengths[i] = Math.Max(linear[Math.Max(0, f - 1)], Math.Max(linear[f], linear[Math.Min(linear.Length - 1, f + 1)]));
+            int at = merged.BinarySearch(h);
+            at = at < 0 ? ~at : at;
+            bool near = (at < merged.Count && merged[at] - h <= combine) || (at > 0 && h - merged[at - 1] <= combine);
+            if (!near)
+            {
+                merged.Insert(at, h);
+            }
         }
 
-        return BuildOnsets(peaks, strengths, stft, Options.TimeShiftSeconds, clip.DurationSeconds);
+        return merged;
     }
 
     internal static ReadOnlySpan<float> Limit(AudioSamples clip, double maxSeconds)
@@ -93,19 +114,31 @@ public sealed class OnsetDetector : IOnsetDetector
 
     internal static int Frames(double seconds, double fps) => (int)Math.Round(seconds * fps);
 
-    /// <summary>Times from peak frames, and strengths scaled so the clip's median onset has strength 2.</summary>
-    internal static Onset[] BuildOnsets(List<double> peaks, float[] rawStrengths, Stft stft, double shift, double duration)
+    /// <summary>Onsets at the frames' times plus <paramref name="shift"/>, clamped to the clip.</summary>
+    internal static Onset[] BuildOnsets(List<double> frames, float[] strengths, Stft stft, double shift, double duration)
     {
-        float median = Median(rawStrengths);
-        var onsets = new List<Onset>(peaks.Count);
-        for (int i = 0; i < peaks.Count; i++)
+        var onsets = new Onset[frames.Count];
+        for (int i = 0; i < frames.Count; i++)
         {
-            double t = Math.Clamp(stft.FrameTime(peaks[i]) + shift, 0, duration);
-            float strength = median > 0 ? 2f * rawStrengths[i] / median : 2f;
-            onsets.Add(new Onset((float)t, strength));
+            double t = Math.Clamp(stft.FrameTime(frames[i]) + shift, 0, duration);
+            onsets[i] = new Onset((float)t, strengths[i]);
         }
 
-        return [.. onsets];
+        return onsets;
+    }
+
+    /// <summary>Value over the median, 1 when there is no median to scale by.</summary>
+    internal static float Ratio(float value, float median) => median > 0 ? value / median : 1f;
+
+    private static float MaxAround(float[] values, int frame)
+    {
+        float m = 0;
+        for (int j = Math.Max(0, frame - 1); j <= Math.Min(values.Length - 1, frame + 1); j++)
+        {
+            m = Math.Max(m, values[j]);
+        }
+
+        return m;
     }
 
     /// <summary>Fractional frame where the function, walking back from the peak, first drops below the fraction of it.</summary>
@@ -139,7 +172,22 @@ public sealed class OnsetDetector : IOnsetDetector
         return sorted.Length % 2 == 1 ? sorted[mid] : 0.5f * (sorted[mid - 1] + sorted[mid]);
     }
 
-    internal void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] linear)
+    private List<double> Pick(float[] odf, float delta)
+    {
+        double fps = Options.FramesPerSecond;
+        return PeakPicker.Pick(
+            odf,
+            Frames(Options.PreMaxSeconds, fps),
+            Frames(Options.PostMaxSeconds, fps),
+            Frames(Options.PreAverageSeconds, fps),
+            Frames(Options.PostAverageSeconds, fps),
+            Frames(Options.CombineSeconds, fps),
+            delta + (Options.NoiseFactor * Median(odf)),
+            0,
+            Options.MedianThreshold);
+    }
+
+    private void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] high, out float[] linear)
     {
         var bank = new LogFilterbank(stft.Size, stft.SampleRate, Options.BandsPerOctave, Options.MinHz, Options.MaxHz);
         int frames = stft.FrameCount(samples.Length);
@@ -147,7 +195,9 @@ public sealed class OnsetDetector : IOnsetDetector
         int lag = Math.Max(1, Options.Lag);
         int radius = Math.Max(0, Options.MaxFilterBands / 2);
         odf = new float[frames];
+        high = new float[frames];
         linear = new float[frames];
+        int firstHigh = Options.HighBandHz > 0 ? bank.FirstBandFrom(Options.HighBandHz) : bands;
 
         var magnitudes = new float[stft.BinCount];
 
@@ -202,12 +252,19 @@ public sealed class OnsetDetector : IOnsetDetector
                 }
 
                 float flux = 0;
-                for (int b = 0; b < bands; b++)
+                for (int b = 0; b < firstHigh; b++)
                 {
                     flux += Math.Max(0f, log[b] - reference[b]);
                 }
 
-                odf[n] = flux;
+                float highFlux = 0;
+                for (int b = firstHigh; b < bands; b++)
+                {
+                    highFlux += Math.Max(0f, log[b] - reference[b]);
+                }
+
+                odf[n] = flux + highFlux;
+                high[n] = highFlux;
             }
 
             if (n >= 1)

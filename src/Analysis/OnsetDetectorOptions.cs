@@ -42,6 +42,15 @@ public sealed record OnsetDetectorOptions
     /// <summary>Seconds after a peak in the moving average.</summary>
     public double PostAverageSeconds { get; init; } = 0.07;
 
+    /// <summary>
+    /// Lowest band centre in Hz of a second, high-band function picked on its own (0 turns it off): a quiet hi-hat
+    /// under a loud mix moves few bands, too few to stand out in the full-band sum.
+    /// </summary>
+    public double HighBandHz { get; init; } = 5000;
+
+    /// <summary>Margin of a high-band peak above its moving threshold.</summary>
+    public float HighBandDelta { get; init; } = 0.3f;
+
     /// <summary>Threshold on the moving median instead of the mean, so that a loud hit does not hide a soft one beside it.</summary>
     public bool MedianThreshold { get; init; } = true;
 
@@ -61,5 +70,5 @@ public sealed record OnsetDetectorOptions
     public float RiseFraction { get; init; } = 0.5f;
 
     /// <summary>Seconds added to each onset time: the half-rise point of a sharp attack falls a few ms before it.</summary>
-    public double TimeShiftSeconds { get; init; } = 0.005;
+    public double TimeShiftSeconds { get; init; } = 0.008;
 }

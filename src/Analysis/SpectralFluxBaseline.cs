@@ -9,7 +9,7 @@ public sealed class SpectralFluxBaseline : IOnsetDetector
     private const double FramesPerSecond = 100;
 
     /// <summary>Uses <paramref name="delta"/> (in standard deviations of the flux) as the margin over the moving average.</summary>
-    public SpectralFluxBaseline(float delta = 0.35f)
+    public SpectralFluxBaseline(float delta = 0.5f)
     {
         Delta = delta;
     }
@@ -59,7 +59,9 @@ public sealed class SpectralFluxBaseline : IOnsetDetector
         }
 
         List<double> peaks = PeakPicker.Pick(odf, 3, 3, 10, 7, 3, Delta, float.MinValue);
-        float[] strengths = [.. peaks.Select(p => raw[(int)Math.Round(p)])];
+        float[] heights = [.. peaks.Select(p => raw[(int)Math.Round(p)])];
+        float median = OnsetDetector.Median(heights);
+        float[] strengths = [.. heights.Select(h => 2 * OnsetDetector.Ratio(h, median))];
         return OnsetDetector.BuildOnsets(peaks, strengths, stft, 0, clip.DurationSeconds);
     }
 }

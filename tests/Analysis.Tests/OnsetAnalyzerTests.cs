@@ -1,0 +1,131 @@
+namespace Zorbel.Analysis.Tests;
+
+public class OnsetAnalyzerTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public void Start_returns_at_once_and_completion_arrives_only_through_poll()
+    {
+        using var detector = new BlockingDetector();
+        var analyzer = new OnsetAnalyzer(detector);
+        var reported = new List<(OnsetAnalysis Analysis, int Thread)>();
+        analyzer.Completed += (_, e) => reported.Add((e.Analysis, Environment.CurrentManagedThreadId));
+
+        OnsetAnalysis analysis = analyzer.Start(SignalFixtures.All()[0].Clip, 0);
+
+        Assert.False(analysis.IsDone);
+        Assert.Empty(analysis.Onsets);
+        Assert.Equal(1, analyzer.Pending);
+        Assert.Equal(0, analyzer.Poll());
+
+        detector.Release();
+        Assert.True(SpinWait.SpinUntil(() => analysis.IsDone, Patience));
+
+        // Done, but nothing is raised until the owner polls.
+        Assert.Empty(reported);
+        Assert.Equal(1, analyzer.Poll());
+        Assert.Equal(0, analyzer.Poll());
+
+        (OnsetAnalysis got, int thread) = Assert.Single(reported);
+        Assert.Same(analysis, got);
+        Assert.Equal(Environment.CurrentManagedThreadId, thread);
+        Assert.NotEqual(thread, detector.ThreadId);
+        Assert.True(analysis.Succeeded);
+        Assert.Equal([0.5f, 1f], analysis.Onsets.Select(o => o.Timestamp));
+        Assert.Equal(0, analyzer.Pending);
+    }
+
+    [Fact]
+    public void The_result_is_the_detectors_and_cannot_be_changed()
+    {
+        var analyzer = new OnsetAnalyzer();
+        Fixture fixture = SignalFixtures.All()[1];
+
+        OnsetAnalysis analysis = WaitFor(analyzer, analyzer.Start(fixture.Clip, 0));
+
+        Assert.Equal(new OnsetDetector().Detect(fixture.Clip), analysis.Onsets);
+        Assert.Throws<NotSupportedException>(() => ((IList<Onset>)analysis.Onsets).Add(default));
+    }
+
+    [Fact]
+    public void Initial_length_limits_the_analysis_to_the_start()
+    {
+        var analyzer = new OnsetAnalyzer();
+        Fixture fixture = SignalFixtures.All()[0];
+
+        OnsetAnalysis analysis = WaitFor(analyzer, analyzer.Start(fixture.Clip, 4f));
+
+        Assert.NotEmpty(analysis.Onsets);
+        Assert.All(analysis.Onsets, o => Assert.True(o.Timestamp <= 4f));
+        Assert.Equal(4f, analysis.InitialLength);
+    }
+
+    [Fact]
+    public void A_file_is_decoded_in_the_background_too()
+    {
+        var analyzer = new OnsetAnalyzer();
+
+        OnsetAnalysis analysis = WaitFor(analyzer, analyzer.Start(Mp3Fixture.Path, 0));
+
+        Assert.True(analysis.Succeeded, analysis.Error?.ToString());
+        Assert.Equal(4, analysis.Onsets.Count);
+    }
+
+    [Fact]
+    public void A_failure_is_reported_through_the_analysis()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"zorbel-not-audio-{Guid.NewGuid():N}.mp3");
+        File.WriteAllBytes(path, new byte[4096]);
+        try
+        {
+            var analyzer = new OnsetAnalyzer();
+
+            OnsetAnalysis analysis = WaitFor(analyzer, analyzer.Start(path, 0));
+
+            Assert.False(analysis.Succeeded);
+            Assert.IsType<InvalidDataException>(analysis.Error);
+            Assert.Empty(analysis.Onsets);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void Several_analyses_each_complete_once()
+    {
+        var analyzer = new OnsetAnalyzer();
+        var done = new List<OnsetAnalysis>();
+        analyzer.Completed += (_, e) => done.Add(e.Analysis);
+        OnsetAnalysis[] started = [.. SignalFixtures.All().Select(f => analyzer.Start(f.Clip, 0))];
+
+        Assert.True(SpinWait.SpinUntil(
+            () =>
+            {
+                analyzer.Poll();
+                return done.Count == started.Length;
+            },
+            Patience));
+
+        Assert.Equal(started.ToHashSet(), done.ToHashSet());
+        Assert.All(started, a => Assert.True(a.Succeeded));
+        Assert.Equal(0, analyzer.Pending);
+    }
+
+    private static OnsetAnalysis WaitFor(OnsetAnalyzer analyzer, OnsetAnalysis analysis)
+    {
+        OnsetAnalysis? completed = null;
+        analyzer.Completed += (_, e) => completed = e.Analysis;
+        Assert.True(SpinWait.SpinUntil(
+            () =>
+            {
+                analyzer.Poll();
+                return completed is not null;
+            },
+            Patience));
+        Assert.Same(analysis, completed);
+        return analysis;
+    }
+}

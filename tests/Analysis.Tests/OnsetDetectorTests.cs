@@ -1,0 +1,159 @@
+namespace Zorbel.Analysis.Tests;
+
+public class OnsetDetectorTests
+{
+    private static readonly OnsetDetector Detector = new();
+
+    public static TheoryData<string, double, double> Goals => new()
+    {
+        // fixture, minimum precision, minimum recall
+        { "clicks", 0.99, 0.99 },
+        { "piano", 0.97, 0.97 },
+        { "soft", 0.93, 0.93 },
+        { "drums", 0.97, 0.94 },
+        { "noise", 0.93, 0.93 },
+        { "busy", 0.97, 0.97 },
+    };
+
+    public static TheoryData<string> Names => [.. SignalFixtures.All().Select(f => f.Name)];
+
+    [Theory]
+    [MemberData(nameof(Goals))]
+    public void Finds_the_placed_onsets(string name, double precision, double recall)
+    {
+        Fixture fixture = Find(name);
+
+        OnsetScore score = Score(Detector, fixture);
+
+        Assert.True(score.Precision >= precision, $"{name}: precision {score.Precision:F3} < {precision}");
+        Assert.True(score.Recall >= recall, $"{name}: recall {score.Recall:F3} < {recall}");
+        Assert.True(score.MedianErrorMs < 15, $"{name}: median error {score.MedianErrorMs:F1} ms");
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Onsets_are_in_time_order_inside_the_clip(string name)
+    {
+        Fixture fixture = Find(name);
+
+        IReadOnlyList<Onset> onsets = Detector.Detect(fixture.Clip);
+
+        Assert.NotEmpty(onsets);
+        Assert.All(onsets.Zip(onsets.Skip(1)), pair => Assert.True(pair.First.Timestamp < pair.Second.Timestamp));
+        Assert.All(onsets, o => Assert.InRange(o.Timestamp, 0, fixture.Clip.DurationSeconds));
+        Assert.All(onsets, o => Assert.True(o.Strength > 0));
+    }
+
+    [Theory]
+    [InlineData("silence")]
+    [InlineData("hiss")]
+    public void Finds_nothing_where_no_note_starts(string name)
+    {
+        Fixture fixture = name == "silence" ? SignalFixtures.Silence() : SignalFixtures.Hiss();
+
+        Assert.Empty(Detector.Detect(fixture.Clip));
+        Assert.Empty(new SpectralFluxBaseline().Detect(SignalFixtures.Silence().Clip));
+    }
+
+    [Fact]
+    public void Accented_notes_are_strong_and_the_rest_are_not()
+    {
+        (Fixture fixture, HashSet<int> accented) = SignalFixtures.Accents();
+
+        IReadOnlyList<Onset> onsets = Detector.Detect(fixture.Clip);
+
+        Assert.Equal(fixture.Truth.Length, onsets.Count);
+        float weakest = accented.Min(i => onsets[i].Strength);
+        float strongestPlain = Enumerable.Range(0, onsets.Count).Where(i => !accented.Contains(i)).Max(i => onsets[i].Strength);
+        Assert.True(weakest >= Onset.StrongThreshold, $"accent strength {weakest:F2}");
+        Assert.True(strongestPlain < Onset.StrongThreshold, $"plain strength {strongestPlain:F2}");
+        Assert.All(accented, i => Assert.True(onsets[i].IsStrong));
+    }
+
+    [Fact]
+    public void A_quieter_copy_gives_the_same_onsets()
+    {
+        Fixture fixture = Find("piano");
+        float[] quiet = [.. fixture.Clip.Samples.ToArray().Select(s => s * 0.2f)];
+
+        IReadOnlyList<Onset> loud = Detector.Detect(fixture.Clip);
+        IReadOnlyList<Onset> soft = Detector.Detect(new AudioSamples(quiet, fixture.Clip.SampleRate));
+
+        Assert.Equal(loud.Count, soft.Count);
+        Assert.All(loud.Zip(soft), p => Assert.Equal(p.First.Timestamp, p.Second.Timestamp, 0.002));
+    }
+
+    [Fact]
+    public void Works_at_another_sample_rate()
+    {
+        Fixture fixture = Find("piano");
+        ReadOnlySpan<float> s = fixture.Clip.Samples;
+        var half = new float[s.Length / 2];
+        for (int i = 0; i < half.Length; i++)
+        {
+            // Averaging pairs is a crude low-pass, enough to keep the notes' attacks.
+            half[i] = 0.5f * (s[2 * i] + s[(2 * i) + 1]);
+        }
+
+        OnsetScore score = Score(Detector, fixture with { Clip = new AudioSamples(half, fixture.Clip.SampleRate / 2) });
+
+        Assert.True(score.FMeasure >= 0.95, $"F {score.FMeasure:F3}");
+    }
+
+    [Fact]
+    public void Max_seconds_analyses_only_the_start()
+    {
+        Fixture fixture = Find("clicks");
+
+        IReadOnlyList<Onset> all = Detector.Detect(fixture.Clip);
+        IReadOnlyList<Onset> start = Detector.Detect(fixture.Clip, 5);
+
+        Assert.NotEmpty(start);
+        Assert.All(start, o => Assert.True(o.Timestamp <= 5));
+        float[] expected = [.. all.Where(o => o.Timestamp < 4.9).Select(o => o.Timestamp)];
+        float[] actual = [.. start.Where(o => o.Timestamp < 4.9).Select(o => o.Timestamp)];
+        Assert.Equal(expected.Length, actual.Length);
+        Assert.All(expected.Zip(actual), p => Assert.Equal(p.First, p.Second, 0.001));
+    }
+
+    [Theory]
+    [InlineData("noise", 0.2)]
+    [InlineData("piano", 0.05)]
+    public void Beats_the_plain_flux_baseline_where_it_struggles(string name, double margin)
+    {
+        Fixture fixture = Find(name);
+
+        double ours = Score(Detector, fixture).FMeasure;
+        double baseline = Score(new SpectralFluxBaseline(), fixture).FMeasure;
+
+        Assert.True(ours >= baseline + margin, $"{name}: ours {ours:F3}, baseline {baseline:F3}");
+    }
+
+    [Fact]
+    public void The_high_band_finds_quiet_hats_in_a_busy_mix()
+    {
+        Fixture fixture = Find("busy");
+
+        OnsetScore withHighBand = Score(Detector, fixture);
+        OnsetScore fullBandOnly = Score(new OnsetDetector(new OnsetDetectorOptions { HighBandHz = 0 }), fixture);
+
+        Assert.True(withHighBand.Recall >= fullBandOnly.Recall + 0.05, $"recall {withHighBand.Recall:F3} against {fullBandOnly.Recall:F3}");
+        Assert.True(withHighBand.Precision >= fullBandOnly.Precision - 0.01);
+    }
+
+    [Fact]
+    public void Detection_is_safe_on_several_threads_at_once()
+    {
+        Fixture fixture = Find("drums");
+        Onset[] reference = [.. Detector.Detect(fixture.Clip)];
+
+        Onset[][] results = [.. Enumerable.Range(0, 6).AsParallel().Select(_ => Detector.Detect(fixture.Clip).ToArray())];
+
+        Assert.All(results, r => Assert.Equal(reference, r));
+    }
+
+    private static Fixture Find(string name) => SignalFixtures.All().Single(f => f.Name == name);
+
+    private static OnsetScore Score(IOnsetDetector detector, Fixture fixture) =>
+        OnsetScore.Evaluate(detector.Detect(fixture.Clip).Select(o => (double)o.Timestamp), fixture.Truth);
+}
