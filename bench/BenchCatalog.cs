@@ -1,4 +1,5 @@
 using Zorbel.Bench.Frame;
+using Zorbel.Bench.Onsets;
 using Zorbel.Bench.Ui;
 
 namespace Zorbel.Bench;
@@ -10,5 +11,6 @@ public static class BenchCatalog
     [
         new FrameAllocationBench(),
         new UiFrameBench(),
+        new OnsetsBench(),
     ];
 }

@@ -23,8 +23,15 @@ public sealed class BenchReport
         Json[name] = Math.Round(value, 4);
     }
 
+    /// <summary>Markdown written by the benchmark itself, printed instead of the figure table when set.</summary>
+    public string? Markdown { get; set; }
+
+    /// <summary>Writes the JSON itself when set (benchmarks with richer reports of their own).</summary>
+    public Action<string>? JsonWriter { get; set; }
+
     public string ToMarkdown()
     {
+        if (Markdown != null) return Markdown;
         var text = new StringBuilder();
         text.AppendLine("### " + Title).AppendLine();
         text.AppendLine("| figure | value | unit |").AppendLine("|---|---:|---|");
@@ -35,6 +42,9 @@ public sealed class BenchReport
         return text.ToString();
     }
 
-    public void WriteJson(string path) =>
-        File.WriteAllText(path, Json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    public void WriteJson(string path)
+    {
+        if (JsonWriter != null) JsonWriter(path);
+        else File.WriteAllText(path, Json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
 }

@@ -19,22 +19,30 @@ public static class OnsetBenchmark
 
     /// <summary>Runs <paramref name="detector"/>; each song is analysed <paramref name="repetitions"/> times and the fastest time kept.</summary>
     public static OnsetBenchmarkReport Run(
-        string inputDir, string truthDir, TextWriter markdownOut, string? jsonPath, IOnsetDetector detector, int repetitions = 3)
+        string inputDir, string truthDir, TextWriter markdownOut, string? jsonPath, IOnsetDetector detector, int repetitions = 3) =>
+        Run([inputDir], truthDir, markdownOut, jsonPath, detector, repetitions);
+
+    /// <summary>As the one-folder form, over the songs of several folders together.</summary>
+    public static OnsetBenchmarkReport Run(
+        IReadOnlyList<string> inputDirs, string truthDir, TextWriter markdownOut, string? jsonPath, IOnsetDetector detector, int repetitions = 3)
     {
-        ArgumentException.ThrowIfNullOrEmpty(inputDir);
+        ArgumentNullException.ThrowIfNull(inputDirs);
         ArgumentException.ThrowIfNullOrEmpty(truthDir);
         ArgumentNullException.ThrowIfNull(markdownOut);
         ArgumentNullException.ThrowIfNull(detector);
         ArgumentOutOfRangeException.ThrowIfLessThan(repetitions, 1);
-        if (!Directory.Exists(inputDir))
+        foreach (string inputDir in inputDirs)
         {
-            throw new DirectoryNotFoundException($"No input folder {inputDir}.");
+            if (!Directory.Exists(inputDir))
+            {
+                throw new DirectoryNotFoundException($"No input folder {inputDir}.");
+            }
         }
 
         var songs = new List<OnsetBenchmarkEntry>();
         var skipped = new List<string>();
         bool warmedUp = false;
-        foreach (string mp3 in Directory.GetFiles(inputDir, "*.mp3").Order(StringComparer.Ordinal))
+        foreach (string mp3 in inputDirs.SelectMany(d => Directory.GetFiles(d, "*.mp3")).OrderBy(Path.GetFileName, StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(mp3);
             string truthPath = Path.Combine(truthDir, name + ".onsets.txt");
@@ -107,7 +115,8 @@ public static class OnsetBenchmark
         }
     }
 
-    private static void WriteJson(OnsetBenchmarkReport report, string path)
+    /// <summary>The JSON of <paramref name="report"/>: per-song entries and the total.</summary>
+    public static void WriteJson(OnsetBenchmarkReport report, string path)
     {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is not null)

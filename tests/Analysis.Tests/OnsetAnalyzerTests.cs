@@ -49,16 +49,20 @@ public class OnsetAnalyzerTests
     }
 
     [Fact]
-    public void Initial_length_limits_the_analysis_to_the_start()
+    public void The_initial_seconds_are_analysed_ahead_and_the_whole_clip_in_the_end()
     {
         var analyzer = new OnsetAnalyzer();
         Fixture fixture = SignalFixtures.All()[0];
+        Assert.True(fixture.Clip.DurationSeconds > 6, "the fixture must be longer than the initial part");
 
         OnsetAnalysis analysis = WaitFor(analyzer, analyzer.Start(fixture.Clip, 4f));
 
-        Assert.NotEmpty(analysis.Onsets);
-        Assert.All(analysis.Onsets, o => Assert.True(o.Timestamp <= 4f));
         Assert.Equal(4f, analysis.InitialLength);
+        Assert.NotEmpty(analysis.InitialOnsets);
+        Assert.All(analysis.InitialOnsets, o => Assert.True(o.Timestamp <= 4f));
+        Assert.Contains(analysis.Onsets, o => o.Timestamp > 4f);
+        // Away from the cut, the early part finds the onsets the whole analysis finds.
+        Assert.All(analysis.InitialOnsets.Where(o => o.Timestamp < 3.5f), early => Assert.Contains(analysis.Onsets, o => MathF.Abs(o.Timestamp - early.Timestamp) < 0.01f));
     }
 
     [Fact]

@@ -27,7 +27,19 @@ public sealed class BenchCommand : ICommand
             json = rest[at + 1];
             rest.RemoveRange(at, 2);
         }
-        var report = bench.Run(rest);
+        BenchReport report;
+        try
+        {
+            report = bench.Run(rest);
+        }
+        catch (ArgumentException e)
+        {
+            throw new CommandLineException(e.Message);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            throw new CommandLineException(e.Message);
+        }
         Console.WriteLine(report.ToMarkdown());
         if (json != null) report.WriteJson(json);
         return 0;
