@@ -2,7 +2,7 @@
 """Builds content/Resources/Fonts/ZorbelSans.ttf: the characters the game can show, cut out of
 Debian's DejaVu Sans (Latin, digits, symbols) and Droid Sans Fallback (Chinese), merged into one file.
 
-Characters come from every .cs, .json, .csv and .txt file under src/ and content/ (seed-characters.txt
+Characters come from every .cs, .json, .csv and .txt file under src/, content/ and tests/ (seed-characters.txt
 here holds the texts not yet in the repository), plus printable ASCII and common punctuation.
 Run it again whenever texts change:  /usr/bin/python3 content/Authoring/Fonts/make-font.py
 Needs Debian's packages fonts-dejavu-core, fonts-droid-fallback and python3-fonttools.
@@ -30,7 +30,7 @@ BASE = "".join(chr(c) for c in range(0x20, 0x7F)) + "·•×÷±°©®™…–�
 
 def collect():
     chars = set(BASE)
-    for top in ("src", "content"):
+    for top in ("src", "content", "tests"):
         for folder, dirs, files in os.walk(os.path.join(REPO, top)):
             dirs[:] = [d for d in dirs if d not in ("bin", "obj")]
             for name in files:

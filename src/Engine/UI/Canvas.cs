@@ -6,8 +6,8 @@ namespace Zorbel.Engine.UI;
 
 /// <summary>
 /// A UI layer drawn over the 3D scene in screen space. A root canvas (no canvas above it) spans the
-/// screen: its rect is the screen in canvas units with the origin at the bottom left, y up (its node is
-/// placed at the world origin; keep its parents unrotated and unscaled). Screen pixels = canvas units ×
+/// screen: its rect is the screen in canvas units with the origin at the bottom left, y up (its node, the
+/// rect's centre, is placed at the middle of that space; keep its parents unrotated and unscaled). Screen pixels = canvas units ×
 /// <see cref="ScaleFactor"/>. Canvases draw in ascending <see cref="SortOrder"/> (then in the order they
 /// were enabled), their children in sibling order; a canvas nested in another is drawn on its own turn.
 /// </summary>
@@ -62,9 +62,13 @@ public sealed class Canvas : Component
         if (rect.AnchorMin != Vector2.Zero) rect.AnchorMin = Vector2.Zero;
         if (rect.AnchorMax != Vector2.One) rect.AnchorMax = Vector2.One;
         if (rect.SizeDelta != Vector2.Zero) rect.SizeDelta = Vector2.Zero;
-        if (rect.Pivot != Vector2.Zero) rect.Pivot = Vector2.Zero;
-        rect.RootSize = new Vector2(screen.Width / ScaleFactor, screen.Height / ScaleFactor);
-        if (rect.Position != Vector3.Zero) rect.Position = Vector3.Zero;
+        // Centred pivot, so that a child at local position 0 stands in the middle of the screen.
+        var centre = new Vector2(0.5f, 0.5f);
+        if (rect.Pivot != centre) rect.Pivot = centre;
+        var size = new Vector2(screen.Width / ScaleFactor, screen.Height / ScaleFactor);
+        rect.RootSize = size;
+        var position = new Vector3(size / 2, 0);
+        if (rect.Position != position) rect.Position = position;
         if (rect.LocalScale != Vector3.One) rect.LocalScale = Vector3.One;
         if (rect.LocalRotation != Quaternion.Identity) rect.LocalRotation = Quaternion.Identity;
     }
