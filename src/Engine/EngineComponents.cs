@@ -14,6 +14,9 @@ public static class EngineComponents
         registry.Register<Canvas>();
         registry.Register<CanvasScaler>();
         registry.Register<Camera>();
+        registry.Register<MeshRenderer>();
+        registry.Register<TrailRenderer>();
+        registry.Register<ParticleSystem>();
         registry.Register<AudioSource>();
         registry.Register<BoxCollider>();
         registry.Register<SphereCollider>();

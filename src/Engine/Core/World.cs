@@ -50,6 +50,9 @@ public sealed class World
         set => resources = value;
     }
 
+    /// <summary>Whether a resource folder has been set.</summary>
+    public bool HasResources => resources != null;
+
     public DataFolders Folders
     {
         get => folders ?? throw new InvalidOperationException("the world has no data folders");
