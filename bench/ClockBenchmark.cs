@@ -10,13 +10,13 @@ namespace Zorbel.Bench;
 /// Plays a song on the real audio device at 90 frames per second and measures the music clock: the
 /// start latency (from Play to the first frame whose position moved) and the jitter of the device's
 /// raw position and of the smoothed one against a straight-line fit, at pitch 1 and 1.2. The first
-/// half second after each start, where the clock settles, is left out of the jitter.
+/// second after each start, where the clock settles, is left out of the jitter.
 /// JSON: startLatencyMs, rawStartLatencyMs, rawJitterMsP50/P99/Max, jitterMsP50/P99/Max, speed, frames,
 /// and the same under "pitch12".
 /// </summary>
 public sealed class ClockBenchmark
 {
-    private const double Settle = 0.5;
+    private const double Settle = 1.0;
 
     /// <summary>Paces frames through a Raylib window (its own frame limiter) instead of sleeping.</summary>
     public bool Window { get; init; }

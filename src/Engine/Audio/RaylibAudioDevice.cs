@@ -16,6 +16,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     {
         try
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
             return Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
         }
