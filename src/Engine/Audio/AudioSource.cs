@@ -140,6 +140,7 @@ public sealed class AudioSource : Component
             playback.Play();
         }
         clock.Seek(start);
+        clock.StartFrom(World.Time.RealTimeSinceStartup);
         IsPlaying = true;
     }
 

@@ -55,6 +55,15 @@ public sealed class MusicClock
         averageError = 0;
     }
 
+    /// <summary>
+    /// Gives a clock that has not been updated yet the real time its first update measures from, so a
+    /// play in the same frame as the clock's creation still moves on the next frame.
+    /// </summary>
+    public void StartFrom(double realTime)
+    {
+        if (double.IsNaN(lastRealTime)) lastRealTime = realTime;
+    }
+
     /// <summary>Advances one frame. <paramref name="devicePosition"/> is NaN without a device: the clock then follows real time times the pitch.</summary>
     public void Update(double realTime, double devicePosition, float pitch, bool playing)
     {
