@@ -21,6 +21,10 @@ internal sealed unsafe class GpuRenderer : IDisposable
     private const int CullBack = 1;
     private const int GlowDivisor = 4;
 
+    // Texture coordinates of the nine-slice columns and rows: the halo's flat middle, or the round sprite whole.
+    private static readonly float[] SquareSlices = [0, 0.25f, 0.75f, 1];
+    private static readonly float[] RoundSlices = [0, 0, 1, 1];
+
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
 
     private readonly Mesh[] meshes = new Mesh[5];
@@ -403,7 +407,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
     {
         Span<float> xs = stackalloc float[4];
         Span<float> ys = stackalloc float[4];
-        ReadOnlySpan<float> uv = round ? [0, 0, 1, 1] : [0, 0.25f, 0.75f, 1];
+        var uv = round ? RoundSlices : SquareSlices;
         foreach (var r in list)
         {
             if ((r.Mesh == PrimitiveType.Sphere) != round) continue;
