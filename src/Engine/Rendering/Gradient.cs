@@ -11,6 +11,7 @@ public sealed class Gradient
 {
     private GradientColorKey[] colorKeys = [];
     private GradientAlphaKey[] alphaKeys = [];
+    private Curve alpha = new();
 
     public Gradient()
     {
@@ -33,12 +34,16 @@ public sealed class Gradient
         alphaKeys = [.. alphas];
         Array.Sort(colorKeys, static (a, b) => a.Time.CompareTo(b.Time));
         Array.Sort(alphaKeys, static (a, b) => a.Time.CompareTo(b.Time));
+        // Opacity runs like any other value over the span; without keys the curve gives 1.
+        var points = new System.Numerics.Vector2[alphaKeys.Length];
+        for (var i = 0; i < points.Length; i++) points[i] = new(alphaKeys[i].Time, alphaKeys[i].Alpha);
+        alpha = new Curve(points);
     }
 
     public Color Evaluate(float t)
     {
         var rgb = EvaluateColor(t);
-        return rgb with { A = EvaluateAlpha(t) };
+        return rgb with { A = alpha.Evaluate(t) };
     }
 
     /// <summary>
@@ -68,21 +73,5 @@ public sealed class Gradient
             return Color.Lerp(a.Color, b.Color, span <= 0 ? 1 : (t - a.Time) / span);
         }
         return keys[^1].Color;
-    }
-
-    private float EvaluateAlpha(float t)
-    {
-        var keys = alphaKeys;
-        if (keys.Length == 0) return 1;
-        if (t <= keys[0].Time) return keys[0].Alpha;
-        for (var i = 1; i < keys.Length; i++)
-        {
-            if (t > keys[i].Time) continue;
-            var a = keys[i - 1];
-            var b = keys[i];
-            var span = b.Time - a.Time;
-            return a.Alpha + (b.Alpha - a.Alpha) * (span <= 0 ? 1 : (t - a.Time) / span);
-        }
-        return keys[^1].Alpha;
     }
 }
