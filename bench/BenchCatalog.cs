@@ -12,5 +12,8 @@ public static class BenchCatalog
         new FrameAllocationBench(),
         new UiFrameBench(),
         new OnsetsBench(),
+        new ClockBench(),
+        new RenderBench(),
+        new AllocationBench(),
     ];
 }

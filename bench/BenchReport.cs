@@ -8,7 +8,7 @@ namespace Zorbel.Bench;
 /// <summary>The figures of one benchmark run: named values printed as a Markdown table and written as JSON.</summary>
 public sealed class BenchReport
 {
-    private readonly List<(string Name, double Value, string Unit)> rows = [];
+    private readonly List<BenchRow> rows = [];
 
     public BenchReport(string title) => Title = title;
 
@@ -17,11 +17,19 @@ public sealed class BenchReport
     /// <summary>The figures as a JSON object (nested objects allowed), the shape other tools read.</summary>
     public JsonObject Json { get; } = [];
 
-    public void Add(string name, double value, string unit)
+    public IReadOnlyList<BenchRow> Rows => rows;
+
+    /// <summary>Adds a row to the table and, under <paramref name="key"/> (the metric's name by default), to the JSON or a nested object.</summary>
+    public void Add(string metric, double value, string unit, string? key = null, JsonObject? into = null)
     {
-        rows.Add((name, value, unit));
-        Json[name] = Math.Round(value, 4);
+        rows.Add(new BenchRow(metric, value, unit));
+        (into ?? Json)[key ?? metric] = Math.Round(value, 4);
     }
+
+    /// <summary>Adds a row to the table only.</summary>
+    public void AddRow(BenchRow row) => rows.Add(row);
+
+    public string ToJson() => Json.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
 
     /// <summary>Markdown written by the benchmark itself, printed instead of the figure table when set.</summary>
     public string? Markdown { get; set; }
@@ -35,9 +43,9 @@ public sealed class BenchReport
         var text = new StringBuilder();
         text.AppendLine("### " + Title).AppendLine();
         text.AppendLine("| figure | value | unit |").AppendLine("|---|---:|---|");
-        foreach (var (name, value, unit) in rows)
+        foreach (var (metric, value, unit) in rows)
         {
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {name} | {value:0.###} | {unit} |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {metric} | {value:0.###} | {unit} |");
         }
         return text.ToString();
     }
@@ -45,6 +53,6 @@ public sealed class BenchReport
     public void WriteJson(string path)
     {
         if (JsonWriter != null) JsonWriter(path);
-        else File.WriteAllText(path, Json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        else File.WriteAllText(path, ToJson() + "\n");
     }
 }

@@ -20,6 +20,9 @@ public static class EngineComponents
         registry.Register<ScrollArea>();
         registry.Register<RectMask>();
         registry.Register<Camera>();
+        registry.Register<MeshRenderer>();
+        registry.Register<TrailRenderer>();
+        registry.Register<ParticleSystem>();
         registry.Register<AudioSource>();
         registry.Register<BoxCollider>();
         registry.Register<SphereCollider>();

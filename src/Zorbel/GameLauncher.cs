@@ -1,6 +1,8 @@
 using Microsoft.Extensions.Configuration;
 using Zorbel.App;
 using Zorbel.Engine;
+using Zorbel.Engine.Audio;
+using Zorbel.Engine.Rendering;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
 using Zorbel.Engine.Platform;
@@ -35,6 +37,9 @@ public static class GameLauncher
             Resources = new ResourceStore(folders.Resources, registry),
             Preferences = new PreferencesStore(Path.Combine(folders.PersistentData, "prefs.json")),
         };
+        // Opened and warmed now, so that the first play of a song starts within a frame.
+        AudioSystem.Install(world);
+        RenderSystem.Install(world);
         return world;
     }
 
@@ -46,6 +51,13 @@ public static class GameLauncher
         settings.GetSection("Ads").Bind(Services.AdSettings.Current);
         settings.GetSection("AntiAddiction").Bind(Services.AntiAddictionSettings.Current);
         settings.GetSection("Save").Bind(Zorbel.Progress.SaveSettings.Current);
+    }
+
+    /// <summary>Releases the GPU copies and closes the audio device; call before the window closes.</summary>
+    public static void Shutdown(World world)
+    {
+        world.GetSystem<RenderSystem>()?.Dispose();
+        world.GetSystem<AudioSystem>()?.Dispose();
     }
 
     /// <summary>Loads the root template "Game" as the scene.</summary>

@@ -12,6 +12,7 @@ public static class Program
         new BuildContentCommand(),
         new BenchCommand(),
         new ConvertCommand(),
+        new ShowcaseCommand(),
     ];
 
     /// <summary>The settings of this run, loaded before any command starts.</summary>

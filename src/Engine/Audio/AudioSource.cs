@@ -4,33 +4,111 @@ using Zorbel.Engine.Resources;
 namespace Zorbel.Engine.Audio;
 
 /// <summary>
-/// Plays one clip at a time with loop, pitch (speed and pitch together) and volume. Its playback
-/// position is the clock a run is timed against; without an audio device it follows the frame's real time times the pitch.
+/// Plays one clip at a time with loop, pitch (speed and pitch together), volume and mute. Its
+/// playback position <see cref="Time"/> is the clock a run is timed against: smooth, monotonic while
+/// playing, and fresh from the start of each frame. Without an audio device it follows the frame's
+/// real time times the pitch.
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private double position;
+    private readonly MusicClock clock = new();
+    private AudioClip? clip;
+    private IAudioPlayback? playback;
+    private AudioClip? playbackClip;
+    private AudioSystem? system;
+    private bool loop;
+    private float pitch = 1;
+    private float volume = 1;
+    private bool mute;
     private bool paused;
+    private double startAt;
 
-    public AudioClip? Clip { get; set; }
+    /// <summary>Resource path of the clip to load at wake-up (templates).</summary>
+    public string? ClipPath { get; set; }
 
-    public bool Loop { get; set; }
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (clip == value) return;
+            Stop();
+            clip = value;
+        }
+    }
 
-    public float Pitch { get; set; } = 1;
+    public bool Loop
+    {
+        get => loop;
+        set
+        {
+            loop = value;
+            playback?.SetLoop(value);
+        }
+    }
 
-    public float Volume { get; set; } = 1;
+    /// <summary>Playback speed; pitch changes with it.</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set
+        {
+            pitch = float.IsNaN(value) ? 1 : Math.Clamp(value, 0.05f, 8f);
+            playback?.SetPitch(pitch);
+        }
+    }
 
-    public bool Mute { get; set; }
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = Math.Clamp(value, 0, 1);
+            ApplyVolume();
+        }
+    }
+
+    public bool Mute
+    {
+        get => mute;
+        set
+        {
+            mute = value;
+            ApplyVolume();
+        }
+    }
 
     public bool PlayOnAwake { get; set; }
 
     public bool IsPlaying { get; private set; }
 
-    /// <summary>Playback position in seconds of the clip.</summary>
+    /// <summary>Whether the source plays on the audio device rather than on the simulated clock.</summary>
+    public bool UsesDevice => playback != null;
+
+    /// <summary>The device's own position as last read, seconds, unsmoothed; NaN without a device or while not playing.</summary>
+    public double DevicePosition { get; private set; } = double.NaN;
+
+    /// <summary>The clock behind <see cref="Time"/>, for diagnostics.</summary>
+    public MusicClock Clock => clock;
+
+    /// <summary>Playback position in seconds of the clip; setting it seeks.</summary>
     public float Time
     {
-        get => (float)position;
-        set => position = Math.Clamp(value, 0, Clip?.Length ?? 0);
+        get
+        {
+            var length = clip?.Length ?? 0;
+            var position = clock.Position;
+            if (length <= 0) return (float)position;
+            return (float)(loop ? position % length : Math.Min(position, length));
+        }
+        set
+        {
+            var target = Math.Clamp(value, 0, clip?.Length ?? 0);
+            // Set while stopped, it is where the next Play starts.
+            if (!IsPlaying && !paused) startAt = target;
+            else playback?.Seek(target);
+            clock.Seek(target);
+        }
     }
 
     public override void Configure(ComponentSettings settings)
@@ -38,20 +116,38 @@ public sealed class AudioSource : Component
         Loop = settings.GetBool("loop", Loop);
         Volume = settings.GetFloat("volume", Volume);
         Pitch = settings.GetFloat("pitch", Pitch);
+        Mute = settings.GetBool("mute", Mute);
         PlayOnAwake = settings.GetBool("playOnAwake", PlayOnAwake);
+        ClipPath = settings.GetStringOrNull("clip") ?? ClipPath;
     }
 
+    /// <summary>Starts the clip from the beginning (or from a <see cref="Time"/> set while stopped), or resumes it when paused.</summary>
     public void Play()
     {
-        if (Clip == null) return;
-        position = paused ? position : 0;
-        paused = false;
+        if (clip == null) return;
+        if (paused)
+        {
+            UnPause();
+            return;
+        }
+        EnsurePlayback();
+        var start = startAt;
+        startAt = 0;
+        if (playback != null)
+        {
+            playback.Stop();
+            if (start > 0) playback.Seek(start);
+            playback.Play();
+        }
+        clock.Seek(start);
+        clock.StartFrom(World.Time.RealTimeSinceStartup);
         IsPlaying = true;
     }
 
     public void Pause()
     {
         if (!IsPlaying) return;
+        playback?.Pause();
         IsPlaying = false;
         paused = true;
     }
@@ -59,23 +155,76 @@ public sealed class AudioSource : Component
     public void UnPause()
     {
         if (!paused) return;
+        playback?.Resume();
         paused = false;
         IsPlaying = true;
     }
 
     public void Stop()
     {
+        playback?.Stop();
         IsPlaying = false;
         paused = false;
-        position = 0;
+        startAt = 0;
+        clock.Seek(0);
     }
 
-    protected internal override void Update()
+    protected internal override void Awake()
     {
-        if (!IsPlaying || Clip == null) return;
-        position += World.Time.UnscaledDeltaTime * Pitch;
-        if (position < Clip.Length) return;
-        if (Loop) position %= Math.Max(Clip.Length, 1e-3f);
-        else Stop();
+        system = AudioSystem.Of(World);
+        if (clip == null && ClipPath != null) clip = World.Resources.Load<AudioClip>(ClipPath);
     }
+
+    protected internal override void OnEnable()
+    {
+        system?.Add(this);
+        if (PlayOnAwake) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Stop();
+        system?.Remove(this);
+    }
+
+    protected internal override void OnDestroy() => ReleasePlayback();
+
+    /// <summary>One frame of the source: refill the stream, notice its end, advance the clock.</summary>
+    internal void Tick(double realNow)
+    {
+        playback?.Update();
+        var length = clip?.Length ?? 0;
+        clock.LoopLength = loop ? length : 0;
+        if (IsPlaying && playback != null && !playback.IsPlaying && !loop)
+        {
+            Stop();
+        }
+        DevicePosition = playback != null && IsPlaying ? playback.Position : double.NaN;
+        clock.Update(realNow, DevicePosition, pitch, IsPlaying);
+        if (IsPlaying && playback == null && !loop && clock.Position >= length) Stop();
+    }
+
+    internal void ReleasePlayback()
+    {
+        playback?.Dispose();
+        playback = null;
+        playbackClip = null;
+    }
+
+    private void EnsurePlayback()
+    {
+        if (playbackClip == clip && playback != null) return;
+        ReleasePlayback();
+        var device = system?.Device;
+        if (device == null || clip == null || !clip.HasAudio) return;
+        playback = device.CreatePlayback(clip);
+        if (playback == null) return;
+        playbackClip = clip;
+        clip.RefineLength(playback.Length);
+        playback.SetLoop(loop);
+        playback.SetPitch(pitch);
+        ApplyVolume();
+    }
+
+    private void ApplyVolume() => playback?.SetVolume(mute ? 0 : volume);
 }

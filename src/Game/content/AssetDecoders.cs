@@ -1,10 +1,11 @@
 using System.Text;
+using Zorbel.Engine.Audio;
 
 namespace Zorbel.Content;
 
 /// <summary>
-/// Turns downloaded bytes into the content type a load asked for. Bytes and text are built in;
-/// the host adds the rest (the audio clip decoder of the audio backend) before the first load.
+/// Turns downloaded bytes into the content type a load asked for: bytes, text, audio clips (the type
+/// read from the address's extension, MP3 when it has none) and archives; tests may add others.
 /// A decoder throws <see cref="InvalidDataException"/> for bytes it cannot read.
 /// </summary>
 public static class AssetDecoders
@@ -30,10 +31,17 @@ public static class AssetDecoders
         Decoders.Clear();
         Decoders[typeof(byte[])] = static (bytes, _) => bytes;
         Decoders[typeof(string)] = static (bytes, _) => Encoding.UTF8.GetString(bytes);
+        Decoders[typeof(AudioClip)] = static (bytes, address) => AudioClip.FromBytes(Path.GetFileNameWithoutExtension(NameOf(address)), bytes, AudioType(address));
         Decoders[typeof(AssetBundle)] = static (bytes, address) => AssetBundle.FromBytes(NameOf(address), bytes);
         Decoders[typeof(AssetBundleManifest)] = static (bytes, address) =>
             AssetBundle.FromBytes(NameOf(address), bytes).LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName)
             ?? throw new InvalidDataException("the archive holds no " + AssetBundleManifest.AssetName);
+    }
+
+    private static string AudioType(string address)
+    {
+        var extension = Path.GetExtension(NameOf(address.Split('?')[0]));
+        return extension.Length > 0 ? extension : ".mp3";
     }
 
     private static string NameOf(string address)

@@ -56,6 +56,7 @@ public sealed class GameCommand : ICommand
         {
             host.Step();
         }
+        GameLauncher.Shutdown(world);
         return script?.ExitCode ?? 0;
     }
 
@@ -67,6 +68,7 @@ public sealed class GameCommand : ICommand
         var script = Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler);
         GameLauncher.LoadRootScene(world);
         host.Run();
+        GameLauncher.Shutdown(world);
         return script?.ExitCode ?? 0;
     }
 

@@ -1,0 +1,40 @@
+namespace Zorbel.Bench;
+
+/// <summary>How far samples lie from the least-squares straight line through them.</summary>
+public static class Residuals
+{
+    /// <summary>Absolute residuals, in the unit of <paramref name="y"/>, of a straight-line fit of y over x.</summary>
+    public static double[] FromLine(IReadOnlyList<double> x, IReadOnlyList<double> y)
+    {
+        var n = x.Count;
+        if (n < 2) return [];
+        double mx = 0, my = 0;
+        for (var i = 0; i < n; i++)
+        {
+            mx += x[i];
+            my += y[i];
+        }
+        mx /= n;
+        my /= n;
+        double sxy = 0, sxx = 0;
+        for (var i = 0; i < n; i++)
+        {
+            sxy += (x[i] - mx) * (y[i] - my);
+            sxx += (x[i] - mx) * (x[i] - mx);
+        }
+        var slope = sxx > 0 ? sxy / sxx : 0;
+        var result = new double[n];
+        for (var i = 0; i < n; i++) result[i] = Math.Abs(y[i] - (my + slope * (x[i] - mx)));
+        return result;
+    }
+
+    /// <summary>The p-th percentile (0 to 100) by nearest rank.</summary>
+    public static double Percentile(double[] values, double p)
+    {
+        if (values.Length == 0) return double.NaN;
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(p / 100 * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,102 @@
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.Resources;
+
+namespace Zorbel.Engine.Audio;
+
+/// <summary>
+/// The world's audio: opens and warms the device at start-up, refills every playing stream and
+/// advances every source's clock before the components update (so all of a frame's readers see the
+/// same position), and closes the device on <see cref="Dispose"/>. Without a device (headless, or
+/// opening failed) it logs one warning and sources follow the simulated clock.
+/// </summary>
+public sealed class AudioSystem : FrameSystem, IDisposable
+{
+    /// <summary>Early, so sources' positions are fresh before anything else reads them.</summary>
+    public const int DefaultOrder = -1000;
+
+    private readonly List<AudioSource> sources = [];
+    private AudioSource[] snapshot = new AudioSource[8];
+    private IAudioDevice? device;
+
+    internal AudioSystem(IAudioDevice? device) => this.device = device;
+
+    public override int Order => DefaultOrder;
+
+    /// <summary>Whether sources play on a real device.</summary>
+    public bool HasDevice => device != null;
+
+    internal IAudioDevice? Device => device;
+
+    /// <summary>
+    /// Adds the audio system to a world: registers the clip loader (".wav", ".ogg", ".mp3") in the world's
+    /// resource folder when it has one, opens and warms the device unless the world is headless.
+    /// Returns the existing system when there is one.
+    /// </summary>
+    public static AudioSystem Install(World world, bool warmUp = true)
+    {
+        if (world.GetSystem<AudioSystem>() is { } existing) return existing;
+        RaylibAudioDevice? opened = null;
+        if (!world.IsHeadless)
+        {
+            opened = RaylibAudioDevice.TryOpen();
+            if (opened != null && warmUp) opened.WarmUp(TimeSpan.FromSeconds(1.5));
+        }
+        var system = new AudioSystem(opened);
+        if (opened == null) Log.Warning(world.IsHeadless ? "audio: headless, sources follow a simulated clock" : "audio: no audio device, sources follow a simulated clock");
+        world.AddSystem(system);
+        if (world.HasResources) RegisterLoader(world.Resources);
+        return system;
+    }
+
+    /// <summary>The world's audio system, installed on first use.</summary>
+    public static AudioSystem Of(World world) => world.GetSystem<AudioSystem>() ?? Install(world);
+
+    /// <summary>Lets a resource folder load clips: resource paths without extension, files ".wav", ".ogg" or ".mp3".</summary>
+    public static void RegisterLoader(ResourceStore store) =>
+        store.RegisterLoader<AudioClip>([".ogg", ".mp3", ".wav"], static (file, _) => AudioClip.FromFile(file));
+
+    /// <summary>Installs a system over a given device (tests use a scripted one).</summary>
+    internal static AudioSystem InstallWith(World world, IAudioDevice? device)
+    {
+        var system = new AudioSystem(device);
+        world.AddSystem(system);
+        return system;
+    }
+
+    public override void EarlyUpdate(World world)
+    {
+        var count = sources.Count;
+        if (snapshot.Length < count) snapshot = new AudioSource[Math.Max(count, snapshot.Length * 2)];
+        sources.CopyTo(snapshot);
+        var now = world.Time.RealTimeSinceStartup;
+        for (var i = 0; i < count; i++)
+        {
+            try
+            {
+                snapshot[i].Tick(now);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        Array.Clear(snapshot, 0, count);
+    }
+
+    /// <summary>Stops every source, frees their streams and closes the device.</summary>
+    public void Dispose()
+    {
+        foreach (var s in sources.ToArray()) s.ReleasePlayback();
+        sources.Clear();
+        device?.Dispose();
+        device = null;
+    }
+
+    internal void Add(AudioSource source)
+    {
+        if (!sources.Contains(source)) sources.Add(source);
+    }
+
+    internal void Remove(AudioSource source) => sources.Remove(source);
+}

@@ -1,0 +1,33 @@
+namespace Zorbel.Engine.Audio;
+
+/// <summary>One source's playing instance of a clip on an audio device.</summary>
+internal interface IAudioPlayback : IDisposable
+{
+    /// <summary>The device's position in seconds of the clip (moves in buffer-sized steps).</summary>
+    double Position { get; }
+
+    /// <summary>False once a clip that does not loop has played to its end, or after a stop.</summary>
+    bool IsPlaying { get; }
+
+    /// <summary>Length reported by the decoder, seconds.</summary>
+    float Length { get; }
+
+    void Play();
+
+    void Pause();
+
+    void Resume();
+
+    void Stop();
+
+    void Seek(double seconds);
+
+    void SetPitch(float pitch);
+
+    void SetVolume(float volume);
+
+    void SetLoop(bool loop);
+
+    /// <summary>Refills the device's buffers; called once per frame.</summary>
+    void Update();
+}

@@ -1,0 +1,129 @@
+namespace Zorbel.Engine.Audio;
+
+/// <summary>
+/// A smooth, monotonic playback position over a device position that moves in buffer-sized steps.
+/// Fed once per frame with the real time, the device's position (NaN when there is no device), the
+/// pitch and whether the source plays: it advances by real time times the pitch and closes part of
+/// its distance to the device each frame: <see cref="Correction"/> (an eighth) while it is clearly
+/// off, <see cref="FineCorrection"/> once the average distance is within <see cref="FineBand"/>, because
+/// the device's readings scatter by several milliseconds from frame to frame. When the device runs ahead by
+/// more than <see cref="SnapDistance"/> it jumps to it; when it falls behind that far the clock
+/// waits for it rather than running backwards. Only <see cref="Seek"/> moves it back.
+/// Positions are unwrapped: on a looping clip they keep growing past the clip's length.
+/// </summary>
+public sealed class MusicClock
+{
+    private double lastRealTime = double.NaN;
+    private bool running;
+    private bool settling;
+    private double settleReading = double.NaN;
+    private double averageError;
+
+    /// <summary>The smoothed position in seconds of the clip, unwrapped over loops.</summary>
+    public double Position { get; private set; }
+
+    /// <summary>Whether the last update saw the source playing.</summary>
+    public bool IsRunning => running;
+
+    /// <summary>Share of the distance to the device closed each frame while the clock is clearly off.</summary>
+    public double Correction { get; set; } = 1.0 / 8;
+
+    /// <summary>Share closed each frame once the clock is close: small, so the device's scatter does not show.</summary>
+    public double FineCorrection { get; set; } = 1.0 / 40;
+
+    /// <summary>Average distance to the device, seconds, within which the fine correction applies.</summary>
+    public double FineBand { get; set; } = 0.006;
+
+    /// <summary>How far, in seconds, clock and device may drift apart before the clock snaps or waits.</summary>
+    public double SnapDistance { get; set; } = 0.035;
+
+    /// <summary>How far, in seconds, the clock may run ahead of a device that has not started moving yet after a play, resume or seek.</summary>
+    public double StartLead { get; set; } = 0.015;
+
+    /// <summary>Length of a looping clip, seconds; 0 when the clip does not loop. Device positions wrap at it.</summary>
+    public double LoopLength { get; set; }
+
+    /// <summary>Counts the frames on which the clock jumped forward to the device.</summary>
+    public int Snaps { get; private set; }
+
+    /// <summary>Moves to a position (the only way back); the device's next readings are awaited before corrections resume.</summary>
+    public void Seek(double position)
+    {
+        Position = Math.Max(0, position);
+        settling = true;
+        settleReading = double.NaN;
+        averageError = 0;
+    }
+
+    /// <summary>
+    /// Gives a clock that has not been updated yet the real time its first update measures from, so a
+    /// play in the same frame as the clock's creation still moves on the next frame.
+    /// </summary>
+    public void StartFrom(double realTime)
+    {
+        if (double.IsNaN(lastRealTime)) lastRealTime = realTime;
+    }
+
+    /// <summary>Advances one frame. <paramref name="devicePosition"/> is NaN without a device: the clock then follows real time times the pitch.</summary>
+    public void Update(double realTime, double devicePosition, float pitch, bool playing)
+    {
+        var delta = double.IsNaN(lastRealTime) ? 0 : Math.Max(0, realTime - lastRealTime);
+        lastRealTime = realTime;
+        if (!playing)
+        {
+            running = false;
+            return;
+        }
+        if (!running)
+        {
+            // A start or a resume: the device takes a buffer or two before its position moves.
+            running = true;
+            settling = true;
+            settleReading = double.NaN;
+            averageError = 0;
+        }
+        var speed = Math.Max(0, pitch);
+        var predicted = Position + delta * speed;
+        if (double.IsNaN(devicePosition))
+        {
+            Position = predicted;
+            return;
+        }
+        var device = Unwrap(devicePosition, predicted);
+        if (settling)
+        {
+            if (double.IsNaN(settleReading)) settleReading = device;
+            if (Math.Abs(device - settleReading) < 1e-6)
+            {
+                // Until the device moves, predict, but do not run away from a device that has not started.
+                Position = Math.Max(Position, Math.Min(predicted, settleReading + StartLead));
+                return;
+            }
+            settling = false;
+        }
+        var error = device - predicted;
+        averageError += (error - averageError) / 16;
+        if (error > SnapDistance)
+        {
+            Snaps++;
+            predicted = device;
+        }
+        else if (error < -SnapDistance)
+        {
+            predicted = Position;
+        }
+        else
+        {
+            predicted += error * (Math.Abs(averageError) > FineBand ? Correction : FineCorrection);
+        }
+        Position = Math.Max(Position, predicted);
+    }
+
+    /// <summary>The device position shifted by whole loops to lie nearest the prediction.</summary>
+    private double Unwrap(double device, double predicted)
+    {
+        if (LoopLength <= 0) return device;
+        var loops = Math.Round((predicted - device) / LoopLength);
+        return device + Math.Max(0, loops) * LoopLength;
+    }
+}

@@ -1,0 +1,152 @@
+using Zorbel.Engine.Audio;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Hosting;
+using Zorbel.Engine.Logging;
+
+namespace Zorbel.Engine.Tests.Audio;
+
+public sealed class AudioSourceTests : IDisposable
+{
+    private readonly World world = new();
+    private readonly HeadlessHost host;
+    private readonly MemoryLogSink logs = new();
+
+    public AudioSourceTests()
+    {
+        Log.SetSinks(logs);
+        host = new HeadlessHost(world);
+        // The very first frame has no length; start the tests' clocks after it.
+        host.Step();
+    }
+
+    public void Dispose() => Log.SetSinks(new StandardErrorSink());
+
+    private AudioSource Source(float length = 10, string name = "music")
+    {
+        var source = world.CreateNode(name).AddComponent<AudioSource>();
+        source.Clip = new AudioClip(name, length);
+        return source;
+    }
+
+    [Theory]
+    [InlineData(1f, 90, 1.0)]
+    [InlineData(1.2f, 90, 1.2)]
+    [InlineData(0.5f, 45, 0.25)]
+    public void Headless_the_position_follows_the_stepped_time_times_the_pitch(float pitch, int frames, double expected)
+    {
+        var source = Source();
+        source.Pitch = pitch;
+        source.Play();
+        host.Step(frames);
+        Assert.Equal(expected, source.Time, 3);
+        Assert.False(source.UsesDevice);
+    }
+
+    [Fact]
+    public void Without_a_device_exactly_one_warning_is_logged_and_everything_else_is_silent()
+    {
+        var a = Source(name: "a");
+        var b = Source(name: "b");
+        a.Play();
+        b.Play();
+        a.Pause();
+        a.UnPause();
+        b.Stop();
+        host.Step(30);
+        var warnings = logs.Entries.Where(e => e.Kind == LogKind.Warning).ToList();
+        Assert.Single(warnings);
+        Assert.Contains("simulated clock", warnings[0].Text);
+        Assert.Equal(warnings, logs.Entries);
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_and_unpause_goes_on_from_it()
+    {
+        var source = Source();
+        source.Play();
+        host.Step(46);
+        source.Pause();
+        var held = source.Time;
+        host.Step(90);
+        Assert.Equal(held, source.Time);
+        Assert.False(source.IsPlaying);
+        source.UnPause();
+        host.Step(45);
+        Assert.Equal(held + 0.5, source.Time, 3);
+    }
+
+    [Fact]
+    public void A_clip_that_does_not_loop_stops_at_its_end_and_a_looping_one_wraps()
+    {
+        var once = Source(length: 1, name: "once");
+        var looped = Source(length: 1, name: "loop");
+        looped.Loop = true;
+        once.Play();
+        looped.Play();
+        host.Step(135);
+        Assert.False(once.IsPlaying);
+        Assert.Equal(0, once.Time);
+        Assert.True(looped.IsPlaying);
+        Assert.Equal(0.5, looped.Time, 2);
+    }
+
+    [Fact]
+    public void Time_set_while_stopped_is_where_play_starts_and_set_while_playing_seeks()
+    {
+        var source = Source();
+        source.Time = 3;
+        source.Play();
+        host.Step(10);
+        Assert.InRange(source.Time, 3, 3.2);
+        source.Time = 1;
+        Assert.Equal(1, source.Time);
+        source.Stop();
+        source.Play();
+        host.Step(2);
+        Assert.InRange(source.Time, 0, 0.05);
+    }
+
+    [Fact]
+    public void On_a_device_the_source_drives_its_playback_and_reads_the_device_position()
+    {
+        var device = new ScriptedDevice();
+        AudioSystem.InstallWith(world, device);
+        var source = world.CreateNode("music").AddComponent<AudioSource>();
+        source.Clip = AudioClip.FromBytes("tone", WaveWriter.Silence(8000, 5), ".wav");
+        source.Volume = 0.5f;
+        source.Mute = true;
+        source.Play();
+        var playback = Assert.Single(device.Playbacks);
+        Assert.True(source.UsesDevice);
+        Assert.Equal(0, playback.Volume);
+        host.Step();
+        for (var i = 1; i <= 180; i++)
+        {
+            // The device jumps in 18.7 ms periods; the source's time stays smooth and close.
+            playback.Position = Math.Floor(i / 90.0 / 0.0187) * 0.0187;
+            host.Step();
+        }
+        Assert.InRange(source.Time, 2 - 0.012, 2 + 0.006);
+        Assert.Equal(playback.Position, source.DevicePosition);
+        source.Pitch = 1.2f;
+        Assert.Equal(1.2f, playback.Pitch);
+        source.Time = 4;
+        Assert.Contains("seek 4", playback.Calls);
+        playback.IsPlaying = false; // the stream reached its end
+        host.Step();
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, source.Time);
+    }
+
+    [Fact]
+    public void Destroying_a_source_frees_its_playback()
+    {
+        var device = new ScriptedDevice();
+        AudioSystem.InstallWith(world, device);
+        var source = world.CreateNode("music").AddComponent<AudioSource>();
+        source.Clip = AudioClip.FromBytes("tone", WaveWriter.Silence(8000, 1), ".wav");
+        source.Play();
+        world.DestroyImmediate(source.Node);
+        Assert.Equal("dispose", device.Playbacks[0].Calls[^1]);
+    }
+}

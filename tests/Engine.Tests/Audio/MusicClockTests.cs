@@ -1,0 +1,133 @@
+using Zorbel.Engine.Audio;
+
+namespace Zorbel.Engine.Tests.Audio;
+
+public sealed class MusicClockTests
+{
+    private const double Frame = 1.0 / 90;
+    private const double Period = 0.0187;
+
+    /// <summary>A device whose reported position moves only in whole periods, as the real one does.</summary>
+    private static double Stepped(double position) => Math.Floor(position / Period) * Period;
+
+    /// <summary>Runs the clock over frames; the device position comes from a script of the frame's real time.</summary>
+    private static List<double> Run(MusicClock clock, double from, double seconds, Func<double, double> device, float pitch = 1, bool playing = true)
+    {
+        var positions = new List<double>();
+        for (var t = from; t < from + seconds - 1e-9; t += Frame)
+        {
+            clock.Update(t, device(t), pitch, playing);
+            positions.Add(clock.Position);
+        }
+        return positions;
+    }
+
+    private static void AssertMonotonic(List<double> positions)
+    {
+        for (var i = 1; i < positions.Count; i++) Assert.True(positions[i] >= positions[i - 1], $"ran backwards at frame {i}: {positions[i - 1]} -> {positions[i]}");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.2f)]
+    public void Over_a_stepped_device_it_is_monotonic_smooth_and_close_to_the_true_position(float pitch)
+    {
+        var clock = new MusicClock();
+        var positions = Run(clock, 0, 6, t => Stepped(t * pitch), pitch);
+        AssertMonotonic(positions);
+        for (var i = 180; i < positions.Count; i++)
+        {
+            var truth = i * Frame * pitch;
+            Assert.InRange(positions[i] - truth, -0.012, 0.003);
+            // Smooth: each frame advances close to a frame's worth, unlike the device's 18.7 ms jumps and holds.
+            Assert.InRange((positions[i] - positions[i - 1]) / (Frame * pitch), 0.8, 1.2);
+        }
+    }
+
+    [Fact]
+    public void It_starts_moving_on_the_first_frame_of_play_although_the_device_has_not_moved()
+    {
+        var clock = new MusicClock();
+        clock.Update(0, 0, 1, playing: false);
+        clock.Update(Frame, 0, 1, playing: true);
+        Assert.Equal(Frame, clock.Position, 9);
+        // It does not run far ahead of a device that is still silent.
+        Run(clock, 2 * Frame, 0.5, _ => 0);
+        Assert.InRange(clock.Position, Frame, clock.StartLead + 1e-9);
+    }
+
+    [Fact]
+    public void A_device_stall_makes_it_wait_rather_than_run_backwards_then_it_follows_the_delayed_device()
+    {
+        var clock = new MusicClock();
+        // The device stops for 0.3 s at 2 s and then goes on from where it stopped: it is 0.3 s late from then on.
+        double Device(double t) => Stepped(t < 2 ? t : t < 2.3 ? 2 : t - 0.3);
+        var positions = Run(clock, 0, 5, Device);
+        AssertMonotonic(positions);
+        Assert.InRange(positions[^1] - (positions.Count - 1) * Frame, -0.3 - 0.012, -0.3 + 0.006);
+    }
+
+    [Fact]
+    public void A_device_jump_forward_is_followed_at_once()
+    {
+        var clock = new MusicClock();
+        Run(clock, 0, 2, t => Stepped(t));
+        var before = clock.Position;
+        clock.Update(2, 2.5, 1, true);
+        Assert.True(clock.Position >= 2.5 - 1e-9, $"did not snap: {before} -> {clock.Position}");
+        Assert.Equal(1, clock.Snaps);
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_and_resume_continues_from_it()
+    {
+        var clock = new MusicClock();
+        Run(clock, 0, 1, t => Stepped(t));
+        var held = clock.Position;
+        var paused = Run(clock, 1, 0.5, _ => Stepped(1), playing: false);
+        Assert.All(paused, p => Assert.Equal(held, p));
+        var resumed = Run(clock, 1.5, 1.5, t => Stepped(t - 0.5));
+        AssertMonotonic(resumed);
+        Assert.InRange(resumed[^1] - (held + 1.5), -0.012, 0.006);
+    }
+
+    [Fact]
+    public void Seek_is_the_only_way_back_and_the_clock_then_follows_from_there()
+    {
+        var clock = new MusicClock();
+        Run(clock, 0, 3, t => Stepped(t));
+        clock.Seek(1);
+        Assert.Equal(1, clock.Position);
+        var after = Run(clock, 3, 2, t => Stepped(1 + t - 3));
+        AssertMonotonic(after);
+        Assert.InRange(after[^1] - (1 + 2 - Frame), -0.012, 0.006);
+    }
+
+    [Fact]
+    public void A_pitch_change_changes_the_speed_at_once()
+    {
+        var clock = new MusicClock();
+        Run(clock, 0, 2, t => Stepped(t));
+        var at = clock.Position;
+        var faster = Run(clock, 2, 2, t => Stepped(2 + (t - 2) * 1.2), pitch: 1.2f);
+        AssertMonotonic(faster);
+        Assert.InRange((faster[^1] - at) / 2, 1.15, 1.25);
+    }
+
+    [Fact]
+    public void Without_a_device_it_follows_the_stepped_time_times_the_pitch()
+    {
+        var clock = new MusicClock();
+        Run(clock, 0, 1 + Frame / 2, _ => double.NaN, pitch: 1.5f);
+        Assert.Equal(90 * Frame * 1.5, clock.Position, 9);
+    }
+
+    [Fact]
+    public void On_a_looping_clip_the_device_wrapping_round_does_not_pull_the_clock_back()
+    {
+        var clock = new MusicClock { LoopLength = 2 };
+        var positions = Run(clock, 0, 5, t => Stepped(t % 2));
+        AssertMonotonic(positions);
+        Assert.InRange(positions[^1] - (positions.Count - 1) * Frame, -0.012, 0.006);
+    }
+}
