@@ -129,22 +129,22 @@ public sealed class ScriptRunner
 
     private Node FindNode(ScriptStep step)
     {
-        var spec = step.Args[0];
+        var target = step.Args[0];
         Node? node;
-        var split = spec.IndexOf("//", StringComparison.Ordinal);
+        var split = target.IndexOf("//", StringComparison.Ordinal);
         if (split >= 0)
         {
-            var panel = ParsePanel(step, spec[..split]);
+            var panel = ParsePanel(step, target[..split]);
             var root = UIPanelManager.Instance.GetLogic(panel)?.uiPanel?.panelObj;
             if (root == null || !root.ActiveInHierarchy) throw new ScriptException($"script {step}: the panel {panel} is not open", 3);
-            node = FindActive(root, spec[(split + 2)..]);
+            node = FindActive(root, target[(split + 2)..]);
         }
         else
         {
-            node = host.World.FindNode("Game/UIRoot/" + spec);
+            node = host.World.FindNode("Game/UIRoot/" + target);
         }
-        if (node == null) throw new ScriptException($"script {step}: there is no node '{spec}'", 3);
-        if (!node.ActiveInHierarchy) throw new ScriptException($"script {step}: the node '{spec}' is not active", 3);
+        if (node == null) throw new ScriptException($"script {step}: there is no node '{target}'", 3);
+        if (!node.ActiveInHierarchy) throw new ScriptException($"script {step}: the node '{target}' is not active", 3);
         return node;
     }
 

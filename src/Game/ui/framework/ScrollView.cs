@@ -12,6 +12,12 @@ public sealed class ScrollView
     private readonly RecyclingList list;
 
     public ScrollView(Node _trans, float _itemPadding, int _initCount, int _totalCount, ScrollType _scrollType, Action<RectTransform, int>? _callBack)
+        : this(_trans, _itemPadding, _initCount, _totalCount, _scrollType, _callBack, _itemPadding * 0.1f)
+    {
+    }
+
+    /// <summary>The same list with another tolerance of its edge tests.</summary>
+    internal ScrollView(Node _trans, float _itemPadding, int _initCount, int _totalCount, ScrollType _scrollType, Action<RectTransform, int>? _callBack, float tolerance)
     {
         var rect = _trans.RectTransform ?? throw new InvalidOperationException($"'{_trans.Name}' is not a UI node");
         var area = _trans.GetComponent<ScrollArea>() ?? throw new InvalidOperationException($"'{_trans.Name}' has no scroll view");
@@ -19,7 +25,7 @@ public sealed class ScrollView
         totalCount = _totalCount - _initCount;
         list = new RecyclingList(rect, area, _itemPadding, _scrollType)
         {
-            paddingValue = _itemPadding * 0.1f,
+            paddingValue = tolerance,
             backwardFloor = initHeight,
             canMoveForward = index => index < totalCount,
         };
