@@ -23,10 +23,17 @@ cleanup() {
 trap cleanup EXIT
 
 install_packages() {
-  local need=()
-  command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
-  command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
-  command -v nginx >/dev/null 2>&1 || need+=(nginx)
+  local need=() p
+  if command -v dpkg >/dev/null 2>&1; then
+    # The window's GL and input libraries that Raylib opens at run time come along with Xvfb's, but for these three.
+    for p in xvfb pulseaudio nginx libxi6 libxcursor1 libxinerama1; do
+      dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
+    done
+  else
+    command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+    command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
+    command -v nginx >/dev/null 2>&1 || need+=(nginx)
+  fi
   [ ${#need[@]} -eq 0 ] && return 0
   local sudo=""
   [ "$(id -u)" -ne 0 ] && sudo="sudo"
