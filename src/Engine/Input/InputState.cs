@@ -23,6 +23,9 @@ public sealed class InputState
     /// <summary>The button went up this frame.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Set when something drawn above everything (an ad) took this frame's pointer; the UI then ignores it.</summary>
+    public bool PointerCaptured { get; private set; }
+
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
     public float Wheel { get; private set; }
 
@@ -39,7 +42,11 @@ public sealed class InputState
         PointerPosition = position;
         PointerDown = down;
         Wheel = wheel;
+        PointerCaptured = false;
     }
+
+    /// <summary>Takes this frame's pointer away from later readers.</summary>
+    public void CapturePointer() => PointerCaptured = true;
 
     /// <summary>Clears per-frame key presses; hosts call this before reporting the new frame's keys.</summary>
     public void BeginKeys() => Array.Clear(keysPressed);

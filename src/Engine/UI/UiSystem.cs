@@ -185,6 +185,16 @@ public sealed class UiSystem : FrameSystem
 
     private void Route(InputState input)
     {
+        if (input.PointerCaptured)
+        {
+            // An overlay owns the pointer: a press in progress lets go without a click.
+            if (pressing)
+            {
+                clickHandler = null;
+                Release(input.PointerPosition);
+            }
+            return;
+        }
         var position = input.PointerPosition;
         pointer.ScreenPosition = position;
         pointer.ScreenDelta = input.PointerDelta;

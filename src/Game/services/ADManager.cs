@@ -55,6 +55,7 @@ public sealed class ADManager : Component
         IsDebug = authoredDebug || settings.IsDebug;
         Network = new SimulatedAdNetwork(settings);
         if (World.GetSystem<AdOverlaySystem>() == null) World.AddSystem(new AdOverlaySystem());
+        if (World.GetSystem<AdInputSystem>() == null) World.AddSystem(new AdInputSystem());
     }
 
     protected override void Start() => InitSDK();

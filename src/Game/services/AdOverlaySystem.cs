@@ -7,8 +7,8 @@ using Zorbel.Engine.Core;
 namespace Zorbel.Services;
 
 /// <summary>
-/// Draws the simulated ads above everything (full-screen ads with "Ad", a countdown and "Close";
-/// the banner as a 5:1 strip at the bottom) and turns a click on "Close" into the ad's close.
+/// Draws the simulated ads above everything: full-screen ads with their title, a countdown and
+/// "Close"; the banner as a 5:1 strip at the bottom.
 /// </summary>
 public sealed class AdOverlaySystem : FrameSystem
 {
@@ -30,14 +30,6 @@ public sealed class AdOverlaySystem : FrameSystem
         return new RectF(0, screenHeight - h, screenWidth, h);
     }
 
-    public override void EarlyUpdate(World world)
-    {
-        if (!world.Input.PointerPressed) return;
-        var top = TopFullScreen(world);
-        if (top == null) return;
-        var p = world.Input.PointerPosition;
-        if (CloseButton(world.Screen.Width, world.Screen.Height).Contains(p)) top.PressClose();
-    }
 
     public override void Render(World world)
     {
@@ -107,6 +99,4 @@ public sealed class AdOverlaySystem : FrameSystem
         Raylib.DrawTextEx(font, text, origin, size, 0, color);
     }
 
-    private static SimulatedAd? TopFullScreen(World world) =>
-        ADManager.Instance?.Network.Showing.LastOrDefault(a => a.Kind != AdKind.Banner);
 }

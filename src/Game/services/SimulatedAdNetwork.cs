@@ -22,9 +22,6 @@ public sealed class SimulatedAdNetwork
     /// <summary>Ads delivered and not destroyed, oldest first.</summary>
     public IReadOnlyList<SimulatedAd> Ads => live;
 
-    /// <summary>Ads on screen, oldest first (the last one is on top).</summary>
-    public IEnumerable<SimulatedAd> Showing => live.Where(a => a.IsShowing);
-
     /// <summary>Initialises with the media configuration; a media key that is not 64 letters and digits fails.</summary>
     public void Init(int appId, string mediaName, string mediaKey, Action onSuccess, Action<string> onFail)
     {

@@ -80,6 +80,42 @@ public sealed class ADManagerTests
     }
 
     [Fact]
+    public void A_full_screen_ad_keeps_clicks_from_the_buttons_beneath_it()
+    {
+        using var w = new AdWorld();
+        var canvas = w.Test.World.CreateNode("Canvas", rect: true);
+        canvas.AddComponent<Engine.UI.CanvasScaler>();
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var buttonNode = w.Test.World.CreateNode("Button", canvas.Transform, rect: true);
+        buttonNode.RectTransform!.SizeDelta = new System.Numerics.Vector2(600, 600);
+        buttonNode.AddComponent<Engine.UI.Image>();
+        var clicks = 0;
+        buttonNode.AddComponent<Engine.UI.Button>().OnClick.AddListener(() => clicks++);
+        var screen = w.Test.World.Screen;
+        var middle = new System.Numerics.Vector2(screen.Width / 2f, screen.Height / 2f);
+        void Click()
+        {
+            w.Test.Host.Pointer.Press(middle);
+            w.Test.Step();
+            w.Test.Host.Pointer.Release();
+            w.Test.Step();
+        }
+
+        w.Ads.ShowInterstitial(null);
+        w.Run(0.5);
+        Assert.True(w.Ads.interstitialAd!.IsShowing);
+        Click();
+        Assert.Equal(0, clicks);
+
+        w.Test.Host.Pointer.Press(AdOverlaySystem.CloseButton(screen.Width, screen.Height).Center);
+        w.Test.Step();
+        w.Test.Host.Pointer.Release();
+        w.Test.Step();
+        Click();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_clicked_away_interstitial_calls_back_and_preloads_the_next()
     {
         using var w = new AdWorld();
