@@ -4,7 +4,8 @@ namespace Zorbel.Services;
 
 /// <summary>
 /// Short vibrations on landings, only when the player's vibration setting is 1 and the device has
-/// a vibrator. On the desktop there is none (Raylib 5 offers no gamepad rumble), so it does nothing.
+/// a vibrator. On the desktop that is a connected gamepad's rumble; without a gamepad, or headless,
+/// nothing happens.
 /// </summary>
 public sealed class VibrateTools : Singleton<VibrateTools>
 {
@@ -21,7 +22,11 @@ public sealed class VibrateTools : Singleton<VibrateTools>
 
     public void Cancel() => vibrator?.Cancel();
 
-    protected override void Init() => base.Init();
+    protected override void Init()
+    {
+        base.Init();
+        if (Engine.Core.World.Current is { IsHeadless: false }) vibrator = new GamepadVibrator();
+    }
 
     public override void Dispose()
     {
