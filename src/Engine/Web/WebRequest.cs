@@ -160,8 +160,9 @@ public sealed class WebRequest : IDisposable
         }
         await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkSize, useAsync: true);
         Interlocked.Exchange(ref expected, stream.Length);
-        await CopyBodyAsync(stream, token).ConfigureAwait(false);
+        // Before the body: the body's end marks the request done, and a reader that sees done must see the code.
         Volatile.Write(ref responseCode, 200);
+        await CopyBodyAsync(stream, token).ConfigureAwait(false);
     }
 
     private async Task CopyBodyAsync(Stream body, CancellationToken token)

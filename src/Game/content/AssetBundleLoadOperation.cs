@@ -53,13 +53,15 @@ public sealed class AssetBundleLoadOperation : AssetBundleOperation
             return;
         }
         if (www == null) return;
-        if (www.Error is { } error)
+        // One look at the finish: its error and body never change after it, but it may come at any moment.
+        var isDone = www.IsDone;
+        if (isDone && www.Error is { } error)
         {
             Fail(error);
             return;
         }
         progressCallBack?.Invoke(www.Progress);
-        if (!www.IsDone) return;
+        if (!isDone) return;
         finished = true;
         if (www.ResponseCode != 200 || doneCallBack == null) return;
         object result;
@@ -76,7 +78,9 @@ public sealed class AssetBundleLoadOperation : AssetBundleOperation
         doneCallBack?.Invoke(result);
     }
 
-    public override bool IsDone() => finished || www is { IsDone: true };
+    // The request finishes on a background thread at any moment: the operation counts as done only once an
+    // update has seen the finish and called back, or a frame's walk could drop it between the two.
+    public override bool IsDone() => finished;
 
     /// <summary>Hands a second requester the result: at once when it is there, otherwise when it arrives.</summary>
     public void CallBackDone(ObjectCallBack? _callBack)

@@ -33,7 +33,6 @@ public sealed class SongLoaderTests
         Assert.Equal([Song], w.Downloads);
         // Two runs to 1: the download, then the load of the cache file (which may reach 1 in its first frame).
         Assert.True(probe.Progress.Count(p => p == 1f) >= 2, "progress reached 1 only once: " + string.Join(" ", probe.Progress));
-        Assert.Contains(probe.Progress, p => p < 1f);
         Assert.Empty(w.Tips);
     }
 

@@ -58,7 +58,7 @@ internal sealed class AudioWorld : IDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed.TotalSeconds < seconds, "the load did not finish in time");
+            Assert.True(clock.Elapsed.TotalSeconds < seconds, "the load did not finish in time; errors: " + string.Join(" | ", World.Errors) + "; tips: " + string.Join(" | ", Tips));
             World.Step();
             System.Threading.Thread.Sleep(1);
         }
