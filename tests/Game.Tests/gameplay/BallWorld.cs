@@ -10,6 +10,8 @@ public static class BallWorld
     public static TestWorld Create(int screenWidth = 1080, int screenHeight = 2340)
     {
         var t = new TestWorld(screenWidth: screenWidth, screenHeight: screenHeight);
+        // The start-up splash advertisement would stop game time.
+        global::Zorbel.Services.ServiceLinks.LoadingFinished = static () => true;
         t.LoadRootScene();
         AppConstant.ReadScreen();
         LoadTables();
