@@ -1,0 +1,24 @@
+using Zorbel.UI.Framework;
+
+namespace Zorbel.GameTests.Gameplay;
+
+/// <summary>A stand-in panel logic that journals its creation and closing, in place of a screen not built here.</summary>
+internal sealed class PanelProbeLogic : BaseLogic
+{
+    public static List<string> Journal { get; } = [];
+
+    public override void SetLogicBtnType()
+    {
+    }
+
+    // A panel's first opening is its creation.
+    public override void OnAwaken() => Journal.Add("open");
+
+    public override void OnHandleCallBack(PanelBtnType btnType)
+    {
+    }
+
+    public override void OpenPanel() => Journal.Add("open");
+
+    public override void ClosePanel() => Journal.Add("close");
+}
