@@ -230,7 +230,7 @@ public sealed class PlayerManagerTests : IDisposable
         Assert.Single(PlayerManager.Instance.playerDic);
         t.Host.RunFor(1.5);
         // Yoyo: up over the first second, then half-way back in time (the default ease, out-quad: 0.75 of the height).
-        Assert.Equal(0.375f, second.playerTrans.LocalPosition.Y, 2);
+        Assert.InRange(second.playerTrans.LocalPosition.Y, 0.37f, 0.38f);
         var turned = Vector3.Transform(Vector3.UnitX, Quaternion.Inverse(Quaternion.CreateFromYawPitchRoll(0, 26 * MathF.PI / 180, 0)) * second.playerTrans.LocalRotation);
         Assert.InRange(MathF.Atan2(-turned.Z, turned.X) * 180 / MathF.PI, 50, 70);
     }
