@@ -6,6 +6,8 @@ public static class LayerTable
     public const int Default = 0;
     public const int UI = 5;
     public const int Block = 7;
+    public const int Player = 8;
+    public const int Scene = 9;
 
     private static readonly string[] Names = BuildNames();
 
@@ -36,6 +38,8 @@ public static class LayerTable
         names[4] = "Water";
         names[UI] = "UI";
         names[Block] = "Block";
+        names[Player] = "Player";
+        names[Scene] = "Scene";
         return names;
     }
 }
