@@ -247,10 +247,11 @@ public sealed class EffectManagerTests
         var last = coins[5].Position;
         Assert.InRange(last.X, 99.5f, 100.5f);
         Assert.InRange(last.Y, 199, 201);
-        Assert.True(Vector3.Distance(coins[0].Position, target) > 1 || !coins[0].Node.ActiveSelf);
 
         w.World.Host.RunFor(0.5);
         Assert.Equal(0, calls);
+        Assert.False(coins[4].Node.ActiveSelf);
+        Assert.True(coins[5].Node.ActiveSelf);
 
         w.World.Host.RunFor(0.1);
         Assert.Equal(1, calls);
