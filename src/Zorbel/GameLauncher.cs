@@ -15,6 +15,8 @@ public static class GameLauncher
 {
     public const string AppName = "Zorbel";
 
+    private static FileLogSink? logFile;
+
     /// <summary>Creates a world ready to run the game; throws with a clear message when content is missing.</summary>
     public static World CreateWorld(string? dataDir, bool headless, string? contentRoot = null)
     {
@@ -23,7 +25,14 @@ public static class GameLauncher
         var persistent = dataDir ?? DataFolders.DefaultPersistentData(AppName);
         var folders = new DataFolders(content, persistent, Path.Combine(content, "Authoring"));
         Directory.CreateDirectory(folders.PersistentData);
-        Log.AddSink(new FileLogSink(Path.Combine(folders.PersistentData, "logs", "zorbel.log")));
+        // One log file per run of the game: a new world (tests run several in one process) replaces it.
+        if (logFile != null)
+        {
+            Log.RemoveSink(logFile);
+            logFile.Dispose();
+        }
+        logFile = new FileLogSink(Path.Combine(folders.PersistentData, "logs", "zorbel.log"));
+        Log.AddSink(logFile);
         Server.EmbeddedContentServer.StartIfNeeded(folders, Content.ContentSettings.Current);
 
         var registry = new ComponentRegistry();

@@ -14,5 +14,7 @@ public static class GameComponents
         registry.Register<UI.Framework.EventTriggerListener>();
         registry.Register<UI.Framework.SuperScrollView>();
         registry.Register<UI.Framework.UICircleImage>();
+        registry.Register<Tools.RhythmAnalyzer>();
+        registry.Register<Tools.Convert2Song>();
     }
 }

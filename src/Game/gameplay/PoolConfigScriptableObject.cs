@@ -1,9 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Zorbel.App;
-using Zorbel.Engine.Core;
-using Zorbel.Engine.Logging;
-using Zorbel.Engine.Resources;
 
 namespace Zorbel.Gameplay;
 
@@ -73,22 +70,5 @@ public sealed class PoolConfigScriptableObject
         return null;
     }
 
-    private static PoolConfigScriptableObject Load()
-    {
-        var text = World.Current!.Resources.Load<TextAsset>(AssetPath);
-        if (text == null)
-        {
-            Log.Error("the pool registry " + AssetPath + ".json is missing from the resource folder");
-            return new PoolConfigScriptableObject();
-        }
-        try
-        {
-            return Parse(text.Text);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"the pool registry {AssetPath}.json cannot be read: line {(e.LineNumber ?? 0) + 1}: {e.Message}");
-            return new PoolConfigScriptableObject();
-        }
-    }
+    private static PoolConfigScriptableObject Load() => DataAsset.Load(AssetPath, "pool registry", Parse, static () => new PoolConfigScriptableObject());
 }

@@ -1,4 +1,5 @@
 using Zorbel.Engine.Hosting;
+using Zorbel.Engine.Resources;
 using Zorbel.Tools;
 
 namespace Zorbel.Cli.Commands;
@@ -8,6 +9,8 @@ public sealed class ConvertCommand : ICommand
 {
     private static readonly HashSet<string> Flags = ["--help"];
     private static readonly HashSet<string> Options = ["--in", "--out"];
+
+    private const string SceneTemplate = "Authoring/ConvertScene";
 
     public string Name => "convert";
 
@@ -33,8 +36,13 @@ public sealed class ConvertCommand : ICommand
         {
             var world = GameLauncher.CreateWorld(dataDir, headless: true);
             var host = new HeadlessHost(world);
-            var node = world.CreateNode("Convert2Song");
-            var converter = new Convert2Song { songPath = input, songConfigPath = output };
+            // The authoring scene: the converter beside its analyzer; it starts by itself on the first frame.
+            var scene = world.Resources.Load<NodeTemplate>(SceneTemplate)
+                ?? throw new InvalidOperationException($"the authoring scene {SceneTemplate}.json is missing or broken");
+            var converter = scene.InstantiateAsScene(world).GetComponentInChildren<Convert2Song>()
+                ?? throw new InvalidOperationException($"the authoring scene {SceneTemplate}.json has no Convert2Song");
+            converter.songPath = input;
+            converter.songConfigPath = output;
             var bar = new ConsoleProgressBar(Console.Out);
             converter.Progress += bar.Show;
             string? error = null;
@@ -44,8 +52,6 @@ public sealed class ConvertCommand : ICommand
                 error = e;
                 finished = true;
             };
-            node.AddComponent<RhythmAnalyzer>();
-            node.AddComponent(converter);
             var started = System.Diagnostics.Stopwatch.StartNew();
             while (!finished)
             {

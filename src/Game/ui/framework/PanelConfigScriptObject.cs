@@ -1,9 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Zorbel.App;
-using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
-using Zorbel.Engine.Resources;
 
 namespace Zorbel.UI.Framework;
 
@@ -62,22 +60,5 @@ public sealed class PanelConfigScriptObject
         return asset;
     }
 
-    private static PanelConfigScriptObject Load()
-    {
-        var text = World.Current!.Resources.Load<TextAsset>(AssetPath);
-        if (text == null)
-        {
-            Log.Error("the panel registry " + AssetPath + ".json is missing from the resource folder");
-            return new PanelConfigScriptObject();
-        }
-        try
-        {
-            return Parse(text.Text);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"the panel registry {AssetPath}.json cannot be read: line {(e.LineNumber ?? 0) + 1}: {e.Message}");
-            return new PanelConfigScriptObject();
-        }
-    }
+    private static PanelConfigScriptObject Load() => DataAsset.Load(AssetPath, "panel registry", Parse, static () => new PanelConfigScriptObject());
 }
