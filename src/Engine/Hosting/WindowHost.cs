@@ -24,6 +24,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions options;
     private readonly StopwatchClock clock = new();
     private (int Width, int Height) windowedSize;
+    private bool inBackground;
 
     public WindowHost(World world, WindowOptions options)
     {
@@ -63,6 +64,13 @@ public sealed class WindowHost : IDisposable
             Raylib.SetTargetFPS(World.Screen.TargetFrameRate);
             ReadInput();
             if (World.Input.IsKeyPressed(Key.F11)) ToggleFullscreen();
+            var background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (background != inBackground)
+            {
+                // Losing the foreground is what a phone calls pausing the app.
+                inBackground = background;
+                World.SetApplicationPaused(background);
+            }
             UpdateScreen();
             World.RunFrame(clock.Now);
             Raylib.BeginDrawing();

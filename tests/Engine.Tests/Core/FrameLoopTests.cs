@@ -126,6 +126,26 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Same(child, pointer.Target);
     }
 
+    [Fact]
+    public void Going_to_the_background_and_back_reaches_every_awake_component()
+    {
+        var awake = world.CreateNode("awake").AddComponent<PauseListener>();
+        var sleeping = world.CreateNode("sleeping");
+        sleeping.SetActive(false);
+        var notAwake = sleeping.AddComponent<PauseListener>();
+        world.SetApplicationPaused(true);
+        world.SetApplicationPaused(false);
+        Assert.Equal([true, false], awake.States);
+        Assert.Empty(notAwake.States);
+    }
+
+    private sealed class PauseListener : Component
+    {
+        public List<bool> States { get; } = [];
+
+        protected internal override void OnApplicationPause(bool paused) => States.Add(paused);
+    }
+
     private sealed class PointerComponent : Component
     {
         public Node? Target { get; set; }
