@@ -13,6 +13,7 @@ public static class Program
         new BenchCommand(),
         new ConvertCommand(),
         new ShowcaseCommand(),
+        new ValidateContentCommand(),
     ];
 
     /// <summary>The settings of this run, loaded before any command starts.</summary>
