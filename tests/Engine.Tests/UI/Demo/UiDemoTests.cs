@@ -9,7 +9,7 @@ namespace Zorbel.Engine.Tests.UI.Demo;
 
 public sealed class UiDemoTests
 {
-    private const string Screenshot = "/tmp/ui-demo.png";
+    private static readonly string Screenshot = Path.Combine(Path.GetTempPath(), "ui-demo.png");
 
     /// <summary>The atlas in content/ is what the generator draws; ZORBEL_WRITE_UI_ATLAS=1 writes it anew.</summary>
     [Fact]
