@@ -20,15 +20,9 @@ public sealed class BallSceneWindowTests
         File.Delete(Screenshot);
         using (var host = new WindowHost(t.World, new WindowOptions { Width = 450, Height = 975 }))
         {
-            global::Zorbel.Services.ServiceLinks.LoadingFinished = static () => true;
-            t.LoadRootScene();
-            AppConstant.ReadScreen();
-            BallWorld.LoadTables();
-            var sceneId = int.TryParse(Environment.GetEnvironmentVariable("ZORBEL_LOOK_SCENE"), out var s) ? s : 1;
-            var skinId = int.TryParse(Environment.GetEnvironmentVariable("ZORBEL_LOOK_SKIN"), out var k) ? k : 1;
-            SceneManager.Instance.LoadSceneByID(sceneId);
-            var player = PlayerManager.Instance.LoadPlayerByID(skinId);
-            AddBlocks(t.World);
+            LookingScene.Load(t);
+            var player = PlayerManager.Instance.LoadPlayerByID(LookingScene.FromEnvironment("ZORBEL_LOOK_SKIN", 1));
+            LookingScene.AddBlocks(t.World);
             var start = t.World.Time.FrameCount;
             host.FrameEnded += () =>
             {
@@ -46,19 +40,5 @@ public sealed class BallSceneWindowTests
             WindowHost.SaveScreenshot(Screenshot);
         }
         Assert.True(new FileInfo(Screenshot).Length > 10_000);
-    }
-
-    /// <summary>Stand-in blocks along the ball's path, so the picture shows a track.</summary>
-    private static void AddBlocks(World world)
-    {
-        var color = SceneManager.Instance.SceneColor;
-        var material = new Material("Block") { Color = color * 0.35f, EmissionColor = color * 0.8f };
-        for (var i = 0; i < 24; i++)
-        {
-            var node = world.CreateNode("Block" + i, Common.BlockTrans);
-            node.Transform.Position = new Vector3(MathF.Sin(i * 0.9f) * 1.6f, 0, i * 3.333f);
-            node.Transform.LocalScale = new Vector3(1.5f, 0.2f, 1.5f);
-            node.AddComponent<MeshRenderer>().SharedMaterial = material;
-        }
     }
 }

@@ -11,11 +11,7 @@ public sealed class EffectManagerTests
     private static readonly Color Neon = new(0.1f, 0.9f, 0.6f);
 
     [Theory]
-    [InlineData(EffectPoolType.BlockEffect)]
-    [InlineData(EffectPoolType.BlockSmallEffect)]
-    [InlineData(EffectPoolType.BlockBigEffect)]
-    [InlineData(EffectPoolType.BlockBrokenEffect)]
-    [InlineData(EffectPoolType.LongBlockEffect)]
+    [MemberData(nameof(PoolWorld.LandingEffectKinds), MemberType = typeof(PoolWorld))]
     public void A_coloured_effect_plays_at_its_place_in_that_colour_and_parks_itself_when_its_time_is_up(EffectPoolType kind)
     {
         using var w = new EffectWorld();

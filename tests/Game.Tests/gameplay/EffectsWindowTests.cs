@@ -20,14 +20,9 @@ public sealed class EffectsWindowTests
         File.Delete(Screenshot);
         using (var host = new WindowHost(t.World, new WindowOptions { Width = 450, Height = 975 }))
         {
-            global::Zorbel.Services.ServiceLinks.LoadingFinished = static () => true;
-            t.LoadRootScene();
-            AppConstant.ReadScreen();
-            BallWorld.LoadTables();
-            var sceneId = int.TryParse(Environment.GetEnvironmentVariable("ZORBEL_LOOK_SCENE"), out var s) ? s : 1;
-            SceneManager.Instance.LoadSceneByID(sceneId);
+            LookingScene.Load(t);
             var player = PlayerManager.Instance.LoadPlayerByID(1);
-            var blocks = AddBlocks(t.World);
+            var blocks = LookingScene.AddBlocks(t.World);
             AddMarkers(blocks);
             var effects = EffectManager.Instance;
             var start = t.World.Time.FrameCount;
@@ -67,23 +62,6 @@ public sealed class EffectsWindowTests
         var from = blocks[Math.Min(landed, blocks.Count - 1)].Transform.Position.X;
         var to = blocks[Math.Min(landed + 1, blocks.Count - 1)].Transform.Position.X;
         return from + (to - from) * hop;
-    }
-
-    /// <summary>Stand-in blocks along the ball's path, so the picture shows a track.</summary>
-    private static List<Node> AddBlocks(World world)
-    {
-        var color = SceneManager.Instance.SceneColor;
-        var material = new Material("Block") { Color = color * 0.35f, EmissionColor = color * 0.8f };
-        var blocks = new List<Node>();
-        for (var i = 0; i < 24; i++)
-        {
-            var node = world.CreateNode("Block" + i, Common.BlockTrans);
-            node.Transform.Position = new Vector3(MathF.Sin(i * 0.9f) * 1.6f, 0, i * 3.333f);
-            node.Transform.LocalScale = new Vector3(1.5f, 0.2f, 1.5f);
-            node.AddComponent<MeshRenderer>().SharedMaterial = material;
-            blocks.Add(node);
-        }
-        return blocks;
     }
 
     /// <summary>A star and the progress markers as the track puts them: 1.5 above a block at world scale 2 (the flat stand-in blocks would squash a child).</summary>

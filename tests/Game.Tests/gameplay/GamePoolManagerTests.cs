@@ -28,12 +28,7 @@ public sealed class GamePoolManagerTests
     }
 
     [Theory]
-    [InlineData(EffectPoolType.BlockEffect)]
-    [InlineData(EffectPoolType.BlockSmallEffect)]
-    [InlineData(EffectPoolType.BlockBigEffect)]
-    [InlineData(EffectPoolType.BlockBrokenEffect)]
-    [InlineData(EffectPoolType.LongBlockEffect)]
-    [InlineData(EffectPoolType.StarEffect)]
+    [MemberData(nameof(PoolWorld.EffectKinds), MemberType = typeof(PoolWorld))]
     public void The_first_request_of_an_effect_kind_clones_its_template_parked_under_the_effect_root(EffectPoolType kind)
     {
         using var w = new PoolWorld();

@@ -44,12 +44,7 @@ public sealed class PoolContentTests
     }
 
     [Theory]
-    [InlineData(EffectPoolType.BlockEffect)]
-    [InlineData(EffectPoolType.BlockSmallEffect)]
-    [InlineData(EffectPoolType.BlockBigEffect)]
-    [InlineData(EffectPoolType.BlockBrokenEffect)]
-    [InlineData(EffectPoolType.LongBlockEffect)]
-    [InlineData(EffectPoolType.StarEffect)]
+    [MemberData(nameof(PoolWorld.EffectKinds), MemberType = typeof(PoolWorld))]
     public void An_effect_template_waits_parked_and_emits_when_played(EffectPoolType kind)
     {
         using var w = new PoolWorld();

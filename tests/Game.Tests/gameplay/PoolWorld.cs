@@ -9,6 +9,15 @@ namespace Zorbel.GameTests.Gameplay;
 /// <summary>The root scene of the repository's content with the pool manager up.</summary>
 internal sealed class PoolWorld : IDisposable
 {
+    private static readonly EffectPoolType[] Landing =
+        [EffectPoolType.BlockEffect, EffectPoolType.BlockSmallEffect, EffectPoolType.BlockBigEffect, EffectPoolType.BlockBrokenEffect, EffectPoolType.LongBlockEffect];
+
+    /// <summary>The effect kinds that play in the scene colour on a landing.</summary>
+    public static TheoryData<EffectPoolType> LandingEffectKinds => [.. Landing];
+
+    /// <summary>The effect kinds with a template, the star's included.</summary>
+    public static TheoryData<EffectPoolType> EffectKinds => [.. Landing, EffectPoolType.StarEffect];
+
     public PoolWorld()
     {
         World = new TestWorld();
