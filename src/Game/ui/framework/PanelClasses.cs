@@ -5,6 +5,19 @@ public static class PanelClasses
 {
     private static readonly Dictionary<string, (Type Type, Func<object> Create)> Constructors = new(StringComparer.Ordinal);
 
+    static PanelClasses()
+    {
+        // The run's screens.
+        Register<Screens.GameLogic>();
+        Register<Screens.GamePanel>();
+        Register<Screens.PauseLogic>();
+        Register<Screens.PausePanel>();
+        Register<Screens.DieLogic>();
+        Register<Screens.DiePanel>();
+        Register<Screens.CelebrateLogic>();
+        Register<Screens.CelebratePanel>();
+    }
+
     public static void Register<T>() where T : class, new() => Register<T>(typeof(T).Name);
 
     /// <summary>Registers a class under another name (a stand-in view in tests).</summary>
