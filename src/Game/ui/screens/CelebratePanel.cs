@@ -23,7 +23,7 @@ public sealed class CelebratePanel : BasePanel
     public const string PlayAudioMessage = "OnHandlePlayAudio";
     public const int MaxStars = 3;
 
-    private static readonly ChildBindings<CelebratePanel> Children = new ChildBindings<CelebratePanel>()
+    private static readonly ChildBindings<CelebratePanel> Bindings = new ChildBindings<CelebratePanel>()
         .Add<RectTransform>("StarArr", static (v, r) => v.starParentTrans = r)
         .Add<RectTransform>("SongList", static (v, r) => v.songRectTrans = r)
         .Add<RectTransform>("D_UIFE_Firework_001", static (v, r) => v.effectTrans = r)
@@ -75,8 +75,7 @@ public sealed class CelebratePanel : BasePanel
     public Timer? delayTimer;
     public ScrollView? scrollView;
 
-    /// <summary>The named children this view needs of its template.</summary>
-    public static IChildList Bindings => Children;
+    public override IChildList Children => Bindings;
 
     /// <summary>The run shown: what was saved for it when it ended.</summary>
     public RunResult? Result { get; private set; }
@@ -84,7 +83,6 @@ public sealed class CelebratePanel : BasePanel
     public override void OnAwaken()
     {
         base.OnAwaken();
-        Children.Bind(this, panelContainer);
         // The panel is rebuilt at every opening; one listener on the bus serves whichever instance is current.
         current = this;
         if (!listening)

@@ -17,7 +17,7 @@ namespace Zorbel.UI.Screens;
 /// </summary>
 public sealed class DiePanel : BasePanel
 {
-    private static readonly ChildBindings<DiePanel> Children = new ChildBindings<DiePanel>()
+    private static readonly ChildBindings<DiePanel> Bindings = new ChildBindings<DiePanel>()
         .Button("CloseBtn", static (v, b) => v.closeBtn = b, static v => v.OnHandleCloseBtn())
         .Button("ContinueBtn", static (v, b) => v.continueBtn = b, static v => v.OnHandleContinueBtn())
         .Button("FreeBtn", static (v, b) => v.freeBtn = b, static v => v.OnHandleFreeBtn())
@@ -49,8 +49,7 @@ public sealed class DiePanel : BasePanel
     public int countNum = 3;
     public Timer? timer;
 
-    /// <summary>The named children this view needs of its template.</summary>
-    public static IChildList Bindings => Children;
+    public override IChildList Children => Bindings;
 
     /// <summary>The index of the line typed at the last opening.</summary>
     public int TipIndex { get; private set; } = -1;
@@ -58,7 +57,6 @@ public sealed class DiePanel : BasePanel
     public override void OnAwaken()
     {
         base.OnAwaken();
-        Children.Bind(this, panelContainer);
         continueRectTrans = continueBtn?.Node.RectTransform;
     }
 

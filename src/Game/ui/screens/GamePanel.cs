@@ -23,7 +23,7 @@ public sealed class GamePanel : BasePanel
     public const string ScoreMessage = "OnHandleScore";
     public const float ItemSpacing = 220;
 
-    private static readonly ChildBindings<GamePanel> Children = new ChildBindings<GamePanel>()
+    private static readonly ChildBindings<GamePanel> Bindings = new ChildBindings<GamePanel>()
         .Button("BallBtn", static (v, b) => v.ballBtn = b, static v => v.OnHandleBallBtn())
         .Button("SettingBtn", static (v, b) => v.settingBtn = b, static v => v.OnHandleSettingBtn())
         .Button("CloseBtn", static (v, b) => v.closeBtn = b, static v => v.OnHandleCloseBtn())
@@ -77,8 +77,7 @@ public sealed class GamePanel : BasePanel
     public ParticleSystem[] particleArr = [];
     public int playerCount = 1;
 
-    /// <summary>The named children this view needs of its template.</summary>
-    public static IChildList Bindings => Children;
+    public override IChildList Children => Bindings;
 
     /// <summary>Whether the running face is shown (the pause button's face).</summary>
     public bool IsRunningFace => gameAnchorObj is { ActiveSelf: true };
@@ -86,7 +85,6 @@ public sealed class GamePanel : BasePanel
     public override void OnAwaken()
     {
         base.OnAwaken();
-        Children.Bind(this, panelContainer);
         greatRectTrans = perfectText?.Rect;
         if (maskObj != null) EventTriggerListener.Get(maskObj).OnEventPointClick = _ => OnHandleMaskClick();
         MessageManager.AddListener<int, int>(ScoreMessage, OnHandleScore);

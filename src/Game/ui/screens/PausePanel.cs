@@ -14,7 +14,7 @@ namespace Zorbel.UI.Screens;
 /// </summary>
 public sealed class PausePanel : BasePanel
 {
-    private static readonly ChildBindings<PausePanel> Children = new ChildBindings<PausePanel>()
+    private static readonly ChildBindings<PausePanel> Bindings = new ChildBindings<PausePanel>()
         .Button("CloseBtn", static (v, b) => v.closeBtn = b, static v => v.OnHandleCloseBtn())
         .Button("ContinueBtn", static (v, b) => v.continueBtn = b, static v => v.OnHandleContinueBtn())
         .Add<Node>("Anchor", static (v, n) => v.anchorObj = n)
@@ -30,8 +30,7 @@ public sealed class PausePanel : BasePanel
     public int countNum;
     public Timer? timer;
 
-    /// <summary>The named children this view needs of its template.</summary>
-    public static IChildList Bindings => Children;
+    public override IChildList Children => Bindings;
 
     /// <summary>Whether the countdown face is shown.</summary>
     public bool IsCountingDown => readyAnchorObj is { ActiveSelf: true };
@@ -39,7 +38,6 @@ public sealed class PausePanel : BasePanel
     public override void OnAwaken()
     {
         base.OnAwaken();
-        Children.Bind(this, panelContainer);
     }
 
     public override void Init() => base.Init();
