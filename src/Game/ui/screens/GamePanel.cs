@@ -120,7 +120,7 @@ public sealed class GamePanel : BasePanel
         }
         itemArr = [.. items];
         // Room to scroll the last item to the front, as RefreshItem may.
-        if (contentTrans != null) contentTrans.SizeDelta = contentTrans.SizeDelta with { X = (itemArr.Length + 2) * ItemSpacing };
+        if (contentTrans != null) contentTrans.SizeDelta = contentTrans.SizeDelta with { X = (ConfigData.Instance.PlayerDataArr.Length + 2) * ItemSpacing };
     }
 
     public override void OnOpenPanel()

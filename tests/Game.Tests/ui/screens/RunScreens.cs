@@ -1,11 +1,16 @@
 using System.Diagnostics;
+using System.Numerics;
 using Zorbel.App;
 using Zorbel.Config;
 using Zorbel.Content;
 using Zorbel.Gameplay;
 using Zorbel.GameTests.Support;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.UI;
 using Zorbel.Progress;
 using Zorbel.UI.Framework;
+using Zorbel.UI.Screens;
 
 namespace Zorbel.GameTests.UI.Screens;
 
@@ -15,9 +20,13 @@ namespace Zorbel.GameTests.UI.Screens;
 /// </summary>
 internal sealed class RunScreens : IDisposable
 {
+    /// <summary>A shipped song whose audio the small levels of the tests borrow.</summary>
+    public const int Song = Gameplay.RunWorld.Song;
+
     public RunScreens()
     {
         World = new TestWorld();
+        Log.DebugEnabled = true;
         World.Host.FrameStep = 1.0 / 90;
         // The start-up splash advertisement would stop game time.
         global::Zorbel.Services.ServiceLinks.LoadingFinished = static () => true;
@@ -36,6 +45,46 @@ internal sealed class RunScreens : IDisposable
 
     /// <summary>Short sounds asked for, in order.</summary>
     public List<string> Sounds { get; } = [];
+
+    /// <summary>Gives the test song a level of centred blocks at these times; blocks at <paramref name="offTrack"/> stand where the ball cannot land.</summary>
+    public static void SetLevel(float[] times, params int[] offTrack) =>
+        Gameplay.RunWorld.SetLevel(Song, times, positions: [.. times.Select((_, i) => offTrack.Contains(i) ? 2.5f : 0f)]);
+
+    /// <summary>A level of <paramref name="count"/> blocks 0.4 s apart.</summary>
+    public static float[] EvenTimes(int count) => [.. Enumerable.Range(0, count).Select(i => i * 0.4f)];
+
+    /// <summary>Prepares a run of the test song and waits for its in-game display.</summary>
+    public GamePanel Ready(float speed = 1)
+    {
+        Ctrl.GameReady(Song, speed);
+        PumpUntil(() => Ctrl.IsTrackReady && IsShown(PanelType.GamePanel));
+        return View<GamePanel>(PanelType.GamePanel)!;
+    }
+
+    /// <summary>Prepares a run and starts it with a tap on the display.</summary>
+    public GamePanel Start(float speed = 1)
+    {
+        var view = Ready(speed);
+        Click(view.maskObj!);
+        Assert.Equal(GameState.GameRunning, Ctrl.GameState);
+        return view;
+    }
+
+    /// <summary>A click in the middle of a UI node through the pointer, as a player gives it.</summary>
+    public void Click(Node node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        node.RectTransform!.GetWorldCorners(corners);
+        var canvas = Canvas.Of(node)!;
+        var centre = canvas.CanvasToScreen(new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+        World.Host.Pointer.Press(centre);
+        World.Step();
+        World.Host.Pointer.Release();
+        World.Step();
+    }
+
+    /// <summary>Debug lines of the analytics hook for that event.</summary>
+    public List<string> Events(string name) => [.. World.Logs.Entries.Select(e => e.Text).Where(t => t.StartsWith("event " + name + ":", StringComparison.Ordinal))];
 
     public T Open<T>(PanelType type) where T : BasePanel
     {
@@ -74,6 +123,7 @@ internal sealed class RunScreens : IDisposable
 
     public void Dispose()
     {
+        Log.DebugEnabled = false;
         World.Dispose();
         ContentSettings.Current = new ContentSettings();
     }
