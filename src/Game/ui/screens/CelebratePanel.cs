@@ -10,6 +10,7 @@ using Zorbel.Gameplay;
 using Zorbel.Progress;
 using Zorbel.Services;
 using Zorbel.UI.Framework;
+using Zorbel.UI.Screens.Songs;
 
 namespace Zorbel.UI.Screens;
 
@@ -44,6 +45,7 @@ public sealed class CelebratePanel : BasePanel
 
     private static CelebratePanel? current;
     private static bool listening;
+    private static string? shownTitle;
 
     public RectTransform? starParentTrans;
     public RectTransform? songRectTrans;
@@ -92,6 +94,7 @@ public sealed class CelebratePanel : BasePanel
             {
                 listening = false;
                 current = null;
+                shownTitle = null;
             });
             MessageManager.AddListener<int>(PlayAudioMessage, static _ => current?.RefreshAudioState());
         }
@@ -116,7 +119,7 @@ public sealed class CelebratePanel : BasePanel
                 var node = GameTools.ResourceLoadRect(itemPath, songContentTrans);
                 if (node?.RectTransform is not { } rect) continue;
                 rect.AnchoredPosition = new Vector2(0, -(itemHeight * i + 80));
-                items.Add(new SongItem(rect, i, OnHandleItemClick, songArr[i]));
+                items.Add(new SongItem(node, i, OnHandleItemClick, songArr[i]));
             }
         }
         itemArr = [.. items];
@@ -229,7 +232,7 @@ public sealed class CelebratePanel : BasePanel
     {
         for (var k = 0; k < content.ChildCount && k < itemArr.Length && startIndex + k < songArr.Length; k++)
         {
-            itemArr[k].RefreshItem(content.GetChild(k).Node.RectTransform!, startIndex + k, OnHandleItemClick, songArr[startIndex + k]);
+            itemArr[k].RefreshItem(content.GetChild(k).Node, startIndex + k, OnHandleItemClick, songArr[startIndex + k]);
         }
     }
 
@@ -314,12 +317,14 @@ public sealed class CelebratePanel : BasePanel
     {
         if (starText == null) return;
         var title = ConfigData.Instance.GetLevelName();
-        if (starText.Content != title)
+        // The screen is rebuilt at each opening, so the title it showed last time is kept here.
+        if ((shownTitle ?? starText.Content) != title)
         {
             var trans = starText.Transform;
             trans.ScaleTo(2, 0.2f).SetDelay(0.1f).OnComplete(() => trans.ScaleTo(1, 0.2f).SetDelay(0.5f));
         }
         starText.Content = title;
+        shownTitle = title;
     }
 
     private static Node? FindByName(Node root, string name)
