@@ -5,60 +5,70 @@ using Zorbel.TestFixtures;
 
 namespace Zorbel.Engine.Tests.Audio;
 
-/// <summary>A tagged MP3 on the real device: the music source's position is the song's own time.</summary>
+/// <summary>A tagged MP3 on the real device, heard through the sound server's monitor of its output.</summary>
 public sealed class GaplessPlaybackTests : IDisposable
 {
+    private const int Rate = 44100;
+
+    /// <summary>The reference beeps come this long after each click, so the two are told apart in one recording.</summary>
+    private const double ReferenceDelay = 0.15;
+
     private readonly World world = new();
     private readonly Stopwatch watch = Stopwatch.StartNew();
     private readonly AudioSystem audio;
 
-    public GaplessPlaybackTests() => audio = AudioSystem.Install(world, warmUp: false);
+    public GaplessPlaybackTests() => audio = AudioSystem.Install(world, warmUp: true);
 
     public void Dispose() => audio.Dispose();
 
-    private AudioSource Source(string path)
+    /// <summary>A WAV (exact by construction: no decoder delay) with a 3 kHz beep at each click's time plus the delay.</summary>
+    private static AudioClip Reference()
     {
-        Assert.True(audio.HasDevice, "the audio device did not open");
-        var source = world.CreateNode("music").AddComponent<AudioSource>();
-        source.Clip = AudioClip.FromFile(path);
-        return source;
-    }
-
-    /// <summary>Runs real-time frames until the condition holds or the time is up; returns the device positions read.</summary>
-    private List<double> RunUntil(AudioSource source, Func<bool> done, double seconds)
-    {
-        var readings = new List<double>();
-        var until = watch.Elapsed.TotalSeconds + seconds;
-        while (watch.Elapsed.TotalSeconds < until && !done())
+        var samples = new float[(int)(2.2 * Rate)];
+        foreach (var click in GaplessClicks.Times)
         {
-            world.RunFrame(watch.Elapsed.TotalSeconds);
-            if (!double.IsNaN(source.DevicePosition)) readings.Add(source.DevicePosition);
-            Thread.Sleep(5);
+            var first = (int)Math.Round((click + ReferenceDelay) * Rate);
+            for (var k = 0; k < Rate / 50; k++) samples[first + k] = (float)(0.7 * Math.Sin(2 * Math.PI * 3000 * k / Rate) * Math.Exp(-k / (0.004 * Rate)));
         }
-        return readings;
+        return AudioClip.FromBytes("reference", WaveWriter.Mono16(samples, Rate), ".wav");
     }
 
     [AudioDeviceFact]
-    public void Each_click_plays_at_the_position_of_its_true_time_and_the_song_ends_before_the_padding()
+    public void Each_click_is_heard_when_the_music_source_is_at_its_true_time()
     {
-        var source = Source(GaplessClicks.Tagged);
-        Assert.Equal(GaplessClicks.SampleCount / (double)GaplessClicks.SampleRate, source.Clip!.Length, 4);
-        foreach (var click in GaplessClicks.Times)
+        Assert.True(audio.HasDevice, "the audio device did not open");
+        var music = world.CreateNode("music").AddComponent<AudioSource>();
+        music.Clip = AudioClip.FromFile(GaplessClicks.Tagged);
+        var reference = world.CreateNode("reference").AddComponent<AudioSource>();
+        reference.Clip = Reference();
+        Assert.Equal(GaplessClicks.SampleCount / (double)Rate, music.Clip.Length, 4);
+
+        using var recorder = MonitorRecorder.Start(Rate);
+        Thread.Sleep(300);
+        music.Play();
+        reference.Play();
+        // Both streams step with the same device periods; a start split over two periods shows as a constant difference.
+        var skews = new List<double>();
+        var until = watch.Elapsed.TotalSeconds + 3;
+        while (watch.Elapsed.TotalSeconds < until && (music.IsPlaying || reference.IsPlaying))
         {
-            // Started at the click, the stream's first reading (before the device has consumed anything) is where it decodes from.
-            source.Time = (float)click;
-            source.Play();
             world.RunFrame(watch.Elapsed.TotalSeconds);
-            Assert.True(source.UsesDevice);
-            Assert.InRange(source.DevicePosition - click, -0.001, 0.001);
-            source.Stop();
+            if (music.IsPlaying && reference.IsPlaying && music.DevicePosition > 0.05 && reference.DevicePosition > 0.05) skews.Add(music.DevicePosition - reference.DevicePosition);
+            Thread.Sleep(4);
         }
-        source.Time = 1.9f;
-        source.Play();
-        var readings = RunUntil(source, () => !source.IsPlaying, 1.5);
-        Assert.False(source.IsPlaying, "the song did not end");
-        // The stream stops as its position reaches the song's end, so no reading lies in the padding.
-        Assert.NotEmpty(readings);
-        Assert.All(readings, r => Assert.InRange(r, 1.9 - 0.001, source.Clip.Length));
+        Thread.Sleep(200);
+        var heard = GaplessClicks.FindClicks(recorder.Stop(), Rate, 0.03);
+
+        Assert.False(music.IsPlaying, "the song did not end");
+        Assert.NotEmpty(skews);
+        skews.Sort();
+        var skew = skews[skews.Count / 2];
+        Assert.Equal(2 * GaplessClicks.Times.Length, heard.Count);
+        for (var i = 0; i < GaplessClicks.Times.Length; i++)
+        {
+            // Heard apart by the reference's delay (and any difference of start): the click plays at the music source's position of its true time.
+            var apart = heard[(2 * i) + 1] - heard[2 * i];
+            Assert.True(Math.Abs(apart - (ReferenceDelay + skew)) < 0.002, $"click {i}: heard {apart * 1000:F1} ms before its reference beep, expected {(ReferenceDelay + skew) * 1000:F1} ms");
+        }
     }
 }

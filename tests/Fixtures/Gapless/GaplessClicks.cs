@@ -19,15 +19,15 @@ internal static class GaplessClicks
 
     public static double[] Times => [0.25, 0.61, 1.03, 1.47, 1.80];
 
-    /// <summary>Where a click starts in decoded samples: the first sample above a tenth of full scale after a quiet stretch.</summary>
-    public static List<double> FindClicks(ReadOnlySpan<float> samples, int rate)
+    /// <summary>Where each click starts, seconds: the first sample above a tenth of full scale after <paramref name="quietSeconds"/> below it.</summary>
+    public static List<double> FindClicks(ReadOnlySpan<float> samples, int rate, double quietSeconds = 0.1)
     {
         var found = new List<double>();
         var quietSince = 0;
         for (var i = 0; i < samples.Length; i++)
         {
             if (Math.Abs(samples[i]) < 0.1f) continue;
-            if (i - quietSince > rate / 10) found.Add(i / (double)rate);
+            if (i - quietSince > quietSeconds * rate) found.Add(i / (double)rate);
             quietSince = i;
         }
         return found;
