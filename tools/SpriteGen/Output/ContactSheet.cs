@@ -14,40 +14,42 @@ public static class ContactSheet
     private const int Gap = 18;
     private const int Label = 20;
 
-    /// <summary>Writes one picture per atlas, named after <paramref name="file"/> with "-{atlas}" added.</summary>
+    /// <summary>
+    /// Writes, per atlas, one picture of its sprites at native size, one of its nine-sliced sprites stretched
+    /// and one of its small sprites at 48 px, named after <paramref name="file"/> with "-{atlas}-{kind}" added.
+    /// </summary>
     public static IReadOnlyList<string> Write(IReadOnlyList<AtlasImage> atlases, string file, string? fontFile)
     {
         ArgumentNullException.ThrowIfNull(atlases);
+        using var typeface = (fontFile != null && File.Exists(fontFile) ? SKTypeface.FromFile(fontFile) : null) ?? SKTypeface.Default;
         var written = new List<string>();
         foreach (var atlas in atlases)
         {
-            var path = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file))!, Path.GetFileNameWithoutExtension(file) + "-" + atlas.Atlas.Name + ".png");
-            WriteOne(atlas, path, fontFile);
-            written.Add(path);
-        }
-        return written;
-    }
-
-    private static void WriteOne(AtlasImage atlas, string file, string? fontFile)
-    {
-        var cells = new List<(string Title, Cell[] Cells)>();
-        {
-            var list = new List<Cell>();
+            var native = new List<Cell>();
             var sliced = new List<Cell>();
             var small = new List<Cell>();
             foreach (var r in atlas.Layout.Rects)
             {
                 var sprite = atlas.Atlas.Sprites[r.Index];
-                list.Add(new Cell(atlas, r.Index, sprite.Name, r.Width, r.Height, false));
-                if (!sprite.Border.IsEmpty) sliced.Add(new Cell(atlas, r.Index, sprite.Name + " sliced", Math.Max(r.Width * 2, 360), (int)(r.Height * 1.3f), true));
+                native.Add(new Cell(atlas, r.Index, sprite.Name, r.Width, r.Height, false));
+                if (!sprite.Border.IsEmpty) sliced.Add(new Cell(atlas, r.Index, sprite.Name, Math.Max(r.Width * 2, 360), (int)(r.Height * 1.3f), true));
                 if (r.Width <= 112 && r.Height <= 112) small.Add(new Cell(atlas, r.Index, "", 48, 48 * r.Height / r.Width, false));
             }
-            cells.Add((atlas.Atlas.Name, [.. list]));
-            if (sliced.Count > 0) cells.Add((atlas.Atlas.Name + ": nine-sliced, stretched", [.. sliced]));
-            if (small.Count > 0) cells.Add((atlas.Atlas.Name + ": small sprites at 48 px", [.. small]));
+            foreach (var (kind, cells) in new[] { ("native", native), ("sliced", sliced), ("small", small) })
+            {
+                if (cells.Count == 0) continue;
+                var path = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(file))!, $"{Path.GetFileNameWithoutExtension(file)}-{atlas.Atlas.Name}-{kind}.png");
+                WriteOne($"{atlas.Atlas.Name}: {kind}", cells, path, typeface);
+                written.Add(path);
+            }
         }
-        using var typeface = (fontFile != null && File.Exists(fontFile) ? SKTypeface.FromFile(fontFile) : null) ?? SKTypeface.Default;
-        var height = Layout(cells, null, typeface);
+        return written;
+    }
+
+    private static void WriteOne(string title, List<Cell> cells, string file, SKTypeface typeface)
+    {
+        var groups = new List<(string Title, Cell[] Cells)> { (title, [.. cells]) };
+        var height = Layout(groups, null, typeface);
         var info = new SKImageInfo(Width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         var canvas = surface.Canvas;
@@ -56,7 +58,7 @@ public static class ContactSheet
             background.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, height), [Palette.IndigoLight, Palette.IndigoDeep], null, SKShaderTileMode.Clamp);
             canvas.DrawRect(new SKRect(0, 0, Width, height), background);
         }
-        Layout(cells, canvas, typeface);
+        Layout(groups, canvas, typeface);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
