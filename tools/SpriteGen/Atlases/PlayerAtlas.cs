@@ -18,8 +18,8 @@ public static class PlayerAtlas
         {
             new("PL_Selected_001", 64, 64, c => Kit.Badge(c, 64, new SKColor(0x1F, 0xE0, 0x7A), Glyphs.Check)),
             new("PL_Lock_001", 64, 64, c => Kit.Badge(c, 64, Palette.Violet, Glyphs.Lock)),
-            Kit.Rounded("PL_Item_001", 200, 264, Surface.DarkPanel(Palette.Violet, 0.6f, 0.3f)),
-            new SpriteDef("PL_Select_001", 200, 264, c => SelectFrame(c, 200, 264)) { Border = Kit.RoundedBorder },
+            Kit.Rounded("PL_Item_001", 96, 96, Surface.DarkPanel(Palette.Violet, 0.6f, 0.3f)),
+            new SpriteDef("PL_Select_001", 96, 96, c => SelectFrame(c, 96, 96)) { Border = Kit.RoundedBorder },
             new("PL_Stage_001", 400, 160, c => Stage(c, 400, 160)),
         };
         return new AtlasDef(Name, sprites);

@@ -98,9 +98,7 @@ public static class ContactSheet
                         var dst = new SKRect(x, y, x + cell.Width, y + cell.Height);
                         if (cell.Sliced)
                         {
-                            var b = cell.Atlas.Atlas.Sprites[cell.Index].Border;
-                            using var piece = sheet.Subset(SKRectI.Round(src));
-                            canvas.DrawImageNinePatch(piece, new SKRectI(b.Left, b.Top, r.Width - b.Right, r.Height - b.Bottom), dst, SKFilterMode.Linear, sampling);
+                            Sliced(canvas, sheet, src, dst, cell.Atlas.Atlas.Sprites[cell.Index].Border, sampling);
                         }
                         else
                         {
@@ -119,6 +117,28 @@ public static class ContactSheet
             foreach (var image in images.Values) image.Dispose();
         }
         return y;
+    }
+
+    /// <summary>Nine pieces, as the game's image draws a sliced sprite: corners kept, edges and centre stretched, borders shrunk when the rect is too small for them.</summary>
+    private static void Sliced(SKCanvas canvas, SKImage sheet, SKRect src, SKRect dst, Atlases.SliceBorder b, SKPaint paint)
+    {
+        var shrinkX = Math.Min(1, dst.Width / Math.Max(1, b.Left + b.Right));
+        var shrinkY = Math.Min(1, dst.Height / Math.Max(1, b.Top + b.Bottom));
+        float[] sx = [src.Left, src.Left + b.Left, src.Right - b.Right, src.Right];
+        float[] sy = [src.Top, src.Top + b.Top, src.Bottom - b.Bottom, src.Bottom];
+        float[] dx = [dst.Left, dst.Left + b.Left * shrinkX, dst.Right - b.Right * shrinkX, dst.Right];
+        float[] dy = [dst.Top, dst.Top + b.Top * shrinkY, dst.Bottom - b.Bottom * shrinkY, dst.Bottom];
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                if (dx[col + 1] <= dx[col] || dy[row + 1] <= dy[row]) continue;
+                // A zero-height (or zero-width) source band is the seam between its neighbours: sample that line.
+                var s = new SKRect(sx[col], sy[row], Math.Max(sx[col + 1], sx[col] + 0.01f), Math.Max(sy[row + 1], sy[row] + 0.01f));
+                canvas.DrawImage(sheet, s, new SKRect(dx[col], dy[row], dx[col + 1], dy[row + 1]), sampling, paint);
+            }
+        }
     }
 
     private static SKImage ToImage(AtlasImage atlas)
