@@ -5,6 +5,15 @@ public static class PanelClasses
 {
     private static readonly Dictionary<string, (Type Type, Func<object> Create)> Constructors = new(StringComparer.Ordinal);
 
+    /// <summary>The game's logic and view classes, under their own names.</summary>
+    static PanelClasses()
+    {
+        Register<Screens.Songs.SongLogic>();
+        Register<Screens.Songs.SongPanel>();
+        Register<Screens.Songs.CollectLogic>();
+        Register<Screens.Songs.CollectPanel>();
+    }
+
     public static void Register<T>() where T : class, new() => Register<T>(typeof(T).Name);
 
     /// <summary>Registers a class under another name (a stand-in view in tests).</summary>
