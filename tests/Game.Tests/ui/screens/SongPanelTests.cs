@@ -18,12 +18,12 @@ public sealed class SongPanelTests
     /// <summary>Each tab: the songs it lists, in order, and the height its list takes (the all-songs list starts at 9 steps).</summary>
     public static TheoryData<SongType, int[], float> TabCases => new()
     {
-        { SongType.All, [PianoA, Electronic, Pop, CoinSong, AdSong, 2005, 2006, 2007], 1260 },
+        { SongType.All, [PianoA, Electronic, Pop, CoinSong, AdSong, 1006, 1007, 1008], 1260 },
         { SongType.Collect, [Pop, PianoA], 360 },
         { SongType.Piano, [PianoA, PianoB], 360 },
         { SongType.Music, [Electronic], 220 },
         { SongType.Pop, [Pop], 220 },
-        { SongType.Hot, [CoinSong, AdSong, 2005, 2006, 2007], 780 },
+        { SongType.Hot, [CoinSong, AdSong, 1006, 1007, 1008], 780 },
     };
 
     [Theory]

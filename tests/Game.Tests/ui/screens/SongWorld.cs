@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Zorbel.App;
 using Zorbel.Config;
+using Zorbel.Content;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.UI;
 using Zorbel.GameTests.Support;
@@ -13,8 +14,8 @@ namespace Zorbel.GameTests.UI.Screens;
 
 /// <summary>
 /// The root scene with the committed song-list templates over a small song table: five hot songs, two
-/// piano, one electronic, one pop and one of a type no tab shows; ids 1001 to 1003 ship with the game,
-/// so their previews load. A save may be given before anything reads it; the not-enough-coins dialog
+/// piano, one electronic, one pop and one of a type no tab shows, on the ids of the committed levels;
+/// 1001 to 1003 ship with the game, so their previews load, and no content server answers. A save may be given before anything reads it; the not-enough-coins dialog
 /// has a stand-in logic.
 /// </summary>
 internal sealed class SongWorld : IDisposable
@@ -22,10 +23,10 @@ internal sealed class SongWorld : IDisposable
     public const int PianoA = 1001;
     public const int Electronic = 1002;
     public const int Pop = 1003;
-    public const int CoinSong = 2001;
-    public const int AdSong = 2002;
-    public const int OtherType = 2003;
-    public const int PianoB = 2004;
+    public const int CoinSong = 1004;
+    public const int AdSong = 1005;
+    public const int OtherType = 1010;
+    public const int PianoB = 1009;
     public const int Price = 200;
 
     /// <summary>The save file's name, read by the user data store on its first use.</summary>
@@ -39,9 +40,9 @@ internal sealed class SongWorld : IDisposable
         (Pop, "流行", 0, 0, "hard"),
         (CoinSong, "热门", 1, Price, "hard"),
         (AdSong, "热门", 2, 0, "normal"),
-        (2005, "热门", 0, 0, "easy"),
-        (2006, "热门", 0, 0, "weird"),
-        (2007, "热门", 0, 0, "easy"),
+        (1006, "热门", 0, 0, "easy"),
+        (1007, "热门", 0, 0, "weird"),
+        (1008, "热门", 0, 0, "easy"),
         (PianoB, "钢琴", 0, 0, "easy"),
         (OtherType, "轻音乐", 0, 0, "easy"),
     ];
@@ -54,6 +55,7 @@ internal sealed class SongWorld : IDisposable
         PanelClasses.Register<CollectPanel>();
         PanelClasses.Register<LackProbe>("LackLogic");
         Test = new TestWorld();
+        ContentSettings.Current = new ContentSettings { BaseAddress = "file:///nowhere/at/all", TimeoutSeconds = 5 };
         AdSettings.Current = new AdSettings { IsDebug = adsRewardAtOnce, FailLoads = !adsRewardAtOnce, LoadSeconds = 0.1, VideoSeconds = 0.2 };
         ServiceLinks.LoadingFinished = static () => true;
         if (save != null) JsonDataTool.WriteJson(SaveFile, save);
@@ -125,6 +127,7 @@ internal sealed class SongWorld : IDisposable
     public void Dispose()
     {
         AdSettings.Current = new AdSettings();
+        ContentSettings.Current = new ContentSettings();
         PanelClasses.Unregister("LackLogic");
         Test.Dispose();
     }
@@ -137,7 +140,7 @@ internal sealed class SongWorld : IDisposable
             table.Add(id, new SongConfigure
             {
                 id = id, songName = "歌" + id, songInfo = "info" + id, songAtals = "Song", icon = "song_1001", speed = 10,
-                lockType = lockType, gold = gold, inLocal = id < 2000 ? 1 : 0, sceneId = 1, songState = state, songType = type,
+                lockType = lockType, gold = gold, inLocal = id is PianoA or Electronic or Pop or 1007 ? 1 : 0, sceneId = 1, songState = state, songType = type,
             });
         }
         return table;

@@ -14,7 +14,13 @@ namespace Zorbel.UI.Screens.Songs;
 /// </summary>
 public sealed class CollectPanel : BasePanel
 {
-    private Button backBtn = null!;
+    private static readonly ChildBindings<CollectPanel> Bindings = new ChildBindings<CollectPanel>()
+        .Button("BackBtn", null, static v => v.OnHandleBackBtn())
+        .Add<RectTransform>("Window", static (v, c) => v.window = c)
+        .Add<ScrollArea>("CollectList")
+        .Add<RectTransform>("CollectContent", static (v, c) => v.content = c)
+        .Add<Text>("EmptyText", static (v, c) => v.emptyText = c);
+
     private RectTransform window = null!;
     private RectTransform content = null!;
     private Text emptyText = null!;
@@ -24,15 +30,11 @@ public sealed class CollectPanel : BasePanel
 
     public RectTransform Content => content;
 
+    public override IChildList Children => Bindings;
+
     public override void OnAwaken()
     {
         base.OnAwaken();
-        var container = panelContainer!;
-        backBtn = container.Get<Button>("BackBtn")!;
-        window = container.Get<RectTransform>("Window")!;
-        content = container.Get<RectTransform>("CollectContent")!;
-        emptyText = container.Get<Text>("EmptyText")!;
-        backBtn.OnClick.AddListener(OnHandleBackBtn);
         MessageManager.AddListener<int>(SongItem.PlayAudioMessage, OnHandlePlayAudio);
     }
 

@@ -22,6 +22,29 @@ public sealed class SongItem
     public const string MainAtlas = "Main";
     public const string PlayAudioMessage = "OnHandlePlayAudio";
 
+    /// <summary>The card's named children; the buttons are wired at every binding, as the card may have changed hands.</summary>
+    public static readonly ChildBindings<SongItem> Bindings = new ChildBindings<SongItem>()
+        .Add<Button>("PlayBtn", static (v, c) => v.playBtn = c)
+        .Add<Button>("ADBtn", static (v, c) => v.adBtn = c)
+        .Add<Button>("GoldBtn", static (v, c) => v.goldBtn = c)
+        .Add<Button>("AudioBtn", static (v, c) => v.audioBtn = c)
+        .Add<Button>("PauseBtn", static (v, c) => v.pauseBtn = c)
+        .Add<Button>("CollectBtn", static (v, c) => v.collectBtn = c)
+        .Add<Text>("SongName", static (v, c) => v.songName = c)
+        .Add<Text>("SongInfo", static (v, c) => v.songInfo = c)
+        .Add<Text>("ScoreText", static (v, c) => v.scoreText = c)
+        .Add<Text>("GoldText", static (v, c) => v.goldText = c)
+        .Add<Text>("StateText", static (v, c) => v.stateText = c)
+        .Add<Image>("Progress", static (v, c) => v.progress = c)
+        .Add<Image>("SongIcon", static (v, c) => v.songIcon = c)
+        .Add<Image>("CollectIcon", static (v, c) => v.collectIcon = c)
+        .Add<Node>("Score", static (v, c) => v.score = c)
+        .Add<Node>("Star", static (v, c) => v.star = c)
+        .Add<Node>("DailyState", static (v, c) => v.dailyState = c)
+        .Add<Button>("SongItem", static (v, c) => v.itemBtn = c)
+        .Add<Image>("Card", static (v, c) => v.cardImage = c)
+        .Sprite(MainAtlas, "M_Card_001", "M_Card_002", "M_Heart_001a", "M_Heart_001b", "Gst_Star_001a", "Gst_Star_001b");
+
     private Node itemObj = null!;
     private Button itemBtn = null!;
     private Button playBtn = null!;
@@ -279,26 +302,9 @@ public sealed class SongItem
     private void FetchNodes(Node trans)
     {
         itemObj = trans;
-        var children = SongItemChildren.Of(trans);
-        itemBtn = trans.GetComponent<Button>()!;
-        cardImage = trans.GetComponent<Image>()!;
-        playBtn = children.Get<Button>("PlayBtn");
-        adBtn = children.Get<Button>("ADBtn");
-        goldBtn = children.Get<Button>("GoldBtn");
-        audioBtn = children.Get<Button>("AudioBtn");
-        pauseBtn = children.Get<Button>("PauseBtn");
-        collectBtn = children.Get<Button>("CollectBtn");
-        songName = children.Get<Text>("SongName");
-        songInfo = children.Get<Text>("SongInfo");
-        scoreText = children.Get<Text>("ScoreText");
-        goldText = children.Get<Text>("GoldText");
-        stateText = children.Get<Text>("StateText");
-        progress = children.Get<Image>("Progress");
-        songIcon = children.Get<Image>("SongIcon");
-        collectIcon = children.Get<Image>("CollectIcon");
-        score = children.Get<Node>("Score");
-        star = children.Get<Node>("Star");
-        dailyState = children.Get<Node>("DailyState");
+        var container = trans.GetComponent<PanelContainer>();
+        container?.PackDic();
+        Bindings.Bind(this, container);
     }
 
     private void ConnectButtons()

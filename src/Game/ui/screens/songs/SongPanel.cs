@@ -28,15 +28,37 @@ public sealed class SongPanel : BasePanel
     };
 
     private static readonly SongType[] Tabs = [SongType.All, SongType.Collect, SongType.Piano, SongType.Music, SongType.Pop, SongType.Hot];
-    private static readonly string[] TabButtons = ["AllBtn", "MyBtn", "PianoBtn", "MusicBtn", "PopBtn", "HotBtn"];
-    private static readonly string[] TabTexts = ["AllText", "MyText", "PianoText", "MusicText", "PopText", "HotText"];
-    private static readonly string[] Contents = ["Content", "CollectContent", "PianoContent", "MusicContent", "PopContent", "HotContent"];
+
+    private static readonly ChildBindings<SongPanel> Bindings = new ChildBindings<SongPanel>()
+        .Button("AllBtn", static (v, c) => v.tabBtns[0] = c, static v => v.OnHandleAllBtn())
+        .Button("MyBtn", static (v, c) => v.tabBtns[1] = c, static v => v.OnHandleCollectBtn())
+        .Button("PianoBtn", static (v, c) => v.tabBtns[2] = c, static v => v.OnHandlePianoBtn())
+        .Button("MusicBtn", static (v, c) => v.tabBtns[3] = c, static v => v.OnHandleMusicBtn())
+        .Button("PopBtn", static (v, c) => v.tabBtns[4] = c, static v => v.OnHandlePopBtn())
+        .Button("HotBtn", static (v, c) => v.tabBtns[5] = c, static v => v.OnHandleHotBtn())
+        .Add<Text>("AllText", static (v, c) => v.tabTexts[0] = c)
+        .Add<Text>("MyText", static (v, c) => v.tabTexts[1] = c)
+        .Add<Text>("PianoText", static (v, c) => v.tabTexts[2] = c)
+        .Add<Text>("MusicText", static (v, c) => v.tabTexts[3] = c)
+        .Add<Text>("PopText", static (v, c) => v.tabTexts[4] = c)
+        .Add<Text>("HotText", static (v, c) => v.tabTexts[5] = c)
+        .Add<ScrollArea>("SongList", static (v, c) => v.songList = c)
+        .Add<RectTransform>("Content", static (v, c) => v.contents[0] = c)
+        .Add<RectTransform>("CollectContent", static (v, c) => v.contents[1] = c)
+        .Add<RectTransform>("PianoContent", static (v, c) => v.contents[2] = c)
+        .Add<RectTransform>("MusicContent", static (v, c) => v.contents[3] = c)
+        .Add<RectTransform>("PopContent", static (v, c) => v.contents[4] = c)
+        .Add<RectTransform>("HotContent", static (v, c) => v.contents[5] = c)
+        .Add<Text>("SongName", static (v, c) => v.songNameText = c)
+        .Add<RectTransform>("SongCD", static (v, c) => v.songCD = c)
+        .Add<Node>("CollectEmpty", static (v, c) => v.collectEmpty = c);
 
     private readonly Button[] tabBtns = new Button[Tabs.Length];
     private readonly Text[] tabTexts = new Text[Tabs.Length];
     private readonly RectTransform[] contents = new RectTransform[Tabs.Length];
     private Text songNameText = null!;
     private RectTransform songCD = null!;
+    private Node collectEmpty = null!;
     private ScrollArea songList = null!;
 
     public SongPanel()
@@ -104,26 +126,12 @@ public sealed class SongPanel : BasePanel
     /// <summary>The content node of a tab's list.</summary>
     public RectTransform GetContent(SongType type) => contents[(int)type];
 
+    public override IChildList Children => Bindings;
+
     public override void OnAwaken()
     {
         base.OnAwaken();
-        var container = panelContainer!;
-        for (var i = 0; i < Tabs.Length; i++)
-        {
-            tabBtns[i] = container.Get<Button>(TabButtons[i])!;
-            tabTexts[i] = container.Get<Text>(TabTexts[i])!;
-            contents[i] = container.Get<RectTransform>(Contents[i])!;
-        }
-        songList = container.Get<ScrollArea>("SongList")!;
-        songNameText = container.Get<Text>("SongName")!;
-        songCD = container.Get<RectTransform>("SongCD")!;
         EventTriggerListener.Get(songCD.Node).OnEventPointClick = OnHandleCDClick;
-        tabBtns[0].OnClick.AddListener(OnHandleAllBtn);
-        tabBtns[1].OnClick.AddListener(OnHandleCollectBtn);
-        tabBtns[2].OnClick.AddListener(OnHandlePianoBtn);
-        tabBtns[3].OnClick.AddListener(OnHandleMusicBtn);
-        tabBtns[4].OnClick.AddListener(OnHandlePopBtn);
-        tabBtns[5].OnClick.AddListener(OnHandleHotBtn);
         MessageManager.AddListener<int>(SongItem.PlayAudioMessage, OnHandlePlayAudio);
     }
 
@@ -258,6 +266,7 @@ public sealed class SongPanel : BasePanel
         // The all-songs list keeps the length its recycling gave it; the favourites size themselves as they are rebuilt.
         if (songType == SongType.Collect) RefreshCollectList();
         else if (songType != SongType.All) content.SetSize(new Vector2(content.Size.X, SongCards.ListHeight(CategoryCount(songType))));
+        collectEmpty.SetActive(songType == SongType.Collect && collectItemList.Count == 0);
         songList.Content = content;
     }
 
