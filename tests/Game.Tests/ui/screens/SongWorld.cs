@@ -60,7 +60,8 @@ internal sealed class SongWorld : IDisposable
         ServiceLinks.LoadingFinished = static () => true;
         if (save != null) JsonDataTool.WriteJson(SaveFile, save);
         Test.LoadRootScene();
-        Test.Step();
+        // Start-up requests the committed tables; the fixture replaces the song table once it has come.
+        PumpUntil(static () => ConfigData.Instance.SongDataArr.Length > 0);
         ConfigData.Instance.OnHandleConfig(Table());
     }
 
