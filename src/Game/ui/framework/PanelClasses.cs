@@ -24,6 +24,11 @@ public static class PanelClasses
         Register<Screens.DiePanel>();
         Register<Screens.CelebrateLogic>();
         Register<Screens.CelebratePanel>();
+        Register<Screens.Songs.SongLogic>();
+        Register<Screens.Songs.SongPanel>();
+        Register<Screens.Songs.CollectLogic>();
+        Register<Screens.Songs.CollectPanel>();
+        RegisterItem("SongItem", Screens.Songs.SongCards.ItemPath, Screens.Songs.SongItem.Bindings);
     }
 
     /// <summary>The item views and the templates they are cloned from.</summary>
