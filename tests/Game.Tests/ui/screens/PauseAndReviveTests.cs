@@ -143,6 +143,24 @@ public sealed class PauseAndReviveTests : IDisposable
         Assert.Equal(GameState.GamePause, screens.Ctrl.GameState);
     }
 
+    [Fact]
+    public void Under_autoplay_losing_the_window_leaves_the_run_running()
+    {
+        Running();
+        RunInterruptions.PauseOnFocusLoss = false;
+        try
+        {
+            screens.World.World.SetApplicationPaused(true);
+            screens.Advance(0.5);
+            Assert.False(RunScreens.IsShown(PanelType.PausePanel));
+            Assert.Equal(GameState.GameRunning, screens.Ctrl.GameState);
+        }
+        finally
+        {
+            RunInterruptions.PauseOnFocusLoss = true;
+        }
+    }
+
     [Theory]
     [InlineData(true, 0, true, false, false)]
     [InlineData(true, 9999, true, false, false)]
