@@ -117,10 +117,11 @@ public sealed class DiePanel : BasePanel
     {
         var digit = 3 - (int)MathF.Floor(elapsed);
         if (progressImage != null) progressImage.FillAmount = 1 - elapsed / 3;
-        if (timeText != null) timeText.Content = digit.ToString(CultureInfo.InvariantCulture);
         if (digit != countNum)
         {
             countNum = digit;
+            // Only when the digit changes: a text made every frame would be garbage every frame.
+            if (timeText != null) timeText.Content = digit.ToString(CultureInfo.InvariantCulture);
             AudioManager.Instance.PlayAudio("di");
         }
         if (digit <= 1) closeBtn?.Node.SetActive(true);

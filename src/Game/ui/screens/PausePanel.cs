@@ -68,9 +68,9 @@ public sealed class PausePanel : BasePanel
     {
         // The timer's last update comes at the full wait, in the frame that resumes: it must not flash a 0 with one more "di".
         var digit = Math.Max(1, waitTime - (int)MathF.Floor(elapsed));
-        if (timeText != null) timeText.Content = digit.ToString(CultureInfo.InvariantCulture);
         if (digit == countNum) return;
         countNum = digit;
+        if (timeText != null) timeText.Content = digit.ToString(CultureInfo.InvariantCulture);
         AudioManager.Instance.PlayAudio("di");
     }
 
