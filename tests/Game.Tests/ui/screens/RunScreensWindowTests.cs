@@ -61,6 +61,7 @@ public sealed class RunScreensWindowTests
         steps.Enqueue((() => true, () => { since = Now(); }));
         steps.Enqueue((() => After(0.6), () => { Shot("revived"); Game().OnHandleMaskClick(); }));
         steps.Enqueue((() => RunScreens.IsShown(PanelType.CelebratePanel), () => since = Now()));
+        steps.Enqueue((() => After(0.45), () => Shot("results-coins")));
         steps.Enqueue((() => After(2.6), () => Shot("results")));
         steps.Enqueue((() => After(3.2), () => t.World.App.Quit()));
 
@@ -74,7 +75,7 @@ public sealed class RunScreensWindowTests
         Assert.Empty(steps);
         Assert.Equal(3, GameCtrl.Instance.StarCount);
         Assert.Equal(620 - Common.ReviveGold + 3 * Common.DiamondScale, UserDataManager.Instance.TotalGold);
-        foreach (var name in new[] { "ready", "running", "pause", "countdown", "die", "revived", "results" })
+        foreach (var name in new[] { "ready", "running", "pause", "countdown", "die", "revived", "results-coins", "results" })
         {
             Assert.True(new FileInfo(Path.Combine(Shots, name + ".png")).Length > 10_000, name);
         }
