@@ -162,7 +162,8 @@ public sealed class DiePanel : BasePanel
     /// </summary>
     private void ClosePanelAndRevive()
     {
-        if (GameCtrl.Instance.GameState != GameState.GameDie) return;
+        // A closed dialog is destroyed: closing it again by its type would close a newer one.
+        if (panelObj == null || GameCtrl.Instance.GameState != GameState.GameDie) return;
         ClosePanel();
         GameCtrl.Instance.OnHandleGameState(GameState.GameRevive);
     }

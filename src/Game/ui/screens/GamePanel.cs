@@ -153,8 +153,6 @@ public sealed class GamePanel : BasePanel
         foreach (var item in itemArr) item.RefreshIconState();
     }
 
-    public override void ClosePanel() => base.ClosePanel();
-
     /// <summary>The tap that starts the run; it counts only on the ready face of a run waiting for it.</summary>
     public void OnHandleMaskClick()
     {

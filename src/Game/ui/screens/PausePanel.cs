@@ -40,8 +40,6 @@ public sealed class PausePanel : BasePanel
         base.OnAwaken();
     }
 
-    public override void Init() => base.Init();
-
     public override void OnOpenPanel()
     {
         base.OnOpenPanel();
@@ -49,10 +47,6 @@ public sealed class PausePanel : BasePanel
         GameCtrl.Instance.OnHandleGameState(GameState.GamePause);
         ADManager.Instance?.ShowBanner(true);
     }
-
-    public override void RefreshPanel() => base.RefreshPanel();
-
-    public override void ClosePanel() => base.ClosePanel();
 
     public void OnHandleContinueBtn()
     {
