@@ -57,18 +57,33 @@ public sealed class GameCommand : ICommand
             host.Step();
         }
         GameLauncher.Shutdown(world);
-        return script?.ExitCode ?? 0;
+        return Ended(script);
     }
 
     private static int RunWindow(GameOptions options)
     {
         var steps = ReadScript(options);
+        // Checked before anything starts: the window library ends the process when it starts without a display.
+        if (DisplayCheck.Problem() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
         var world = GameLauncher.CreateWorld(options.DataDir, headless: false);
         using var host = new WindowHost(world, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
         var script = Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler);
         GameLauncher.LoadRootScene(world);
-        host.Run();
-        GameLauncher.Shutdown(world);
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            GameLauncher.Shutdown(world);
+        }
+        return Ended(script);
+    }
+
+    /// <summary>The run's exit code; a failed script also says why in one line.</summary>
+    private static int Ended(ScriptRunner? script)
+    {
+        if (script?.Failure != null) Console.Error.WriteLine("zorbel: " + script.Failure);
         return script?.ExitCode ?? 0;
     }
 
