@@ -31,10 +31,13 @@ public sealed class WindowHost : IDisposable
     {
         World = world;
         this.options = options;
-        if (DisplayCheck.Problem() is { } problem) throw new WindowUnavailableException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (DisplayCheck.Problem(out var probe) is { } problem) throw new WindowUnavailableException(problem);
+        using (probe)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
         // Anything drawn or asked of a window that did not open ends the process, so stop here.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window system did not open a window");
         Raylib.SetExitKey(KeyboardKey.Null);

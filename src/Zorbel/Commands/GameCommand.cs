@@ -1,4 +1,5 @@
 using Zorbel.Cli.Scripting;
+using Zorbel.Engine.Core;
 using Zorbel.Engine.Hosting;
 
 namespace Zorbel.Cli.Commands;
@@ -63,10 +64,16 @@ public sealed class GameCommand : ICommand
     private static int RunWindow(GameOptions options)
     {
         var steps = ReadScript(options);
-        // Checked before anything starts: the window library ends the process when it starts without a display.
-        if (DisplayCheck.Problem() is { } noDisplay) throw new WindowUnavailableException(noDisplay);
-        var world = GameLauncher.CreateWorld(options.DataDir, headless: false);
-        using var host = new WindowHost(world, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        // Checked before anything starts; the display stays held until the window is open.
+        if (DisplayCheck.Problem(out var probe) is { } noDisplay) throw new WindowUnavailableException(noDisplay);
+        World world;
+        WindowHost host;
+        using (probe)
+        {
+            world = GameLauncher.CreateWorld(options.DataDir, headless: false);
+            host = new WindowHost(world, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        }
+        using var window = host;
         var script = Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler);
         GameLauncher.LoadRootScene(world);
         try
