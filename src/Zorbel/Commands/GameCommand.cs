@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Extensions.Configuration;
 using Zorbel.Cli.Scripting;
 using Zorbel.Config;
 using Zorbel.Engine.Hosting;
@@ -78,7 +79,14 @@ public sealed class GameCommand : ICommand
         var steps = ReadScript(options);
         var world = GameLauncher.CreateWorld(options.DataDir, headless: false);
         RequestSong(options, world);
-        using var host = new WindowHost(world, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        var size = new WindowOptions();
+        using var host = new WindowHost(world, new WindowOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Width = Math.Max(64, Program.Settings.GetValue("Window:Width", size.Width)),
+            Height = Math.Max(64, Program.Settings.GetValue("Window:Height", size.Height)),
+        });
         var bot = new Autoplay(host.SimulatedPointer, take => host.UseSimulatedPointer = take || steps != null) { Enabled = options.Autoplay };
         var script = Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler, bot);
         host.FrameEnded += bot.Tick;

@@ -16,6 +16,11 @@ public static class PanelClasses
         // The game's screens: each logic class and the view named after its panel type.
         Register<Screens.LoadingLogic>();
         Register<Screens.LoadingPanel>();
+        Register<Screens.Songs.SongLogic>();
+        Register<Screens.Songs.SongPanel>();
+        Register<Screens.Songs.CollectLogic>();
+        Register<Screens.Songs.CollectPanel>();
+        RegisterItem("SongItem", Screens.Songs.SongCards.ItemPath, Screens.Songs.SongItem.Bindings);
     }
 
     /// <summary>The item views and the templates they are cloned from.</summary>
