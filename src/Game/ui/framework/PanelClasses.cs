@@ -31,6 +31,11 @@ public static class PanelClasses
         Register<Screens.CommonLogic>();
         Register<Screens.CommonPanel>();
         RegisterItem("PlayerItem", Screens.PlayerItem.TemplatePath, Screens.PlayerItem.Bindings);
+        Register<Screens.Songs.SongLogic>();
+        Register<Screens.Songs.SongPanel>();
+        Register<Screens.Songs.CollectLogic>();
+        Register<Screens.Songs.CollectPanel>();
+        RegisterItem("SongItem", Screens.Songs.SongCards.ItemPath, Screens.Songs.SongItem.Bindings);
     }
 
     /// <summary>The item views and the templates they are cloned from.</summary>
