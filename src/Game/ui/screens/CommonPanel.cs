@@ -67,6 +67,7 @@ public sealed class CommonPanel : BasePanel
     public override void OnOpenPanel()
     {
         base.OnOpenPanel();
+        if (panelObj == null) return;
         OnHandleGoldMessage();
         OnHandleSongBtn();
         ADManager.Instance?.ShowBanner(false);

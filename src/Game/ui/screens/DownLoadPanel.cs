@@ -98,7 +98,7 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
 
     public override void ClosePanel()
     {
-        progressImage.FillAmount = 1;
+        if (panelObj != null) progressImage.FillAmount = 1;
         base.ClosePanel();
         Timer.Cancel(timer);
         timer = null;

@@ -73,6 +73,7 @@ public sealed class LoadingPanel : BasePanel
     public override void OnOpenPanel()
     {
         base.OnOpenPanel();
+        if (panelObj == null) return;
         tipAnchorObj.SetActive(false);
         InitSDK();
     }

@@ -38,6 +38,7 @@ public sealed class PlayerPanel : BasePanel, IEscapeClosable
     public override void OnOpenPanel()
     {
         base.OnOpenPanel();
+        if (panelObj == null) return;
         OnHandleItemClick(UserDataManager.Instance.PlayerID);
         Common.PlayerCamera.Enabled = true;
         foreach (var item in itemArr) item.RefreshIconState();

@@ -33,6 +33,7 @@ public sealed class TipPanel : BasePanel, IEscapeClosable
     public override void OnOpenPanel()
     {
         base.OnOpenPanel();
+        if (panelObj == null) return;
         tipRectTrans.Node.SetActive(false);
     }
 

@@ -70,7 +70,6 @@ public sealed class MenuScreensTests
     public void A_skin_is_bought_with_exactly_its_price_and_one_coin_less_opens_the_coins_dialog(int gold, bool bought)
     {
         using var w = new MenuWorld(save: d => d.UpdateGold(gold));
-        w.Run(0.5);
         var shop = Open<PlayerPanel>(PanelType.PlayerPanel);
         var item = Array.Find(shop.itemArr, i => i.PlayerID == 2)!;
         Assert.Equal((3, 300), (item.BtnState, item.goldNum));

@@ -22,6 +22,13 @@ internal sealed class MenuWorld : IDisposable
         save?.Invoke(data);
         Test.LoadRootScene();
         Test.Step();
+        // The tables arrive through the load queue in wall-clock time.
+        var config = Zorbel.Config.ConfigData.Instance;
+        for (var i = 0; i < 1000 && (config.PlayerDataArr.Length == 0 || config.SongDataArr.Length == 0 || config.LevelArr.Length == 0); i++)
+        {
+            System.Threading.Thread.Sleep(2);
+            Test.Step();
+        }
     }
 
     public TestWorld Test { get; }
