@@ -39,8 +39,8 @@ public static class PlayerAtlas
     private static void Ball(SKCanvas c, int size, SkinColors colours, int id)
     {
         var m = size / 2f;
-        var cx = m + 10;
-        var cy = m - 8;
+        var cx = m + 6;
+        var cy = m - 5;
         const float r = 50;
         // The trail, sweeping in from the lower left in the trail's colours.
         using (var trail = new SKPath())
