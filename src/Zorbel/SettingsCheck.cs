@@ -16,7 +16,7 @@ public static class SettingsCheck
 
     private static readonly string[] Seconds = ["Ads:LoadSeconds", "Ads:VideoSeconds", "Ads:SplashSeconds", "AntiAddiction:DelaySeconds"];
 
-    private static readonly string[] Whole = ["Ads:AppId", "Ads:SplashId", "Ads:BannerId", "Ads:VideoId", "Ads:InterstitialId", "AntiAddiction:FailureCode"];
+    private static readonly string[] Whole = ["Window:Width", "Window:Height", "Ads:AppId", "Ads:SplashId", "Ads:BannerId", "Ads:VideoId", "Ads:InterstitialId", "AntiAddiction:FailureCode"];
 
     private static readonly string[] Answers = [AntiAddictionSettings.Success, AntiAddictionSettings.SuccessWithoutUser, AntiAddictionSettings.Failure];
 

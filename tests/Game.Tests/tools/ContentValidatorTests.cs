@@ -31,7 +31,7 @@ public sealed class ContentValidatorTests : IDisposable
             .Replace("\"name\": \"AgeBtn\",", "\"name\": \"AgeButton\",", StringComparison.Ordinal)
             .Replace("\"path\": \"Progress/Bar\",\n          \"kind\": \"Image\"", "\"path\": \"Progress/Bar\",\n          \"kind\": \"Node\"", StringComparison.Ordinal)
             .Replace("\"kind\": \"Text\"", "\"kind\": \"Slider\"", StringComparison.Ordinal)
-            .Replace("\"sprite\": \"disc\"", "\"sprite\": \"no-such-sprite\"", StringComparison.Ordinal);
+            .Replace("\"sprite\": \"M_Emblem_001\"", "\"sprite\": \"no-such-sprite\"", StringComparison.Ordinal);
         File.WriteAllText(file, template);
         using var t = new TestWorld(copy);
 
@@ -40,7 +40,7 @@ public sealed class ContentValidatorTests : IDisposable
         Assert.Contains("panel LoadingPanel: template Panel/LoadingPanel does not name the child \"AgeBtn\"", problems);
         Assert.Contains("panel LoadingPanel: template Panel/LoadingPanel: \"ProgressValue\" finds nothing on its path", problems);
         Assert.Contains("panel LoadingPanel: template Panel/LoadingPanel: \"Bar\" is a Node, not a Image", problems);
-        Assert.Contains(problems, p => p.StartsWith("template Panel/LoadingPanel (Ball, Image): atlas Atlas/UiDemo has no sprite no-such-sprite", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("template Panel/LoadingPanel (Emblem, Image): atlas Atlas/Main has no sprite no-such-sprite", StringComparison.Ordinal));
         Assert.Equal(4, problems.Count);
     }
 
@@ -86,5 +86,25 @@ public sealed class ContentValidatorTests : IDisposable
         Assert.Contains(problems, p => p.StartsWith("scene 3: template Prefabs/Scenes/Scene_3", StringComparison.Ordinal));
         Assert.Contains("short sound Audio/coin is missing", problems);
         Assert.Equal(4, problems.Count);
+    }
+
+    [Fact]
+    public void An_icon_a_table_names_but_its_atlas_lacks_is_named_with_its_row()
+    {
+        CopyResources();
+        foreach (var (atlas, sprite) in new[] { ("Song", "song_1005"), ("Player", "player_3"), ("Scene", "scene_2") })
+        {
+            var file = Path.Combine(copy, "Atlas", atlas + ".json");
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
+            Assert.True(json["sprites"]!.AsObject().Remove(sprite), $"{atlas} had no {sprite} to remove");
+            File.WriteAllText(file, json.ToJsonString());
+        }
+        using var t = new TestWorld(copy);
+
+        var problems = new ContentValidator(t.World).Validate();
+
+        Assert.Equal(
+            ["skin 3: atlas Atlas/Player has no sprite player_3", "scene 2: atlas Atlas/Scene has no sprite scene_2", "song 1005: atlas Atlas/Song has no sprite song_1005"],
+            problems);
     }
 }

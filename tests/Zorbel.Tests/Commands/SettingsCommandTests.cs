@@ -51,6 +51,7 @@ public sealed class SettingsCommandTests : IDisposable
         "Ads:FailLoads=",
         "Ads:LoadSeconds=later",
         "Ads:AppId=5.5",
+        "Window:Width=wide",
         "Save:Key=short",
         "Save:IV=123456789",
         "Save:Key=ééééé",
