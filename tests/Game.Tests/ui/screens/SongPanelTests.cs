@@ -116,7 +116,7 @@ public sealed class SongPanelTests
     [InlineData(false)]
     public void An_advertisement_song_unlocks_and_starts_only_on_a_verified_reward(bool rewarded)
     {
-        using var world = new SongWorld(adsRewardAtOnce: rewarded);
+        using var world = new SongWorld(ads: NetworkAds(failLoads: !rewarded));
         var panel = world.Open();
         world.Choose("HotBtn");
         var card = Card(panel.hotItemList, AdSong);

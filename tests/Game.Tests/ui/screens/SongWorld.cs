@@ -47,7 +47,13 @@ internal sealed class SongWorld : IDisposable
         (OtherType, "轻音乐", 0, 0, "easy"),
     ];
 
-    public SongWorld(UserData? save = null, bool adsRewardAtOnce = true)
+    /// <summary>Ads that grant at once: rewarded videos call back on the spot and no banner shows.</summary>
+    public static AdSettings InstantAds => new() { IsDebug = true };
+
+    /// <summary>The simulated ad network: a banner and videos that load after 0.1 s and play 0.2 s.</summary>
+    public static AdSettings NetworkAds(bool failLoads = false) => new() { FailLoads = failLoads, LoadSeconds = 0.1, VideoSeconds = 0.2 };
+
+    public SongWorld(UserData? save = null, AdSettings? ads = null)
     {
         PanelClasses.Register<SongLogic>();
         PanelClasses.Register<SongPanel>();
@@ -56,7 +62,7 @@ internal sealed class SongWorld : IDisposable
         PanelClasses.Register<LackProbe>("LackLogic");
         Test = new TestWorld();
         ContentSettings.Current = new ContentSettings { BaseAddress = "file:///nowhere/at/all", TimeoutSeconds = 5 };
-        AdSettings.Current = new AdSettings { IsDebug = adsRewardAtOnce, FailLoads = !adsRewardAtOnce, LoadSeconds = 0.1, VideoSeconds = 0.2 };
+        AdSettings.Current = ads ?? InstantAds;
         ServiceLinks.LoadingFinished = static () => true;
         if (save != null) JsonDataTool.WriteJson(SaveFile, save);
         Test.LoadRootScene();
