@@ -9,7 +9,8 @@ using Zorbel.UI.Framework;
 namespace Zorbel.Tools;
 
 /// <summary>
-/// Checks that the content the code asks for is there and readable: every template and atlas, the
+/// Checks that the content the code asks for is there and readable: every template and atlas, the icons
+/// the song, skin and scene tables name, the
 /// templates the pool registry and the skin and scene tables name, every song's audio (shipped or on
 /// the content server) and level, and the short sounds; for every panel entry its logic class, view
 /// class and template, and for every view (panels and items) the named children it binds, with their
@@ -49,8 +50,16 @@ public sealed class ContentValidator
         var pools = PoolConfigScriptableObject.Instance;
         foreach (var row in pools.configArr) Template(row.prefabPath, $"pool {row.poolType}");
         foreach (var row in pools.effectArr) Template(row.prefabPath, $"effect pool {row.effectType}");
-        foreach (var skin in Table<PlayerConfigure>("player")) Template(skin.prefabPath, $"skin {skin.id}");
-        foreach (var scene in Table<SceneConfig>("scene")) Template(scene.prefabPath, $"scene {scene.id}");
+        foreach (var skin in Table<PlayerConfigure>("player"))
+        {
+            Template(skin.prefabPath, $"skin {skin.id}");
+            Sprite("Atlas/" + skin.atlas, skin.icon, $"skin {skin.id}");
+        }
+        foreach (var scene in Table<SceneConfig>("scene"))
+        {
+            Template(scene.prefabPath, $"scene {scene.id}");
+            Sprite("Atlas/" + scene.atlas, scene.icon, $"scene {scene.id}");
+        }
         Panels();
         var levels = SongConfigScriptObject.Instance;
         foreach (var song in Table<SongConfigure>("newsong"))
@@ -60,6 +69,7 @@ public sealed class ContentValidator
             if (!File.Exists(file)) problems.Add($"song {song.id}: no audio at {file}");
             else if (!IsAudio(file)) problems.Add($"song {song.id}: {file} is not an MP3");
             if (levels.songConfigDic.GetValueOrDefault(song.id) is not { Length: > 0 }) problems.Add($"song {song.id}: no level in {SongConfigScriptObject.AssetPath}");
+            Sprite("Atlas/" + song.songAtals, song.icon, $"song {song.id}");
         }
         // The audio system is what teaches the resource folder to read clips.
         AudioSystem.Of(world);

@@ -87,4 +87,24 @@ public sealed class ContentValidatorTests : IDisposable
         Assert.Contains("short sound Audio/coin is missing", problems);
         Assert.Equal(4, problems.Count);
     }
+
+    [Fact]
+    public void An_icon_a_table_names_but_its_atlas_lacks_is_named_with_its_row()
+    {
+        CopyResources();
+        foreach (var (atlas, sprite) in new[] { ("Song", "song_1005"), ("Player", "player_3"), ("Scene", "scene_2") })
+        {
+            var file = Path.Combine(copy, "Atlas", atlas + ".json");
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!;
+            Assert.True(json["sprites"]!.AsObject().Remove(sprite), $"{atlas} had no {sprite} to remove");
+            File.WriteAllText(file, json.ToJsonString());
+        }
+        using var t = new TestWorld(copy);
+
+        var problems = new ContentValidator(t.World).Validate();
+
+        Assert.Equal(
+            ["skin 3: atlas Atlas/Player has no sprite player_3", "scene 2: atlas Atlas/Scene has no sprite scene_2", "song 1005: atlas Atlas/Song has no sprite song_1005"],
+            problems);
+    }
 }

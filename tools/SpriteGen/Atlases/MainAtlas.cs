@@ -12,14 +12,14 @@ public static class MainAtlas
     {
         var sprites = new List<SpriteDef>();
         var accents = new[] { Palette.Cyan, Palette.Magenta, Palette.Gold, Palette.Green, Palette.Violet };
-        for (var i = 0; i < accents.Length; i++) sprites.Add(Kit.Rounded($"M_Panel_00{i + 1}", 240, 240, Surface.DarkPanel(accents[i])));
-        sprites.Add(Kit.Rounded("M_Bar_001", 240, 160, Surface.DarkPanel(Palette.Violet, 0.55f, 0.35f) with
+        for (var i = 0; i < accents.Length; i++) sprites.Add(Kit.Rounded($"M_Panel_00{i + 1}", 96, 96, Surface.DarkPanel(accents[i])));
+        sprites.Add(Kit.Rounded("M_Bar_001", 96, 96, Surface.DarkPanel(Palette.Violet, 0.55f, 0.35f) with
         {
             Top = Palette.Alpha(new SKColor(0x1C, 0x0C, 0x3A), 0.92f),
             Bottom = Palette.Alpha(Palette.IndigoDeep, 0.92f),
         }));
-        sprites.Add(Kit.Rounded("M_Card_001", 240, 160, Surface.DarkPanel(Palette.Violet, 0.45f, 0.25f) with { Sheen = 0.06f }));
-        sprites.Add(Kit.Rounded("M_Card_002", 240, 160, Surface.DarkPanel(Palette.Cyan, 1, 0.8f) with
+        sprites.Add(Kit.Rounded("M_Card_001", 96, 96, Surface.DarkPanel(Palette.Violet, 0.45f, 0.25f) with { Sheen = 0.06f }));
+        sprites.Add(Kit.Rounded("M_Card_002", 96, 96, Surface.DarkPanel(Palette.Cyan, 1, 0.8f) with
         {
             Top = Palette.Alpha(new SKColor(0x3A, 0x1A, 0x66), 0.94f),
             Bottom = Palette.Alpha(new SKColor(0x1C, 0x0E, 0x44), 0.94f),
@@ -29,25 +29,25 @@ public static class MainAtlas
 
         AddPills(sprites, "M_Btn_001", new SKColor(0x4D, 0xF3, 0xFF), new SKColor(0x1E, 0x6B, 0xFF));
         // The home tabs: "a" is the selected tab, filled; "b" the other, dark.
-        sprites.Add(Kit.Rounded("M_Btn_002a", 240, 112, Surface.Filled(new SKColor(0xFF, 0x5C, 0xE1), new SKColor(0x8A, 0x2B, 0xFF), 0.8f)));
-        sprites.Add(Kit.Rounded("M_Btn_002b", 240, 112, Surface.DarkPanel(Palette.Violet, 0.5f, 0.2f) with { Sheen = 0.05f }));
+        sprites.Add(Kit.Rounded("M_Btn_002a", 96, 112, Surface.Filled(new SKColor(0xFF, 0x5C, 0xE1), new SKColor(0x8A, 0x2B, 0xFF), 0.8f)));
+        sprites.Add(Kit.Rounded("M_Btn_002b", 96, 112, Surface.DarkPanel(Palette.Violet, 0.5f, 0.2f) with { Sheen = 0.05f }));
         AddPills(sprites, "M_Btn_003", new SKColor(0xFF, 0x6B, 0xE6), new SKColor(0xC2, 0x10, 0xA0));
         AddPills(sprites, "M_Btn_004", new SKColor(0xFF, 0xEC, 0x8A), new SKColor(0xFF, 0xA8, 0x1E));
         AddPills(sprites, "M_Btn_005", new SKColor(0xC9, 0x7A, 0xFF), new SKColor(0x6A, 0x1E, 0xE0));
         AddPills(sprites, "M_Btn_006", new SKColor(0x7D, 0xFF, 0xB0), new SKColor(0x0F, 0xB8, 0x6A));
-        sprites.Add(Kit.Pill("M_Btn_007a", 240, 112, Surface.DarkPanel(Palette.White, 0.75f, 0.25f)));
-        sprites.Add(Kit.Pill("M_Btn_007b", 240, 112, Surface.DarkPanel(Palette.White, 1, 0.5f) with { Top = Palette.Alpha(new SKColor(0x3E, 0x22, 0x6A), 0.92f) }));
+        sprites.Add(Kit.Pill("M_Btn_007a", 128, 112, Surface.DarkPanel(Palette.White, 0.75f, 0.25f)));
+        sprites.Add(Kit.Pill("M_Btn_007b", 128, 112, Surface.DarkPanel(Palette.White, 1, 0.5f) with { Top = Palette.Alpha(new SKColor(0x3E, 0x22, 0x6A), 0.92f) }));
 
         sprites.Add(Kit.Round("M_Round_001a", 112, Surface.DarkPanel(Palette.Cyan, 0.9f, 0.45f)));
         sprites.Add(Kit.Round("M_Round_001b", 112, Surface.DarkPanel(Palette.Cyan, 1, 0.85f) with { Top = Palette.Alpha(new SKColor(0x3A, 0x1A, 0x66), 0.94f), EdgeWidth = 2.5f }));
         sprites.Add(Kit.Round("M_Round_002a", 112, Surface.Filled(new SKColor(0x4D, 0xF3, 0xFF), new SKColor(0x1E, 0x6B, 0xFF))));
         sprites.Add(Kit.Round("M_Round_002b", 112, Surface.Filled(new SKColor(0xA6, 0xFA, 0xFF), new SKColor(0x33, 0x8C, 0xFF), 1) with { GlowSigma = 5 }));
 
-        sprites.Add(Kit.Pill("M_Pill_001", 200, 88, Surface.DarkPanel(Palette.Gold, 0.85f, 0.4f)));
-        sprites.Add(Kit.Pill("M_Pill_002", 200, 88, Surface.DarkPanel(Palette.Violet, 0.9f, 0.45f)));
-        sprites.Add(Kit.Pill("M_Tab_001", 160, 88, Surface.Filled(Palette.Alpha(new SKColor(0x33, 0xEE, 0xFF), 0.9f), Palette.Alpha(new SKColor(0x1E, 0x6B, 0xFF), 0.9f), 0.6f)));
+        sprites.Add(Kit.Pill("M_Pill_001", 104, 88, Surface.DarkPanel(Palette.Gold, 0.85f, 0.4f)));
+        sprites.Add(Kit.Pill("M_Pill_002", 104, 88, Surface.DarkPanel(Palette.Violet, 0.9f, 0.45f)));
+        sprites.Add(Kit.Pill("M_Tab_001", 104, 88, Surface.Filled(Palette.Alpha(new SKColor(0x33, 0xEE, 0xFF), 0.9f), Palette.Alpha(new SKColor(0x1E, 0x6B, 0xFF), 0.9f), 0.6f)));
 
-        sprites.Add(new SpriteDef("M_Bar_Track", 200, 40, c => BarTrack(c, 200, 40)) { Border = SliceBorder.All(20) });
+        sprites.Add(new SpriteDef("M_Bar_Track", 56, 40, c => BarTrack(c, 56, 40)) { Border = SliceBorder.All(20) });
         sprites.Add(new SpriteDef("M_Bar_Fill", 560, 40, c => BarFill(c, 560, 40, Palette.Cyan, Palette.Magenta)));
         sprites.Add(new SpriteDef("M_Ring_001", 128, 128, c => Ring(c, 128, Palette.Cyan, 1)));
         sprites.Add(new SpriteDef("M_Ring_002", 128, 128, c => Ring(c, 128, new SKColor(0x6A, 0x5A, 0x9E), 0.45f)));
@@ -58,7 +58,7 @@ public static class MainAtlas
         sprites.Add(new SpriteDef("Gst_Star_001a", 48, 48, c => Kit.EmptyStar(c, 24, 24, 19)));
         sprites.Add(new SpriteDef("Gst_Star_001b", 48, 48, c => Kit.GoldStar(c, 24, 24, 19)));
         sprites.Add(new SpriteDef("M_Lock_001", 64, 64, c => Kit.Badge(c, 64, Palette.Violet, Glyphs.Lock)));
-        sprites.Add(Kit.Pill("M_Daily_001", 120, 48, Surface.Filled(new SKColor(0xFF, 0x6B, 0xE6), new SKColor(0xC2, 0x10, 0xA0), 0.6f) with { GlowSigma = 3 }) with { Border = SliceBorder.All(24) });
+        sprites.Add(Kit.Pill("M_Daily_001", 64, 48, Surface.Filled(new SKColor(0xFF, 0x6B, 0xE6), new SKColor(0xC2, 0x10, 0xA0), 0.6f) with { GlowSigma = 3 }) with { Border = SliceBorder.All(24) });
         sprites.Add(Kit.Round("M_Badge_001", 96, Surface.DarkPanel(Palette.Gold, 1, 0.6f)));
         sprites.Add(new SpriteDef("M_Glow_001", 128, 128, c => SoftGlow(c, 128)));
         sprites.Add(new SpriteDef("M_Dot_001", 32, 32, c =>
@@ -66,26 +66,26 @@ public static class MainAtlas
             using var dot = Neon.Circle(16, 16, 12);
             Neon.Fill(c, dot, SKColors.White);
         }));
-        sprites.Add(new SpriteDef("M_Line_001", 240, 8, c => Line(c, 240, 8)) { Border = new SliceBorder(8, 0, 8, 0) });
+        sprites.Add(new SpriteDef("M_Line_001", 32, 8, c => Line(c, 32, 8)) { Border = new SliceBorder(8, 0, 8, 0) });
         sprites.Add(new SpriteDef("M_Hand_001", 128, 128, c => Hand(c, 128)));
         sprites.Add(new SpriteDef("M_Arrow_Left", 96, 96, c => Chevrons(c, 96, left: true)));
         sprites.Add(new SpriteDef("M_Arrow_Right", 96, 96, c => Chevrons(c, 96, left: false)));
         sprites.Add(new SpriteDef("M_Emblem_001", 400, 240, c => Emblem(c, 400, 240)));
         sprites.Add(new SpriteDef("M_Logo_001", 560, 160, c => Logotype.Draw(c, 560, 160)));
         // Plain white shapes for templates that tint their own fills and edges.
-        sprites.Add(new SpriteDef("M_Shape_001", 96, 96, c =>
+        sprites.Add(new SpriteDef("M_Shape_001", 80, 80, c =>
         {
-            using var shape = Neon.RoundRect(new SKRect(0, 0, 96, 96), Kit.Radius);
+            using var shape = Neon.RoundRect(new SKRect(0, 0, 80, 80), Kit.Radius);
             Neon.Fill(c, shape, SKColors.White);
         }) { Border = SliceBorder.All(32) });
-        sprites.Add(new SpriteDef("M_Shape_Pill", 200, 64, c =>
+        sprites.Add(new SpriteDef("M_Shape_Pill", 80, 64, c =>
         {
-            using var shape = Neon.Pill(new SKRect(0, 0, 200, 64));
+            using var shape = Neon.Pill(new SKRect(0, 0, 80, 64));
             Neon.Fill(c, shape, SKColors.White);
         }) { Border = SliceBorder.All(32) });
-        sprites.Add(new SpriteDef("M_Frame_001", 144, 144, c =>
+        sprites.Add(new SpriteDef("M_Frame_001", 96, 96, c =>
         {
-            using var frame = Neon.RoundRect(Kit.Inset(144, 144, 1.5f), Kit.Radius);
+            using var frame = Neon.RoundRect(Kit.Inset(96, 96, 1.5f), Kit.Radius);
             Neon.Glow(c, frame, Palette.Alpha(SKColors.White, 0.85f), 4, 5);
             Neon.Stroke(c, frame, SKColors.White, 3);
         }) { Border = Kit.RoundedBorder });
@@ -105,8 +105,8 @@ public static class MainAtlas
     /// <summary>A pill button pair: "a" at rest, "b" brighter and glowing more (pressed or chosen).</summary>
     private static void AddPills(List<SpriteDef> sprites, string name, SKColor top, SKColor bottom)
     {
-        sprites.Add(Kit.Pill(name + "a", 240, 112, Surface.Filled(top, bottom)));
-        sprites.Add(Kit.Pill(name + "b", 240, 112, Surface.Filled(Palette.Lighter(top, 0.35f), Palette.Lighter(bottom, 0.25f), 1) with { GlowSigma = 5, Sheen = 0.3f }));
+        sprites.Add(Kit.Pill(name + "a", 128, 112, Surface.Filled(top, bottom)));
+        sprites.Add(Kit.Pill(name + "b", 128, 112, Surface.Filled(Palette.Lighter(top, 0.35f), Palette.Lighter(bottom, 0.25f), 1) with { GlowSigma = 5, Sheen = 0.3f }));
     }
 
     private static void BarTrack(SKCanvas c, int w, int h)

@@ -18,8 +18,8 @@ public static class PlayerAtlas
         {
             new("PL_Selected_001", 64, 64, c => Kit.Badge(c, 64, new SKColor(0x1F, 0xE0, 0x7A), Glyphs.Check)),
             new("PL_Lock_001", 64, 64, c => Kit.Badge(c, 64, Palette.Violet, Glyphs.Lock)),
-            Kit.Rounded("PL_Item_001", 200, 264, Surface.DarkPanel(Palette.Violet, 0.6f, 0.3f)),
-            new SpriteDef("PL_Select_001", 200, 264, c => SelectFrame(c, 200, 264)) { Border = Kit.RoundedBorder },
+            Kit.Rounded("PL_Item_001", 96, 96, Surface.DarkPanel(Palette.Violet, 0.6f, 0.3f)),
+            new SpriteDef("PL_Select_001", 96, 96, c => SelectFrame(c, 96, 96)) { Border = Kit.RoundedBorder },
             new("PL_Stage_001", 400, 160, c => Stage(c, 400, 160)),
         };
         return new AtlasDef(Name, sprites);
@@ -39,19 +39,19 @@ public static class PlayerAtlas
     private static void Ball(SKCanvas c, int size, SkinColors colours, int id)
     {
         var m = size / 2f;
-        var cx = m + 8;
-        var cy = m - 6;
-        const float r = 44;
+        var cx = m + 10;
+        var cy = m - 8;
+        const float r = 50;
         // The trail, sweeping in from the lower left in the trail's colours.
         using (var trail = new SKPath())
         {
             trail.MoveTo(cx - r * 0.2f, cy - r * 0.98f);
-            trail.CubicTo(cx - 60, cy - 30, 26, cy + 46, 12, size - 14);
-            trail.CubicTo(40, cy + 60, cx - 30, cy + r * 0.9f, cx + r * 0.3f, cy + r * 0.95f);
+            trail.CubicTo(cx - 64, cy - 24, 22, cy + 50, 10, size - 10);
+            trail.CubicTo(44, cy + 66, cx - 30, cy + r * 0.95f, cx + r * 0.3f, cy + r * 0.95f);
             trail.Close();
-            using var glow = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3) };
-            glow.Shader = SKShader.CreateLinearGradient(new SKPoint(cx, cy), new SKPoint(12, size - 14),
-                [Palette.Alpha(colours.TrailStart, 0.85f), Palette.Alpha(colours.TrailEnd, 0)], null, SKShaderTileMode.Clamp);
+            using var glow = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f) };
+            glow.Shader = SKShader.CreateLinearGradient(new SKPoint(cx - r * 0.5f, cy), new SKPoint(12, size - 12),
+                [Palette.Alpha(colours.TrailStart, 1), Palette.Alpha(colours.TrailEnd, 0.55f), Palette.Alpha(colours.TrailEnd, 0)], [0, 0.55f, 1], SKShaderTileMode.Clamp);
             c.DrawPath(trail, glow);
         }
         using var aura = Neon.Circle(cx, cy, r + 10);
@@ -87,16 +87,10 @@ public static class PlayerAtlas
                 break;
             }
             case 2:
-                for (var i = 0; i < 3; i++)
-                {
-                    using var tongue = new SKPath();
-                    var x = cx - 24 + i * 20;
-                    tongue.MoveTo(x - 9, cy + r);
-                    tongue.CubicTo(x - 12, cy + 10, x + 2, cy + 2 - i * 6, x + 4, cy - 18 + i * 4);
-                    tongue.CubicTo(x + 10, cy + 4, x + 14, cy + 16, x + 10, cy + r);
-                    tongue.Close();
-                    Neon.FillVertical(c, tongue, Palette.Alpha(new SKColor(0xFF, 0xE8, 0x7A), 0.9f), Palette.Alpha(colours.TrailEnd, 0.2f));
-                }
+                c.Save();
+                c.Translate(cx - 34, cy - 30);
+                Motifs.Flame(c, 68, colours.TrailEnd);
+                c.Restore();
                 break;
             case 3:
             {

@@ -12,8 +12,8 @@ public static class SettingAtlas
     [
         new SpriteDef("S_On_001a", 160, 96, c => Switch(c, 160, 96, on: true)),
         new SpriteDef("S_On_001b", 160, 96, c => Switch(c, 160, 96, on: false)),
-        new SpriteDef("S_Slider_Bg", 200, 40, c => Track(c, 200, 40)) { Border = SliceBorder.All(20) },
-        new SpriteDef("S_Slider_Fill", 200, 40, c => Fill(c, 200, 40)) { Border = SliceBorder.All(20) },
+        new SpriteDef("S_Slider_Bg", 56, 40, c => Track(c, 56, 40)) { Border = SliceBorder.All(20) },
+        new SpriteDef("S_Slider_Fill", 56, 40, c => Fill(c, 56, 40)) { Border = SliceBorder.All(20) },
         new SpriteDef("S_Slider_Handle", 80, 80, c => Handle(c, 80)),
         new SpriteDef("S_Slider_001", 72, 72, c =>
         {
@@ -21,7 +21,7 @@ public static class SettingAtlas
             Neon.Glow(c, disc, Palette.Alpha(SKColors.White, 0.8f), 4);
             Neon.Fill(c, disc, SKColors.White);
         }),
-        Kit.Rounded("S_Row_001", 240, 136, Surface.DarkPanel(Palette.Cyan, 0.35f, 0.15f) with { Sheen = 0.05f }),
+        Kit.Rounded("S_Row_001", 96, 96, Surface.DarkPanel(Palette.Cyan, 0.35f, 0.15f) with { Sheen = 0.05f }),
     ]);
 
     private static void Switch(SKCanvas c, int w, int h, bool on)

@@ -20,7 +20,7 @@ public sealed record Surface(SKColor Top, SKColor Bottom, SKColor Edge, SKColor 
     public float InnerLine { get; init; } = 0.35f;
 
     /// <summary>The dark translucent look of panels and cards, edged and glowing in the accent.</summary>
-    public static Surface DarkPanel(SKColor accent, float edgeAlpha = 1, float glowAlpha = 0.6f) =>
+    public static Surface DarkPanel(SKColor accent, float edgeAlpha = 1, float glowAlpha = 0.75f) =>
         new(Palette.Alpha(Palette.IndigoLight, 0.90f), Palette.Alpha(new SKColor(0x12, 0x08, 0x2E), 0.90f),
             Palette.Alpha(accent, edgeAlpha), Palette.Alpha(accent, glowAlpha));
 
