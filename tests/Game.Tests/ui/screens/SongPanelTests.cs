@@ -239,6 +239,16 @@ public sealed class SongPanelTests
         Assert.Equal(hidden, disc.LocalEulerAngles.Z, 3);
     }
 
+    [Fact]
+    public void A_routed_price_code_reaches_the_song_logic_which_only_logs_it()
+    {
+        using var world = new SongWorld(Save(gold: 1000));
+        world.Open();
+        Zorbel.UI.Framework.EventCallBack.Instance.OnHandleBtnClick(Zorbel.UI.Framework.PanelBtnType.SongPanel_GoldBtn);
+        Assert.Equal("gold btn", world.Test.Errors[^1]);
+        Assert.Equal(1000, UserDataManager.Instance.TotalGold);
+    }
+
     private static double Delta(float from, float to)
     {
         var d = (to - from) % 360;
