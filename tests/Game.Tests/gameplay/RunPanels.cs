@@ -30,6 +30,8 @@ internal abstract class RunPanelProbe : BaseLogic
         foreach (var (logic, _) in All) PanelClasses.Unregister(logic);
     }
 
+    private bool openedAtCreation;
+
     public override void SetLogicBtnType()
     {
     }
@@ -41,7 +43,16 @@ internal abstract class RunPanelProbe : BaseLogic
     {
     }
 
-    public override void OpenPanel() => Journal.Add("open " + Name);
+    public override void OpenPanel()
+    {
+        // A panel with a view is also opened by its creation: that opening was counted at OnAwaken.
+        if (uiPanel != null && !openedAtCreation)
+        {
+            openedAtCreation = true;
+            return;
+        }
+        Journal.Add("open " + Name);
+    }
 
     public override void ClosePanel() => Journal.Add("close " + Name);
 

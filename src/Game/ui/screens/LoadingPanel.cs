@@ -73,6 +73,7 @@ public sealed class LoadingPanel : BasePanel
     public override void OnOpenPanel()
     {
         base.OnOpenPanel();
+        if (panelObj == null) return;
         tipAnchorObj.SetActive(false);
         InitSDK();
     }
@@ -94,8 +95,8 @@ public sealed class LoadingPanel : BasePanel
     {
         GameStart = true;
         ClosePanel();
-        if (UserDataManager.Instance.NewPlayer == 1) return;
-        UIPanelManager.Instance.OpenPanel(PanelType.CommonPanel);
+        if (UserDataManager.Instance.NewPlayer == 1) Gameplay.GameCtrl.Instance.GameReady(FirstSongId, 1);
+        else UIPanelManager.Instance.OpenPanel(PanelType.CommonPanel);
     }
 
     private void OnFailure(int code, string message)
