@@ -32,6 +32,23 @@ public sealed class CollectPanelTests
     }
 
     [Fact]
+    public void Esc_closes_the_dialog_as_its_back_button_does_and_then_leaves_the_song_list_alone()
+    {
+        using var world = new SongWorld(Save(favourites: [Pop]));
+        world.Open();
+        world.OpenCollect();
+
+        world.Test.Host.PressKey(Zorbel.Engine.Input.Key.Escape);
+        world.Test.Step();
+        Assert.False(UIPanelManager.Instance.IsShown(PanelType.CollectPanel));
+        Assert.True(UIPanelManager.Instance.IsShown(PanelType.SongPanel));
+
+        world.Test.Host.PressKey(Zorbel.Engine.Input.Key.Escape);
+        world.Test.Step();
+        Assert.True(UIPanelManager.Instance.IsShown(PanelType.SongPanel));
+    }
+
+    [Fact]
     public void Without_favourites_the_dialog_says_how_to_mark_one()
     {
         using var world = new SongWorld(Save());
