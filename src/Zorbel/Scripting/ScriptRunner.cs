@@ -27,6 +27,9 @@ public sealed class ScriptRunner
         this.host = host;
     }
 
+    /// <summary>The bot that the "autoplay on|off" step switches; null when the host has none.</summary>
+    public Gameplay.Autoplay? Autoplay { get; init; }
+
     /// <summary>Set when the script asks to quit or fails; the game ends with it.</summary>
     public int? ExitCode { get; private set; }
 
@@ -79,7 +82,8 @@ public sealed class ScriptRunner
                 if (!host.SaveScreenshot(step.Args[0])) Log.Warning($"script {step}: no picture to save in the headless host");
                 return true;
             case "autoplay":
-                throw new ScriptException($"script {step}: this build has no autoplay", 2);
+                (Autoplay ?? throw new ScriptException($"script {step}: this host has no autoplay", 2)).Enabled = step.Args[0] == "on";
+                return true;
             case "quit":
                 ExitCode = 0;
                 return true;

@@ -118,4 +118,22 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Contains(problem, e.Message);
         Assert.Equal(2, e.ExitCode);
     }
+
+    [Fact]
+    public void The_autoplay_step_switches_the_bot_of_the_host_and_fails_where_there_is_none()
+    {
+        var bot = new Zorbel.Gameplay.Autoplay(host.Pointer);
+        var runner = new ScriptRunner(ScriptParser.Parse("autoplay on\nwait 0.1\nautoplay off\nwait 0.1\nautoplay on"), new HeadlessScriptHost(host)) { Autoplay = bot };
+        var seen = new List<bool>();
+        host.FrameEnded += runner.Tick;
+        host.FrameEnded += () =>
+        {
+            if (seen.Count == 0 || seen[^1] != bot.Enabled) seen.Add(bot.Enabled);
+        };
+        for (var i = 0; i < 60 && !runner.Finished; i++) host.Step();
+        Assert.Null(runner.ExitCode);
+        Assert.Equal([true, false, true], seen);
+
+        Assert.Equal(2, Run("autoplay on").ExitCode);
+    }
 }
