@@ -25,6 +25,8 @@ internal sealed class RunScreens : IDisposable
 
     public RunScreens()
     {
+        // The loading screen would start a first run, or open the home screen, over the tests' own runs.
+        PanelClasses.Register<QuietLoading>("LoadingPanel");
         World = new TestWorld();
         Log.DebugEnabled = true;
         World.Host.FrameStep = 1.0 / 90;
@@ -124,7 +126,13 @@ internal sealed class RunScreens : IDisposable
     public void Dispose()
     {
         Log.DebugEnabled = false;
+        PanelClasses.Unregister("LoadingPanel");
         World.Dispose();
         ContentSettings.Current = new ContentSettings();
+    }
+
+    /// <summary>A loading screen that shows nothing and goes nowhere.</summary>
+    private sealed class QuietLoading : BasePanel
+    {
     }
 }
