@@ -48,7 +48,8 @@ public sealed class RunScreensWindowTests
             GameCtrl.Instance.GameReady(RunScreens.Song, 1);
         }));
         steps.Enqueue((() => GameCtrl.Instance.IsTrackReady && RunScreens.IsShown(PanelType.GamePanel), () => since = Now()));
-        steps.Enqueue((() => After(0.8), () => Shot("ready")));
+        steps.Enqueue((() => After(0.8), () => { Shot("ready"); Game().OnHandleBallBtn(); since = Now(); }));
+        steps.Enqueue((() => After(0.6), () => Shot("strip")));
         steps.Enqueue((() => true, () => { Game().OnHandleMaskClick(); since = Now(); }));
         steps.Enqueue((() => After(1.45), () => Shot("running")));
         steps.Enqueue((() => true, () => { RunInterruptions.OnHandleEscape(); since = Now(); }));
@@ -75,7 +76,7 @@ public sealed class RunScreensWindowTests
         Assert.Empty(steps);
         Assert.Equal(3, GameCtrl.Instance.StarCount);
         Assert.Equal(620 - Common.ReviveGold + 3 * Common.DiamondScale, UserDataManager.Instance.TotalGold);
-        foreach (var name in new[] { "ready", "running", "pause", "countdown", "die", "revived", "results-coins", "results" })
+        foreach (var name in new[] { "ready", "strip", "running", "pause", "countdown", "die", "revived", "results-coins", "results" })
         {
             Assert.True(new FileInfo(Path.Combine(Shots, name + ".png")).Length > 10_000, name);
         }
