@@ -33,8 +33,15 @@ public class Transform
             localPosition = value;
             MarkDirty();
             OnLocalPositionSet();
+            LocalPositionSet?.Invoke(this);
         }
     }
+
+    /// <summary>
+    /// Called after every write of the local position, directly or through the world position or a
+    /// re-parenting that keeps the world placement; one watcher at a time (object pools watch their nodes' parking).
+    /// </summary>
+    public Action<Transform>? LocalPositionSet { get; set; }
 
     public Quaternion LocalRotation
     {

@@ -6,7 +6,7 @@ namespace Zorbel.Engine.Physics;
 /// <summary>The enabled colliders of a world and the overlap queries over them.</summary>
 public sealed class PhysicsWorld
 {
-    private readonly List<Collider> colliders = [];
+    private readonly OrderedSet<Collider> colliders = new();
 
     internal PhysicsWorld(World world) => World = world;
 
@@ -20,7 +20,7 @@ public sealed class PhysicsWorld
     public int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask, List<Collider> results)
     {
         results.Clear();
-        foreach (var c in colliders)
+        foreach (var c in colliders.Items)
         {
             if ((layerMask & (1 << c.Node.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
             if (SegmentDistance(c, point0, point1) <= radius) results.Add(c);
@@ -31,7 +31,7 @@ public sealed class PhysicsWorld
     /// <summary>Whether any collider on the mask overlaps the capsule.</summary>
     public bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask)
     {
-        foreach (var c in colliders)
+        foreach (var c in colliders.Items)
         {
             if ((layerMask & (1 << c.Node.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
             if (SegmentDistance(c, point0, point1) <= radius) return true;
@@ -41,7 +41,7 @@ public sealed class PhysicsWorld
 
     internal void Add(Collider collider)
     {
-        if (!colliders.Contains(collider)) colliders.Add(collider);
+        colliders.Add(collider);
     }
 
     internal void Remove(Collider collider) => colliders.Remove(collider);
