@@ -193,10 +193,14 @@ public class Transform
     {
     }
 
+    /// <summary>Changes whenever the world placement may have changed since the world matrix was last read: a cache of world bounds compares it.</summary>
+    internal int Version { get; private set; }
+
     protected void MarkDirty()
     {
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
+        Version++;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
         OnMoved();
     }

@@ -92,6 +92,12 @@ public sealed class BlockBase
         blockObj.Name = string.Format(CultureInfo.InvariantCulture, "id:{0}, time: {1}, blockType: {2}", _index + 1, _songConfig.time, BlockType);
         blockRender = blockObj.GetComponentInChildren<MeshRenderer>(true);
         blockMaterial ??= blockRender?.SharedMaterial;
+        if (blockRender != null)
+        {
+            // The landing's dimming writes here; making room now keeps the landing from allocating.
+            propertyBlock = blockRender.PropertyBlock;
+            propertyBlock.SetColor(Material.EmissionProperty, Color.Clear);
+        }
         Reset();
         switch (BlockType)
         {
@@ -212,9 +218,8 @@ public sealed class BlockBase
             HitCount = 0;
         }
         ctrl.OnHandleHitCount(HitCount);
-        if (blockRender != null && blockMaterial != null)
+        if (propertyBlock != null && blockMaterial != null)
         {
-            propertyBlock ??= blockRender.PropertyBlock;
             propertyBlock.Clear();
             propertyBlock.SetColor(Material.EmissionProperty, blockMaterial.GetColor(Material.EmissionProperty) * colorScale);
         }
