@@ -75,6 +75,10 @@ public sealed class ScriptRunner
                     ? key
                     : throw new ScriptException($"script {step}: unknown key '{step.Args[0]}'", 2));
                 return true;
+            case "open":
+                // A screen no button of the current one leads to (a dialog other parts open), for looking at it.
+                UIPanelManager.Instance.OpenPanel(ParsePanel(step, step.Args[0]));
+                return true;
             case "shot":
                 if (!host.SaveScreenshot(step.Args[0])) Log.Warning($"script {step}: no picture to save in the headless host");
                 return true;
