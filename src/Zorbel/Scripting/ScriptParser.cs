@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zorbel.Engine.Input;
 
 namespace Zorbel.Cli.Scripting;
 
@@ -33,6 +34,11 @@ public static class ScriptParser
         return steps;
     }
 
+    /// <summary>A key by its name: numbers (in range or not) and combinations are no key names.</summary>
+    public static bool IsKeyName(string name) =>
+        name.Length > 0 && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
+        && Enum.TryParse<Key>(name, true, out var key) && Enum.IsDefined(key) && key != Key.None;
+
     /// <summary>A number argument of a step.</summary>
     public static float Number(ScriptStep step, int index) =>
         float.Parse(step.Args[index], NumberStyles.Float, CultureInfo.InvariantCulture);
@@ -53,6 +59,7 @@ public static class ScriptParser
                 throw new ScriptException($"script {step}: '{step.Args[n]}' is not a number of zero or more", 2);
             }
         }
+        if (step.Verb == "key" && !IsKeyName(step.Args[0])) throw new ScriptException($"script {step}: unknown key '{step.Args[0]}' (one of {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))})", 2);
         if (step.Verb == "autoplay" && step.Args[0] is not ("on" or "off")) throw new ScriptException($"script {step}: autoplay takes on or off", 2);
         if (step.Verb == "shot" && !step.Args[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ScriptException($"script {step}: a shot is written as .png", 2);
     }

@@ -52,12 +52,12 @@ public static class MainAtlas
         sprites.Add(new SpriteDef("M_Ring_001", 128, 128, c => Ring(c, 128, Palette.Cyan, 1)));
         sprites.Add(new SpriteDef("M_Ring_002", 128, 128, c => Ring(c, 128, new SKColor(0x6A, 0x5A, 0x9E), 0.45f)));
         sprites.Add(new SpriteDef("M_Disc_001", 256, 256, c => Disc(c, 256)));
-        sprites.Add(new SpriteDef("M_Coin_001", 64, 64, c => Kit.Coin(c, 32, 32, 25)));
+        sprites.Add(new SpriteDef("M_Coin_001", 64, 64, c => Tokens.Coin(c, 32, 32, 25)));
         sprites.Add(new SpriteDef("M_Heart_001a", 80, 80, c => Heart(c, 80, true)));
         sprites.Add(new SpriteDef("M_Heart_001b", 80, 80, c => Heart(c, 80, false)));
-        sprites.Add(new SpriteDef("Gst_Star_001a", 48, 48, c => Kit.EmptyStar(c, 24, 24, 19)));
-        sprites.Add(new SpriteDef("Gst_Star_001b", 48, 48, c => Kit.GoldStar(c, 24, 24, 19)));
-        sprites.Add(new SpriteDef("M_Lock_001", 64, 64, c => Kit.Badge(c, 64, Palette.Violet, Glyphs.Lock)));
+        sprites.Add(new SpriteDef("Gst_Star_001a", 48, 48, c => Tokens.EmptyStar(c, 24, 24, 19)));
+        sprites.Add(new SpriteDef("Gst_Star_001b", 48, 48, c => Tokens.GoldStar(c, 24, 24, 19)));
+        sprites.Add(new SpriteDef("M_Lock_001", 64, 64, c => Tokens.Badge(c, 64, Palette.Violet, Glyphs.Lock)));
         sprites.Add(Kit.Pill("M_Daily_001", 64, 48, Surface.Filled(new SKColor(0xFF, 0x6B, 0xE6), new SKColor(0xC2, 0x10, 0xA0), 0.6f) with { GlowSigma = 3 }) with { Border = SliceBorder.All(24) });
         sprites.Add(Kit.Round("M_Badge_001", 96, Surface.DarkPanel(Palette.Gold, 1, 0.6f)));
         sprites.Add(new SpriteDef("M_Glow_001", 128, 128, c => SoftGlow(c, 128)));

@@ -1,5 +1,4 @@
 using SkiaSharp;
-using Zorbel.SpriteGen.Atlases;
 
 namespace Zorbel.SpriteGen.Drawing;
 
@@ -101,7 +100,7 @@ public static class Illustrations
         using var halo = Neon.Circle(w / 2f, h * 0.55f, w * 0.45f);
         Neon.FillRadial(c, halo, new SKPoint(w / 2f, h * 0.55f), w * 0.45f, [Palette.Alpha(Palette.Gold, 0.35f), Palette.Alpha(Palette.Gold, 0)]);
         var coins = new[] { (0.3f, 0.74f, 30f), (0.7f, 0.76f, 30f), (0.5f, 0.8f, 32f), (0.4f, 0.6f, 30f), (0.62f, 0.6f, 31f), (0.5f, 0.42f, 34f), (0.22f, 0.54f, 22f), (0.8f, 0.5f, 22f) };
-        foreach (var (x, y, r) in coins) Kit.Coin(c, w * x, h * y, r);
+        foreach (var (x, y, r) in coins) Tokens.Coin(c, w * x, h * y, r);
         foreach (var (x, y, r) in new[] { (0.18f, 0.2f, 9f), (0.84f, 0.26f, 11f), (0.68f, 0.14f, 6f) })
         {
             using var spark = Neon.Star(w * x, h * y, r * 1.6f, r * 0.35f);
