@@ -216,6 +216,8 @@ public sealed class OnsetDetector : IOnsetDetector
         linRing[0] = new float[bands];
         linRing[1] = new float[bands];
         float mul = Options.LogMultiplier;
+        var peakMemory = new float[bands];
+        float decay = Options.WhiteningMemorySeconds > 0 ? (float)Math.Pow(10, -3.0 / 20 / (Options.WhiteningMemorySeconds * Options.FramesPerSecond)) : 0;
         for (int n = 0; n < frames; n++)
         {
             stft.Magnitudes(samples, n, gain, magnitudes);
@@ -223,9 +225,20 @@ public sealed class OnsetDetector : IOnsetDetector
             float[] prevLin = linRing[(n + 1) & 1];
             float[] max = maxRing[n % ringSize];
             bank.Apply(magnitudes, lin);
-            for (int b = 0; b < bands; b++)
+            if (decay > 0)
             {
-                log[b] = MathF.Log10(1f + (mul * lin[b]));
+                for (int b = 0; b < bands; b++)
+                {
+                    peakMemory[b] = Math.Max(lin[b], Math.Max(Options.WhiteningFloor, decay * peakMemory[b]));
+                    log[b] = MathF.Log10(1f + (mul * lin[b] / peakMemory[b]));
+                }
+            }
+            else
+            {
+                for (int b = 0; b < bands; b++)
+                {
+                    log[b] = MathF.Log10(1f + (mul * lin[b]));
+                }
             }
 
             for (int b = 0; b < bands; b++)
