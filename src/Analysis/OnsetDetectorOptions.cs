@@ -85,4 +85,10 @@ public sealed record OnsetDetectorOptions
 
     /// <summary>Smallest peak a band is divided by, in band magnitude (a full-scale sine is about 500): quiet bands are not lifted into noise.</summary>
     public float WhiteningFloor { get; init; } = 1;
+
+    /// <summary>
+    /// Threads the spectra are computed on; by default all cores but one, which is left to the frame loop.
+    /// The onsets do not depend on it.
+    /// </summary>
+    public int MaxThreads { get; init; } = Math.Max(1, Environment.ProcessorCount - 1);
 }

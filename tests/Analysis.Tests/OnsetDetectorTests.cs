@@ -155,6 +155,21 @@ public class OnsetDetectorTests
         Assert.All(results, r => Assert.Equal(reference, r));
     }
 
+    [Theory]
+    [InlineData("drums", 2)]
+    [InlineData("piano", 3)]
+    [InlineData("busy", 8)]
+    public void Spectra_split_across_threads_give_the_same_onsets_as_one_thread(string name, int threads)
+    {
+        Fixture fixture = Find(name);
+
+        Onset[] serial = [.. new OnsetDetector(new OnsetDetectorOptions { MaxThreads = 1 }).Detect(fixture.Clip)];
+        Onset[] split = [.. new OnsetDetector(new OnsetDetectorOptions { MaxThreads = threads }).Detect(fixture.Clip)];
+
+        Assert.NotEmpty(serial);
+        Assert.Equal(serial, split);
+    }
+
     private static Fixture Find(string name) => SignalFixtures.All().Single(f => f.Name == name);
 
     private static OnsetScore Score(IOnsetDetector detector, Fixture fixture) =>
