@@ -25,13 +25,15 @@ trap cleanup EXIT
 install_packages() {
   local need=() p
   if command -v dpkg >/dev/null 2>&1; then
-    # The window's GL and input libraries that Raylib opens at run time come along with Xvfb's, but for these three.
-    for p in xvfb pulseaudio nginx libxi6 libxcursor1 libxinerama1; do
+    # The window's GL and input libraries that Raylib opens at run time come along with Xvfb's, but for these three;
+    # pulseaudio-utils records what the game plays (parec), for the tests that listen to it.
+    for p in xvfb pulseaudio pulseaudio-utils nginx libxi6 libxcursor1 libxinerama1; do
       dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
     done
   else
     command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
     command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
+    command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
     command -v nginx >/dev/null 2>&1 || need+=(nginx)
   fi
   [ ${#need[@]} -eq 0 ] && return 0

@@ -1,5 +1,6 @@
 using Zorbel.Bench.Frame;
 using Zorbel.Bench.Onsets;
+using Zorbel.Bench.Saves;
 using Zorbel.Bench.Ui;
 
 namespace Zorbel.Bench;
@@ -16,5 +17,6 @@ public static class BenchCatalog
         new ClockBench(),
         new RenderBench(),
         new AllocationBench(),
+        new SaveKillBench(),
     ];
 }

@@ -1,3 +1,5 @@
+using Zorbel.Engine.Audio;
+
 namespace Zorbel.Analysis;
 
 /// <summary>Tells MP3 data from anything else: after any ID3v2 tags, two consecutive MPEG Layer III frames.</summary>
@@ -8,7 +10,7 @@ internal static class Mp3Sniffer
 
     public static bool IsMp3(ReadOnlySpan<byte> data)
     {
-        int start = SkipId3(data);
+        int start = Mp3Layout.SkipId3(data);
         int scanEnd = Math.Min(data.Length - 4, start + ScanBytes);
         for (int i = start; i < scanEnd; i++)
         {
@@ -23,19 +25,5 @@ internal static class Mp3Sniffer
         }
 
         return false;
-    }
-
-    private static int SkipId3(ReadOnlySpan<byte> data)
-    {
-        int at = 0;
-
-        // ID3v2 sizes are 4 x 7-bit "synchsafe" bytes; a footer adds 10 bytes.
-        while (at + 10 <= data.Length && data.Slice(at, 3).SequenceEqual("ID3"u8))
-        {
-            int size = (data[at + 6] << 21) | (data[at + 7] << 14) | (data[at + 8] << 7) | data[at + 9];
-            at += 10 + size + ((data[at + 5] & 0x10) != 0 ? 10 : 0);
-        }
-
-        return Math.Min(at, data.Length);
     }
 }

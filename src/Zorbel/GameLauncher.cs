@@ -17,22 +17,27 @@ public static class GameLauncher
 
     private static FileLogSink? logFile;
 
-    /// <summary>Creates a world ready to run the game; throws with a clear message when content is missing.</summary>
+    /// <summary>
+    /// Creates a world ready to run the game; throws with a clear message when content is missing
+    /// (<see cref="InvalidOperationException"/>) or the data folder cannot be a folder (<see cref="StartupException"/>).
+    /// A data folder that cannot be written still runs the game: saving fails and the player is told.
+    /// </summary>
     public static World CreateWorld(string? dataDir, bool headless, string? contentRoot = null)
     {
         var content = contentRoot ?? DataFolders.FindContentRoot(AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("the game's content folder (content/Resources) was not found beside the executable or above it");
         var persistent = dataDir ?? DataFolders.DefaultPersistentData(AppName);
+        if (DataFolders.ProblemWith(persistent) is { } problem) throw new StartupException(problem + "; give another folder with --data-dir DIR");
         var folders = new DataFolders(content, persistent, Path.Combine(content, "Authoring"));
-        Directory.CreateDirectory(folders.PersistentData);
-        // One log file per run of the game: a new world (tests run several in one process) replaces it.
-        if (logFile != null)
+        try
         {
-            Log.RemoveSink(logFile);
-            logFile.Dispose();
+            Directory.CreateDirectory(folders.PersistentData);
         }
-        logFile = new FileLogSink(Path.Combine(folders.PersistentData, "logs", "zorbel.log"));
-        Log.AddSink(logFile);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the data folder {folders.PersistentData} could not be created ({e.Message}); progress will not be saved");
+        }
+        OpenLogFile(Path.Combine(folders.PersistentData, "logs", "zorbel.log"));
         Server.EmbeddedContentServer.StartIfNeeded(folders, Content.ContentSettings.Current);
 
         var registry = new ComponentRegistry();
@@ -50,6 +55,26 @@ public static class GameLauncher
         AudioSystem.Install(world);
         RenderSystem.Install(world);
         return world;
+    }
+
+    /// <summary>One log file per run of the game: a new world (tests run several in one process) replaces it.</summary>
+    private static void OpenLogFile(string path)
+    {
+        if (logFile != null)
+        {
+            Log.RemoveSink(logFile);
+            logFile.Dispose();
+            logFile = null;
+        }
+        try
+        {
+            logFile = new FileLogSink(path);
+            Log.AddSink(logFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the log file {path} cannot be written ({e.Message}); the log goes to standard error only");
+        }
     }
 
     /// <summary>Hands each subsystem its section of the settings.</summary>

@@ -42,6 +42,11 @@ public static class Program
             Console.Error.WriteLine("Try 'zorbel --help'.");
             return 2;
         }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine("zorbel: " + e.Message);
+            return 2;
+        }
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);

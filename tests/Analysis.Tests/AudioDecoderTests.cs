@@ -1,4 +1,5 @@
 using System.Text;
+using Zorbel.TestFixtures;
 
 namespace Zorbel.Analysis.Tests;
 
@@ -13,6 +14,29 @@ public class AudioDecoderTests
         Assert.InRange(clip.DurationSeconds, 1.6, 1.7);
         OnsetScore score = OnsetScore.Evaluate(new OnsetDetector().Detect(clip).Select(o => (double)o.Timestamp), Mp3Fixture.DecodedTimes, 0.01);
         Assert.Equal((4, 0, 0), (score.TruePositives, score.FalsePositives, score.FalseNegatives));
+    }
+
+    public static TheoryData<string, double> LameClickTracks => new()
+    {
+        // lame's defaults write the info tag: its delay and padding are dropped, the clicks fall on their true times.
+        { GaplessClicks.Tagged, 0 },
+        // Without the tag nothing says how long the delay is: the file decodes as it always did.
+        { GaplessClicks.Untagged, GaplessClicks.UntaggedDelaySeconds },
+    };
+
+    [Theory]
+    [MemberData(nameof(LameClickTracks))]
+    public void The_onsets_of_a_lame_click_track_fall_within_5_ms_of_the_clicks(string path, double delay)
+    {
+        AudioSamples clip = AudioDecoder.DecodeFile(path);
+
+        double[] onsets = [.. new OnsetDetector().Detect(clip).Select(o => (double)o.Timestamp)];
+
+        Assert.Equal(GaplessClicks.Times.Length, onsets.Length);
+        for (int i = 0; i < onsets.Length; i++)
+        {
+            Assert.InRange(onsets[i] - (GaplessClicks.Times[i] + delay), -0.005, 0.005);
+        }
     }
 
     [Fact]

@@ -15,17 +15,18 @@ public sealed class AudioClip
         Length = length;
     }
 
-    private AudioClip(string name, string fileType, byte[] pinned, double length)
+    private AudioClip(string name, string fileType, byte[] pinned, double length, Mp3Layout? layout)
     {
         Name = name;
         FileType = fileType;
         data = pinned;
         Length = (float)length;
+        Layout = layout;
     }
 
     public string Name { get; }
 
-    /// <summary>Length in seconds at pitch 1.</summary>
+    /// <summary>Length in seconds at pitch 1 (of an MP3: its own samples, without the encoder's delay and padding).</summary>
     public float Length { get; private set; }
 
     /// <summary>".wav", ".ogg" or ".mp3"; null for a clip without sound.</summary>
@@ -35,6 +36,9 @@ public sealed class AudioClip
     public bool HasAudio => data != null;
 
     internal byte[]? PinnedData => data;
+
+    /// <summary>Where an MP3's own samples lie; decoders start and stop by it. Null for other types.</summary>
+    internal Mp3Layout? Layout { get; }
 
     /// <summary>Reads a clip from a file; the type comes from its extension. Throws <see cref="InvalidDataException"/> naming the file when it is not audio of that type.</summary>
     public static AudioClip FromFile(string path)
@@ -56,11 +60,22 @@ public sealed class AudioClip
     {
         var type = AudioFileInfo.TypeOf("x" + (fileType.StartsWith('.') ? fileType : "." + fileType))
             ?? throw new InvalidDataException($"unknown audio type '{fileType}'");
-        if (!AudioFileInfo.TryReadLength(bytes, type, out var length)) throw new InvalidDataException($"the bytes are not a {type} file");
+        Mp3Layout? layout = null;
+        double length;
+        if (type == ".mp3")
+        {
+            if (!Mp3Layout.TryRead(bytes, out var read)) throw new InvalidDataException($"the bytes are not a {type} file");
+            layout = read;
+            length = read.Seconds;
+        }
+        else if (!AudioFileInfo.TryReadLength(bytes, type, out length))
+        {
+            throw new InvalidDataException($"the bytes are not a {type} file");
+        }
         // Pinned so the native decoder may keep reading them while the stream plays.
         var pinned = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
         bytes.CopyTo(pinned);
-        return new AudioClip(name, type, pinned, length);
+        return new AudioClip(name, type, pinned, length, layout);
     }
 
     /// <summary>The decoder's exact length replaces the header's estimate once a device opened the clip.</summary>

@@ -26,6 +26,9 @@ public sealed class AudioSystem : FrameSystem, IDisposable
     /// <summary>Whether sources play on a real device.</summary>
     public bool HasDevice => device != null;
 
+    /// <summary>The output latency the audio server reported for the device's stream when it opened; null when it reported none.</summary>
+    public OutputLatencyReport? OutputLatency { get; private set; }
+
     internal IAudioDevice? Device => device;
 
     /// <summary>
@@ -43,6 +46,7 @@ public sealed class AudioSystem : FrameSystem, IDisposable
             if (opened != null && warmUp) opened.WarmUp(TimeSpan.FromSeconds(1.5));
         }
         var system = new AudioSystem(opened);
+        if (opened != null) system.ReportOutputLatency(Audio.OutputLatency.Probe(TimeSpan.FromSeconds(2)));
         if (opened == null) Log.Warning(world.IsHeadless ? "audio: headless, sources follow a simulated clock" : "audio: no audio device, sources follow a simulated clock");
         world.AddSystem(system);
         if (world.HasResources) RegisterLoader(world.Resources);
@@ -55,6 +59,14 @@ public sealed class AudioSystem : FrameSystem, IDisposable
     /// <summary>Lets a resource folder load clips: resource paths without extension, files ".wav", ".ogg" or ".mp3".</summary>
     public static void RegisterLoader(ResourceStore store) =>
         store.RegisterLoader<AudioClip>([".ogg", ".mp3", ".wav"], static (file, _) => AudioClip.FromFile(file));
+
+    /// <summary>Takes the latency the audio server reported (null: none) and logs what will be used.</summary>
+    internal void ReportOutputLatency(OutputLatencyReport? report)
+    {
+        OutputLatency = report;
+        if (report == null) Log.Info("audio: the audio server reports no output latency; 0 ms is assumed");
+        else Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio: output latency {report.Seconds * 1000:0.0} ms ({report.Source}: buffer {report.BufferSeconds * 1000:0.0} ms + sink {report.SinkSeconds * 1000:0.0} ms)"));
+    }
 
     /// <summary>Installs a system over a given device (tests use a scripted one).</summary>
     internal static AudioSystem InstallWith(World world, IAudioDevice? device)

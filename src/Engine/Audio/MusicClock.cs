@@ -3,10 +3,11 @@ namespace Zorbel.Engine.Audio;
 /// <summary>
 /// A smooth, monotonic playback position over a device position that moves in buffer-sized steps.
 /// Fed once per frame with the real time, the device's position (NaN when there is no device), the
-/// pitch and whether the source plays: it advances by real time times the pitch and closes part of
-/// its distance to the device each frame: <see cref="Correction"/> (an eighth) while it is clearly
-/// off, <see cref="FineCorrection"/> once the average distance is within <see cref="FineBand"/>, because
-/// the device's readings scatter by several milliseconds from frame to frame. When the device runs ahead by
+/// pitch and whether the source plays: it advances by real time times the pitch and closes its
+/// distance to the device at a rate per second, as continuous damping does, so it behaves alike at
+/// any frame rate: half the distance in <see cref="HalfLife"/> while it is clearly off, in
+/// <see cref="FineHalfLife"/> once the average distance is within <see cref="FineBand"/>, because the
+/// device's readings scatter by several milliseconds from frame to frame. When the device runs ahead by
 /// more than <see cref="SnapDistance"/> it jumps to it; when it falls behind that far the clock
 /// waits for it rather than running backwards. Only <see cref="Seek"/> moves it back.
 /// Positions are unwrapped: on a looping clip they keep growing past the clip's length.
@@ -25,11 +26,14 @@ public sealed class MusicClock
     /// <summary>Whether the last update saw the source playing.</summary>
     public bool IsRunning => running;
 
-    /// <summary>Share of the distance to the device closed each frame while the clock is clearly off.</summary>
-    public double Correction { get; set; } = 1.0 / 8;
+    /// <summary>Seconds in which half the distance to the device closes while the clock is clearly off.</summary>
+    public double HalfLife { get; set; } = 0.058;
 
-    /// <summary>Share closed each frame once the clock is close: small, so the device's scatter does not show.</summary>
-    public double FineCorrection { get; set; } = 1.0 / 40;
+    /// <summary>Seconds in which half the distance closes once the clock is close: long, so the device's scatter does not show.</summary>
+    public double FineHalfLife { get; set; } = 0.30;
+
+    /// <summary>Half-life, seconds, of the running average of the distance that chooses between the two.</summary>
+    public double AverageHalfLife { get; set; } = 0.12;
 
     /// <summary>Average distance to the device, seconds, within which the fine correction applies.</summary>
     public double FineBand { get; set; } = 0.006;
@@ -102,7 +106,7 @@ public sealed class MusicClock
             settling = false;
         }
         var error = device - predicted;
-        averageError += (error - averageError) / 16;
+        averageError += (error - averageError) * Share(delta, AverageHalfLife);
         if (error > SnapDistance)
         {
             Snaps++;
@@ -114,10 +118,13 @@ public sealed class MusicClock
         }
         else
         {
-            predicted += error * (Math.Abs(averageError) > FineBand ? Correction : FineCorrection);
+            predicted += error * Share(delta, Math.Abs(averageError) > FineBand ? HalfLife : FineHalfLife);
         }
         Position = Math.Max(Position, predicted);
     }
+
+    /// <summary>The share of a distance that damping with the given half-life closes in <paramref name="seconds"/>.</summary>
+    private static double Share(double seconds, double halfLife) => halfLife > 0 ? 1 - Math.Pow(2, -seconds / halfLife) : 1;
 
     /// <summary>The device position shifted by whole loops to lie nearest the prediction.</summary>
     private double Unwrap(double device, double predicted)

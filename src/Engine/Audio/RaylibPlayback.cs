@@ -2,29 +2,48 @@ using Raylib_cs;
 
 namespace Zorbel.Engine.Audio;
 
-/// <summary>A Raylib music stream decoding a clip's pinned bytes.</summary>
+/// <summary>
+/// A Raylib music stream decoding a clip's pinned bytes. Raylib's MP3 decoder knows nothing of the
+/// encoder's tag, so for a tagged MP3 this playback does the gapless part itself: the stream starts after
+/// the information frame, every play and seek lands <see cref="Mp3Layout.LeadSeconds"/> further in, the
+/// position is reported less that lead, and the stream stops (or loops) when the song's own samples end,
+/// before the padding. Position 0 is the song's first sample.
+/// </summary>
 internal sealed unsafe class RaylibPlayback : IAudioPlayback
 {
     private readonly AudioClip clip;
+    private readonly double lead;
+    private readonly double songLength;
+    private readonly bool trimmed;
     private Music music;
     private bool disposed;
+    private bool loop;
+    private bool positioned;
+    private bool active;
+    private bool paused;
 
-    private RaylibPlayback(AudioClip clip, Music music)
+    private RaylibPlayback(AudioClip clip, Music music, Mp3Layout? layout)
     {
         this.clip = clip;
         this.music = music;
+        trimmed = layout is { IsTagged: true };
+        lead = trimmed ? layout!.Value.LeadSeconds : 0;
+        songLength = trimmed ? layout!.Value.Seconds : Raylib.GetMusicTimeLength(music);
     }
 
-    public double Position => disposed ? 0 : Raylib.GetMusicTimePlayed(music);
+    public double Position => disposed ? 0 : Math.Max(0, Raylib.GetMusicTimePlayed(music) - lead);
 
     public bool IsPlaying => !disposed && Raylib.IsMusicStreamPlaying(music);
 
-    public float Length => Raylib.GetMusicTimeLength(music);
+    public float Length => (float)songLength;
 
     public static RaylibPlayback? Create(AudioClip clip)
     {
         var data = clip.PinnedData;
         if (data == null || clip.FileType == null) return null;
+        var layout = clip.Layout;
+        // The decoder would play a tagged MP3's information frame as a frame of silence: start after it.
+        var offset = layout is { IsTagged: true } tagged ? tagged.AudioOffset : 0;
         Music music;
         // The type text is ASCII: ".mp3", ".ogg" or ".wav".
         Span<sbyte> type = stackalloc sbyte[5];
@@ -32,37 +51,75 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
         fixed (sbyte* typePtr = type)
         fixed (byte* dataPtr = data)
         {
-            music = Raylib.LoadMusicStreamFromMemory(typePtr, dataPtr, data.Length);
+            music = Raylib.LoadMusicStreamFromMemory(typePtr, dataPtr + offset, data.Length - offset);
         }
         if (!Raylib.IsMusicValid(music)) return null;
         music.Looping = false;
-        return new RaylibPlayback(clip, music);
+        return new RaylibPlayback(clip, music, layout);
     }
 
     public void Play()
     {
+        if (!positioned && trimmed) SeekStream(0);
+        active = true;
+        paused = false;
         Raylib.PlayMusicStream(music);
         // Fill the buffers now so the device starts on its next period, not after the next frame.
         Raylib.UpdateMusicStream(music);
     }
 
-    public void Pause() => Raylib.PauseMusicStream(music);
+    public void Pause()
+    {
+        Raylib.PauseMusicStream(music);
+        paused = true;
+    }
 
-    public void Resume() => Raylib.ResumeMusicStream(music);
+    public void Resume()
+    {
+        Raylib.ResumeMusicStream(music);
+        paused = false;
+    }
 
-    public void Stop() => Raylib.StopMusicStream(music);
+    public void Stop()
+    {
+        Raylib.StopMusicStream(music);
+        positioned = false;
+        active = false;
+        paused = false;
+    }
 
-    public void Seek(double seconds) => Raylib.SeekMusicStream(music, (float)Math.Clamp(seconds, 0, Math.Max(0, Length - 0.001)));
+    public void Seek(double seconds)
+    {
+        SeekStream(Math.Clamp(seconds, 0, Math.Max(0, songLength - 0.001)));
+        positioned = true;
+    }
 
     public void SetPitch(float pitch) => Raylib.SetMusicPitch(music, pitch);
 
     public void SetVolume(float volume) => Raylib.SetMusicVolume(music, volume);
 
-    public void SetLoop(bool loop) => music.Looping = loop;
+    public void SetLoop(bool loop)
+    {
+        this.loop = loop;
+        // A trimmed stream loops by seeking back over its lead, not by the decoder's own wrap.
+        music.Looping = loop && !trimmed;
+    }
 
     public void Update()
     {
-        if (!disposed) Raylib.UpdateMusicStream(music);
+        if (disposed) return;
+        Raylib.UpdateMusicStream(music);
+        if (!trimmed || !active || paused) return;
+        // The song's own samples are over, or the decoder ran out and the stream stopped itself.
+        var ended = !Raylib.IsMusicStreamPlaying(music) || Raylib.GetMusicTimePlayed(music) >= lead + songLength;
+        if (!ended) return;
+        if (!loop)
+        {
+            Stop();
+            return;
+        }
+        SeekStream(0);
+        if (!Raylib.IsMusicStreamPlaying(music)) Raylib.PlayMusicStream(music);
     }
 
     public void Dispose()
@@ -71,5 +128,14 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
         disposed = true;
         Raylib.UnloadMusicStream(music);
         GC.KeepAlive(clip);
+    }
+
+    /// <summary>Seeks the stream to a song position; half a sample more, so the native truncation lands on the sample itself.</summary>
+    private void SeekStream(double songSeconds)
+    {
+        var rate = music.Stream.SampleRate;
+        var raw = songSeconds + lead + (rate > 0 ? 0.5 / rate : 0);
+        Raylib.SeekMusicStream(music, (float)raw);
+        positioned = true;
     }
 }

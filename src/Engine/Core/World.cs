@@ -59,6 +59,9 @@ public sealed class World
         set => folders = value;
     }
 
+    /// <summary>Whether a preferences store has been set.</summary>
+    public bool HasPreferences => preferences != null;
+
     public PreferencesStore Preferences
     {
         get => preferences ?? throw new InvalidOperationException("the world has no preferences store");

@@ -8,7 +8,7 @@ public static class AtomicFile
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + TempExtension);
         try
         {
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -26,6 +26,33 @@ public static class AtomicFile
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>
+    /// The temporary files of <paramref name="path"/> that writes left behind (a kill between the
+    /// write and the rename, or during the write), newest first.
+    /// </summary>
+    public static IReadOnlyList<FileInfo> LeftoverTemps(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = new DirectoryInfo(Path.GetDirectoryName(full)!);
+        if (!dir.Exists) return [];
+        try
+        {
+            return [.. dir.EnumerateFiles("." + Path.GetFileName(full) + ".*" + TempExtension).OrderByDescending(f => f.LastWriteTimeUtc)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>Removes what <see cref="LeftoverTemps"/> finds; a file that cannot be removed stays, quietly.</summary>
+    public static void DeleteLeftoverTemps(string path)
+    {
+        foreach (var temp in LeftoverTemps(path)) TryDelete(temp.FullName);
+    }
+
+    private const string TempExtension = ".tmp";
 
     private static void TryDelete(string path)
     {

@@ -32,6 +32,32 @@ public sealed class DataFolders
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), appName);
 
     /// <summary>
+    /// Why <paramref name="path"/> cannot serve as a data folder (empty, a file, or under a file), or
+    /// null when it is a folder or can become one. Permissions are not judged here: a read-only
+    /// folder still lets the game run, without saving.
+    /// </summary>
+    public static string? ProblemWith(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "the data folder path is empty";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"the data folder path {path} is not valid: {e.Message}";
+        }
+        if (File.Exists(full)) return $"the data folder {full} is a file";
+        for (var dir = Path.GetDirectoryName(full); dir != null; dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(dir)) return $"the data folder {full} lies under the file {dir}";
+            if (Directory.Exists(dir)) break;
+        }
+        return null;
+    }
+
+    /// <summary>
     /// Finds the content folder: "content" beside the executable, or in the nearest folder above
     /// it (running from a source checkout).
     /// </summary>

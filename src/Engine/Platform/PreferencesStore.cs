@@ -5,11 +5,13 @@ namespace Zorbel.Engine.Platform;
 
 /// <summary>
 /// A key-value store of texts, integers and floats in one JSON file, written atomically on every
-/// change. A file that cannot be read is kept aside under a new name and the store starts empty.
+/// change (a write that fails throws, and the value stays in memory). A file that cannot be read or
+/// parsed is kept aside under a new name and the store starts empty.
 /// </summary>
 public sealed class PreferencesStore
 {
     private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+    private string? blockedBy;
 
     public PreferencesStore(string filePath)
     {
@@ -55,6 +57,7 @@ public sealed class PreferencesStore
 
     private void Write()
     {
+        if (blockedBy != null) throw new IOException(blockedBy);
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
@@ -71,18 +74,40 @@ public sealed class PreferencesStore
 
     private void Read()
     {
+        if (Directory.Exists(FilePath))
+        {
+            KeepAside("is a folder");
+            return;
+        }
         if (!File.Exists(FilePath)) return;
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
             foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
+            AtomicFile.DeleteLeftoverTemps(FilePath);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            var aside = FilePath + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
-            File.Move(FilePath, aside);
+            // A file that cannot even be read is as broken as one that does not parse: keep it, start empty.
             values.Clear();
-            Log.Warning($"preferences file {FilePath} could not be read ({e.Message}); kept aside as {aside}, starting empty");
+            KeepAside("could not be read (" + e.Message + ")");
+        }
+    }
+
+    private void KeepAside(string why)
+    {
+        var aside = FilePath + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
+        try
+        {
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside);
+            Log.Warning($"the preferences file {FilePath} {why}; kept aside as {aside}, starting empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Writing now would replace what could not be read: leave it alone for this run.
+            blockedBy = $"the preferences file {FilePath} {why} and could not be kept aside, so it is not overwritten";
+            Log.Warning($"{blockedBy} ({e.Message}); starting empty");
         }
     }
 }

@@ -4,7 +4,8 @@ namespace Zorbel.Engine.Tweening;
 /// A timeline of tweens: <see cref="Append"/> places one after everything so far, <see cref="Insert"/>
 /// at a time position; they may overlap. The sequence plays, loops and completes as one tween on a
 /// linear timeline; its members are stepped only through it (endless members count one round).
-/// Build it before its first step.
+/// Build it before its first step. A sequence kept alive (AutoKill off) can be emptied with
+/// <see cref="Clear"/> and laid out again with the same members, allocating nothing.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -47,6 +48,19 @@ public sealed class Sequence : Tween
     /// <summary>Calls back when the timeline passes <paramref name="time"/>.</summary>
     public Sequence InsertCallback(float time, Action callback) => Insert(time, new CallbackStep(callback));
 
+    /// <summary>
+    /// Empties the timeline and starts the sequence over (see <see cref="Tween.Reset"/>); the former members
+    /// are reset and free to be inserted again, here or elsewhere. Callbacks stay.
+    /// </summary>
+    public Sequence Clear()
+    {
+        Reset();
+        foreach (var e in entries) e.Tween.Parent = null;
+        entries.Clear();
+        Duration = 0;
+        return this;
+    }
+
     protected override void Apply(float position, float length)
     {
         // Members not reached any more go back to their start first, latest first, so that the
@@ -55,7 +69,7 @@ public sealed class Sequence : Tween
         {
             var e = entries[i];
             if (position >= e.Start || float.IsNaN(e.LastTime)) continue;
-            e.LastTime = float.NaN;
+            entries[i] = e with { LastTime = float.NaN };
             if (e.Tween.HasStarted) e.Tween.Rewind();
         }
         for (var i = 0; i < entries.Count; i++)
@@ -64,7 +78,7 @@ public sealed class Sequence : Tween
             if (position < e.Start) continue;
             var local = Math.Min(position - e.Start, e.Length);
             if (local == e.LastTime) continue;
-            e.LastTime = local;
+            entries[i] = e with { LastTime = local };
             e.Tween.SetTime(local);
             if (!IsActive) return;
         }
@@ -75,15 +89,19 @@ public sealed class Sequence : Tween
         foreach (var e in entries) e.Tween.Kill();
     }
 
-    private sealed class Entry(Tween tween, float start, float length)
+    protected override void OnReset()
     {
-        public Tween Tween { get; } = tween;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            entries[i] = e with { LastTime = float.NaN };
+            e.Tween.Reset();
+        }
+    }
 
-        public float Start { get; } = start;
-
-        public float Length { get; } = length;
-
-        public float LastTime { get; set; } = float.NaN;
+    private readonly record struct Entry(Tween Tween, float Start, float Length)
+    {
+        public float LastTime { get; init; } = float.NaN;
     }
 
     /// <summary>A zero-length member that only calls back.</summary>

@@ -107,6 +107,24 @@ public abstract class Tween
     }
 
     /// <summary>
+    /// Makes the tween new again: not started (its start values are taken afresh), at the start, playing,
+    /// and stepped from the next frame on, as a tween just made. A tween kept alive with
+    /// <see cref="AutoKill"/> off is replayed this way instead of being rebuilt, so replays allocate
+    /// nothing. A killed tween ignores it.
+    /// </summary>
+    public void Reset()
+    {
+        if (!IsActive) return;
+        Elapsed = 0;
+        HasStarted = false;
+        IsComplete = false;
+        completedRounds = 0;
+        IsPlaying = true;
+        if (Owner != null) AddedFrame = Owner.CurrentFrame;
+        OnReset();
+    }
+
+    /// <summary>
     /// Moves to <paramref name="time"/> seconds after the start (delay included): the value is set,
     /// update callbacks run, and reaching the end completes the tween as a normal step would.
     /// </summary>
@@ -217,6 +235,11 @@ public abstract class Tween
     protected float Progress(float position, float length) => Easing.Evaluate(Ease, length <= 0 ? 1 : position / length, Flashes);
 
     protected virtual void OnKilled()
+    {
+    }
+
+    /// <summary>Called by <see cref="Reset"/> once the tween's own state is back at its start.</summary>
+    protected virtual void OnReset()
     {
     }
 

@@ -101,6 +101,9 @@ public sealed class TweenSystem : FrameSystem
         Compact();
     }
 
+    /// <summary>The frame being run, for tweens that start over: they take their first step in the next one.</summary>
+    internal long CurrentFrame => world?.Time.FrameCount ?? -1;
+
     internal void NoteKilled() => anyKilled = true;
 
     internal void Detach(Tween tween)

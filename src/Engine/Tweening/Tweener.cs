@@ -40,6 +40,18 @@ public sealed class Tweener<T> : Tween
         return this;
     }
 
+    /// <summary>
+    /// Replays the tween towards a new end over a new duration (see <see cref="Tween.Reset"/>): its start
+    /// value is taken again when it starts, unless <see cref="From"/> gave one.
+    /// </summary>
+    public Tweener<T> Reuse(T end, float duration)
+    {
+        Reset();
+        EndValue = end;
+        Duration = Math.Max(0, duration);
+        return this;
+    }
+
     protected override void Begin()
     {
         if (!hasFrom) StartValue = getter();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorbel.Engine.Audio;
 using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
 using Zorbel.Engine.Rendering;
 using Zorbel.Engine.UI;
 using Zorbel.UI.Framework;
@@ -69,13 +70,23 @@ public static class Common
     /// <summary>Path pattern of a shipped song: the shipped data folder + "/Song/{0}.mp3".</summary>
     public static string StreamingAssets => World.Current!.Folders.StreamingAssets + "/Song/{0}.mp3";
 
-    /// <summary>Path pattern of a downloaded song; reading it creates the private "/Song/" folder.</summary>
+    /// <summary>
+    /// Path pattern of a downloaded song; reading it creates the private "/Song/" folder (when the
+    /// data folder cannot be written, the download that would go there fails with its own text).
+    /// </summary>
     public static string ApplicationPersistentPath
     {
         get
         {
             var folder = World.Current!.Folders.PersistentData + "/Song/";
-            Directory.CreateDirectory(folder);
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"the song cache folder {folder} could not be created: {e.Message}");
+            }
             return folder + "{0}.mp3";
         }
     }
@@ -108,6 +119,7 @@ public static class Common
         Config.ConfigManager.Instance.StartUp();
         Content.AssetBundleManager.Instance.StartUp();
         Config.ConfigData.Instance.StartUp();
+        Gameplay.GameCtrl.Instance.StartUp();
         // Nothing at start-up reads the save yet; loading it here leaves the save of a first launch behind.
         Progress.UserDataManager.Instance.StartUp();
         UIPanelManager.Instance.OpenPanel(PanelType.LoadingPanel);

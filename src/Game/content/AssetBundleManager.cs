@@ -28,6 +28,9 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
     // Bumped by DisposeDownRequest, so a frame's walk notices that a callback cancelled everything.
     private int cancelGeneration;
 
+    /// <summary>Counts the cancellations of every request (<see cref="DisposeDownRequest"/>, <see cref="Dispose"/>): a waiting caller sees its load abandoned.</summary>
+    public int CancelGeneration => cancelGeneration;
+
     /// <summary>The platform folder name of the archives; tests set it to stand for another platform.</summary>
     public string? PlatformOverride { get; set; } = CurrentPlatformName();
 

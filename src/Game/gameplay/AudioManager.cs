@@ -47,7 +47,10 @@ public sealed class AudioManager : Singleton<AudioManager>
     }
 
     /// <summary>Fetches the song and puts it on the music source without playing; <paramref name="_success"/> gets the id once it is there.</summary>
-    public void LoadAudio(int _id, IntCallBack? _success)
+    public void LoadAudio(int _id, IntCallBack? _success) => LoadAudio(_id, _success, null);
+
+    /// <summary>As <see cref="LoadAudio(int, IntCallBack?)"/>; <paramref name="failed"/> gets the id when the load fails, after the tip.</summary>
+    public void LoadAudio(int _id, IntCallBack? _success, IntCallBack? failed)
     {
         AssetBundleManager.Instance.DownLoadSong(_id, result =>
         {
@@ -66,6 +69,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         {
             UIPanelManager.Instance.ClosePanel(PanelType.DownLoadPanel);
             ShowTip(error);
+            failed?.Invoke(_id);
         }
     }
 

@@ -1,6 +1,8 @@
+using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Zorbel.App;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
@@ -11,18 +13,29 @@ namespace Zorbel.Progress;
 /// <summary>
 /// Saves records as indented JSON, DES-encrypted, in Base64 text with a byte-order mark, in the
 /// private "/json/" folder, with the same text in the preferences store under the file's name.
-/// A save is never lost: writes replace the file atomically, and text that cannot be decoded is
-/// kept aside under a new name before the preferences copy, and then a new record, are tried.
+/// A save is never lost: writes replace the file atomically; a complete temporary save that a kill
+/// left behind is taken when it is newer than the file; a missing or unreadable file gives way to
+/// the preferences copy; text that cannot be decoded is kept aside under a new name (the latest
+/// five such files are kept) before the copy, and then a new record, are tried.
 /// </summary>
 public static class JsonDataTool
 {
+    /// <summary>How many undecodable saves are kept aside at most (older ones go unless they may hold newer progress).</summary>
+    public const int KeptAsideLimit = 5;
+
+    private const string AsideMark = ".corrupt-";
+
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, WriteIndented = true };
 
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
-    /// <summary>Writes the record to the file and the preferences copy; failures are logged, never thrown.</summary>
-    public static void WriteJson(string path, IData jsonData)
+    /// <summary>
+    /// Writes the record to the file and the preferences copy. Failures are logged, never thrown;
+    /// the answer is true only when the save file was written.
+    /// </summary>
+    public static bool WriteJson(string path, IData jsonData)
     {
+        var file = FilePath(path);
         string text;
         try
         {
@@ -31,55 +44,83 @@ public static class JsonDataTool
         catch (Exception e) when (e is CryptographicException or NotSupportedException or ArgumentException)
         {
             // Nothing encrypted to store: the previous file and copy stay as they are.
-            Log.Error("the save could not be encrypted " + path + ": " + e.Message);
-            return;
+            Log.Error($"the save {file} could not be encrypted: {e.Message}");
+            return false;
         }
-        var file = FilePath(path);
+        var written = true;
         try
         {
             AtomicFile.WriteAllBytes(file, [.. ByteOrderMark, .. Encoding.UTF8.GetBytes(text)]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("the save file could not be written " + file + ": " + e.Message);
+            Log.Error($"the save file could not be written {file}: {e.Message}");
+            written = false;
         }
         StoreCopy(path, text);
+        return written;
     }
 
+    /// <summary>Loads the record saved under <paramref name="path"/> (see <see cref="ReadJson{T}(string, out bool)"/>).</summary>
+    public static T ReadJson<T>(string path) where T : IData, new() => ReadJson<T>(path, out _);
+
     /// <summary>
-    /// Loads the record saved under <paramref name="path"/>. No file: a new record is created and
-    /// written. An unreadable file: the preferences copy is decoded instead. Text that does not
-    /// decode is kept aside, then the preferences copy is tried, then a new record starts.
+    /// Loads the record saved under <paramref name="path"/>: the file, or a newer complete temporary
+    /// save a kill left behind, or the preferences copy (file missing, unreadable or undecodable),
+    /// or else a new record. Whatever is not already the file is written back at once;
+    /// <paramref name="unsaved"/> tells that this write failed, so the record lives in memory only.
     /// </summary>
-    public static T ReadJson<T>(string path) where T : IData, new()
+    public static T ReadJson<T>(string path, out bool unsaved) where T : IData, new()
     {
         var file = FilePath(path);
-        if (!File.Exists(file)) return Fresh<T>(path);
-        var prefs = World.Current!.Preferences;
-        var fileKept = false;
-        if (TryReadFile(file, out var text, out var failure))
+        var exists = File.Exists(file);
+        var fileTime = exists ? File.GetLastWriteTimeUtc(file) : DateTime.MinValue;
+        T? record = default;
+        List<string> mended = [];
+        if (exists)
         {
-            if (TryDecode<T>(text, out var record, out failure)) return record;
-            Log.Error($"the save file {file} could not be decoded ({failure}); kept aside as {KeepFileAside(file)}");
-            fileKept = true;
+            if (!TryReadFile(file, out var text, out var failure))
+            {
+                Log.Warning($"the save file {file} could not be read ({failure}); the preferences copy is read instead");
+            }
+            else if (TryDecode(text, out T fromFile, out failure, mended))
+            {
+                record = fromFile;
+            }
+            else
+            {
+                Log.Error($"the save file {file} could not be decoded ({failure}); kept aside as {KeepFileAside(file)}");
+            }
         }
-        else
+        var fileIsGood = record != null;
+        if (NewestCompleteTemp<T>(file, fileTime) is var (temp, tempRecord, tempMended))
         {
-            Log.Warning(failure + " the preferences copy is read instead:\n" + prefs.GetString(path));
+            Log.Warning($"a complete save {temp} that a write left behind is newer than {(exists ? "the save file " + file : "any save file")}; it is taken");
+            record = tempRecord;
+            mended = tempMended;
         }
-        var copy = prefs.GetString(path);
-        if (TryDecode<T>(copy, out var restored, out var copyFailure))
+        else if (fileIsGood)
         {
-            Log.Warning("the save was restored from the preferences copy " + path);
-            WriteJson(path, restored);
-            return restored;
+            Settle<T>(file, mended);
+            unsaved = false;
+            return record!;
         }
-        if (copy.Length == 0) Log.Error("the save has no preferences copy; a new record starts");
-        else if (copy == text) Log.Error("the preferences copy of the save could not be decoded either; a new record starts");
-        else Log.Error($"the preferences copy of the save could not be decoded ({copyFailure}); kept aside under {KeepCopyAside(path, copy)}; a new record starts");
-        // The new record must not replace a file that could not even be read.
-        if (!fileKept) Log.Error($"the unreadable save file {file} was kept aside as {KeepFileAside(file)}");
-        return Fresh<T>(path);
+        record ??= FromCopy<T>(path, file, exists, out mended);
+        if (!fileIsGood && File.Exists(file))
+        {
+            // An unreadable file may hold newer progress than anything else: it goes aside, never under.
+            var aside = KeepFileAside(file);
+            if (File.Exists(file))
+            {
+                Log.Error($"the save file {file} could not be kept aside ({aside}); progress is not saved over it");
+                unsaved = true;
+                return record;
+            }
+            Log.Warning($"the unreadable save file {file} was kept aside as {aside}");
+        }
+        unsaved = !WriteJson(path, record);
+        if (!unsaved) Settle<T>(file, mended);
+        return record;
     }
 
     /// <summary>The record as the save's Base64 text (without the byte-order mark).</summary>
@@ -87,9 +128,14 @@ public static class JsonDataTool
 
     /// <summary>
     /// Decodes the save's text: Base64, DES, UTF-8, JSON. Keys missing from the JSON keep a new
-    /// record's defaults; unknown keys are ignored. Fails with a description, never an exception.
+    /// record's defaults; unknown keys are ignored; a field of the wrong type takes its default
+    /// while the others are kept. Fails with a description, never an exception.
     /// </summary>
-    public static bool TryDecode<T>(string text, out T record, out string failure) where T : IData, new()
+    public static bool TryDecode<T>(string text, out T record, out string failure) where T : IData, new() =>
+        TryDecode(text, out record, out failure, null);
+
+    /// <summary>As <see cref="TryDecode{T}(string, out T, out string)"/>, naming in <paramref name="mended"/> each field that took its default.</summary>
+    public static bool TryDecode<T>(string text, out T record, out string failure, List<string>? mended) where T : IData, new()
     {
         record = default!;
         string json;
@@ -107,6 +153,29 @@ public static class JsonDataTool
             failure = "not encrypted with the save's key: " + e.Message;
             return false;
         }
+        if (TryDeserialize(json, out record, out failure)) return true;
+        // One field of the wrong type must not cost the others: drop what does not fit and try again.
+        JsonObject? root;
+        try
+        {
+            root = JsonNode.Parse(json) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            root = null;
+        }
+        if (root == null) return false;
+        var dropped = new List<string>();
+        Mend(root, typeof(T), "", dropped);
+        if (dropped.Count == 0 || !TryDeserialize(root.ToJsonString(), out record, out _)) return false;
+        mended?.AddRange(dropped);
+        failure = "";
+        return true;
+    }
+
+    private static bool TryDeserialize<T>(string json, out T record, out string failure)
+    {
+        record = default!;
         try
         {
             var value = JsonSerializer.Deserialize<T>(json, Options);
@@ -126,13 +195,136 @@ public static class JsonDataTool
         }
     }
 
+    /// <summary>
+    /// Removes from <paramref name="node"/> every value that does not fit its field: nested records
+    /// are mended field by field, list entries that do not fit are dropped, array entries take their
+    /// default (they are counted by position).
+    /// </summary>
+    private static void Mend(JsonObject node, Type type, string prefix, List<string> dropped)
+    {
+        foreach (var (name, value) in node.ToList())
+        {
+            var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
+            if (field == null || Fits(value, field.FieldType)) continue;
+            var where = prefix + name;
+            if (value is JsonObject inner && IsRecord(field.FieldType))
+            {
+                Mend(inner, field.FieldType, where + ".", dropped);
+                if (Fits(inner, field.FieldType)) continue;
+            }
+            else if (value is JsonArray items && ElementType(field.FieldType) is { } element)
+            {
+                for (var i = items.Count - 1; i >= 0; i--)
+                {
+                    if (Fits(items[i], element)) continue;
+                    if (items[i] is JsonObject entry && IsRecord(element))
+                    {
+                        Mend(entry, element, $"{where}[{i}].", dropped);
+                        if (Fits(entry, element)) continue;
+                    }
+                    if (field.FieldType.IsArray) items[i] = JsonSerializer.SerializeToNode(Activator.CreateInstance(element), element, Options);
+                    else items.RemoveAt(i);
+                    dropped.Add($"{where}[{i}]");
+                }
+                if (Fits(items, field.FieldType)) continue;
+            }
+            node.Remove(name);
+            dropped.Add(where);
+        }
+    }
+
+    private static bool Fits(JsonNode? value, Type type)
+    {
+        try
+        {
+            JsonSerializer.Deserialize(value, type, Options);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsRecord(Type type) => type.IsClass && type != typeof(string) && !type.IsArray && !type.IsGenericType;
+
+    private static Type? ElementType(Type type) =>
+        type.IsArray ? type.GetElementType() : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
+
     private static string FilePath(string path) => AppConstant.JsonDataPath + path;
 
-    private static T Fresh<T>(string path) where T : IData, new()
+    /// <summary>The preferences copy, or a new record when it is empty or does not decode (then kept aside under a new key).</summary>
+    private static T FromCopy<T>(string path, string file, bool fileExisted, out List<string> mended) where T : IData, new()
     {
-        var record = new T();
-        WriteJson(path, record);
-        return record;
+        var prefs = World.Current!.Preferences;
+        var copy = prefs.GetString(path);
+        mended = [];
+        if (TryDecode(copy, out T restored, out var copyFailure, mended))
+        {
+            Log.Warning($"the save {file} was restored from its preferences copy (key {path} of {prefs.FilePath})");
+            return restored;
+        }
+        if (copy.Length == 0)
+        {
+            if (fileExisted) Log.Error($"the save {file} has no preferences copy in {prefs.FilePath}; a new record starts");
+        }
+        else
+        {
+            Log.Error($"the preferences copy of the save {file} (key {path} of {prefs.FilePath}) could not be decoded ({copyFailure}); kept aside under {KeepCopyAside(path, copy)}; a new record starts");
+        }
+        return new T();
+    }
+
+    /// <summary>The newest temporary save newer than <paramref name="than"/> that decodes whole, or null.</summary>
+    private static (string Path, T Record, List<string> Mended)? NewestCompleteTemp<T>(string file, DateTime than) where T : IData, new()
+    {
+        foreach (var temp in AtomicFile.LeftoverTemps(file))
+        {
+            if (temp.LastWriteTimeUtc <= than) break;
+            List<string> mended = [];
+            if (TryReadFile(temp.FullName, out var text, out _) && TryDecode(text, out T record, out _, mended)) return (temp.FullName, record, mended);
+        }
+        return null;
+    }
+
+    /// <summary>With a valid save in place: reports mended fields, removes leftover temporary saves and old kept-aside files.</summary>
+    private static void Settle<T>(string file, List<string> mended) where T : IData, new()
+    {
+        foreach (var field in mended) Log.Warning($"the save {file}: the field {field} had the wrong type and takes its default");
+        AtomicFile.DeleteLeftoverTemps(file);
+        PruneKeptAside<T>(file);
+    }
+
+    /// <summary>
+    /// Keeps the latest <see cref="KeptAsideLimit"/> kept-aside saves; an older one goes only when it
+    /// is older than the save in place and does not decode under the current key (it cannot hold newer progress).
+    /// </summary>
+    private static void PruneKeptAside<T>(string file) where T : IData, new()
+    {
+        var folder = new DirectoryInfo(Path.GetDirectoryName(file)!);
+        var saveTime = File.GetLastWriteTimeUtc(file);
+        List<FileInfo> kept;
+        try
+        {
+            kept = [.. folder.EnumerateFiles(Path.GetFileName(file) + AsideMark + "*").OrderByDescending(f => f.LastWriteTimeUtc)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var old in kept.Skip(KeptAsideLimit))
+        {
+            if (old.LastWriteTimeUtc > saveTime) continue;
+            if (TryReadFile(old.FullName, out var text, out _) && TryDecode(text, out T _, out _)) continue;
+            try
+            {
+                old.Delete();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"the old kept-aside save {old.FullName} could not be removed: {e.Message}");
+            }
+        }
     }
 
     private static bool TryReadFile(string file, out string text, out string failure)
@@ -153,13 +345,14 @@ public static class JsonDataTool
 
     private static void StoreCopy(string path, string text)
     {
+        var prefs = World.Current!.Preferences;
         try
         {
-            World.Current!.Preferences.SetString(path, text);
+            prefs.SetString(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("the preferences copy of the save could not be written: " + e.Message);
+            Log.Error($"the preferences copy of the save could not be written to {prefs.FilePath}: {e.Message}");
         }
     }
 
@@ -168,7 +361,7 @@ public static class JsonDataTool
     {
         for (var attempt = 0; ; attempt++)
         {
-            var aside = file + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
+            var aside = file + AsideMark + Guid.NewGuid().ToString("N")[..8];
             try
             {
                 File.Move(file, aside, false);
@@ -189,7 +382,7 @@ public static class JsonDataTool
     {
         var prefs = World.Current!.Preferences;
         string key;
-        do key = path + ".corrupt-" + Guid.NewGuid().ToString("N")[..8];
+        do key = path + AsideMark + Guid.NewGuid().ToString("N")[..8];
         while (prefs.HasKey(key));
         try
         {
@@ -197,7 +390,7 @@ public static class JsonDataTool
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("the broken preferences copy could not be kept aside: " + e.Message);
+            Log.Error($"the broken preferences copy could not be kept aside in {prefs.FilePath}: {e.Message}");
         }
         return key;
     }

@@ -78,9 +78,9 @@ public sealed class UserData : IData, IJsonOnDeserialized
         if (!collectList.Remove(songId)) collectList.Add(songId);
     }
 
-    public void UpdateTotalStar(int star) => totalStar += star;
+    public void UpdateTotalStar(int star) => totalStar = Saturate((long)totalStar + star);
 
-    public void UpdateRankScore(int score) => rankScore += score;
+    public void UpdateRankScore(int score) => rankScore = Saturate((long)rankScore + score);
 
     public void UpdateShareState(int state) => shareState = state;
 
@@ -93,9 +93,10 @@ public sealed class UserData : IData, IJsonOnDeserialized
 
     public void UpdateNewPlayer(int state) => newPlayer = state;
 
-    public void UpdateGold(int gold) => totalGold += gold;
+    /// <summary>Adds coins (negative to spend); the total stops at the largest value and never goes below 0.</summary>
+    public void UpdateGold(int gold) => totalGold = (int)Math.Clamp((long)totalGold + gold, 0, int.MaxValue);
 
-    public void UpdatePlayGameCount() => playGameCount++;
+    public void UpdatePlayGameCount() => playGameCount = Saturate(playGameCount + 1L);
 
     public void UdpateLastSongID(int id) => lastSongId = id;
 
@@ -130,7 +131,10 @@ public sealed class UserData : IData, IJsonOnDeserialized
     public SongData? GetSongData(int id) => songList.Find(s => s.songId == id);
 
     /// <summary>Adds to the counter of shop item <paramref name="id"/> (1 to 6, checked by the caller) and returns it.</summary>
-    public int UpdateShopArr(int id, int count) => shopArr[id - 1] += count;
+    public int UpdateShopArr(int id, int count) => shopArr[id - 1] = Saturate((long)shopArr[id - 1] + count);
+
+    /// <summary>Counters and totals stop at the ends of their range instead of wrapping round.</summary>
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     /// <summary>Older or hand-edited saves may lack lists or hold a short counter array: mend them so lookups never fail.</summary>
     void IJsonOnDeserialized.OnDeserialized()

@@ -1,6 +1,7 @@
 using Zorbel.App;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
+using Zorbel.UI.Framework;
 
 namespace Zorbel.Progress;
 
@@ -11,6 +12,13 @@ namespace Zorbel.Progress;
 public sealed class UserDataManager : Singleton<UserDataManager>
 {
     public const string GoldMessage = "OnHandleGoldMessage";
+
+    public const string TipMessage = "OnHandleTipMessage";
+
+    /// <summary>The tip the player sees, once, when progress stops reaching the disk; the data folder follows.</summary>
+    public const string CannotSaveTip = "Progress cannot be saved in ";
+
+    private bool failing;
 
     public UserData userData = null!;
 
@@ -142,7 +150,7 @@ public sealed class UserDataManager : Singleton<UserDataManager>
         WriteData();
     }
 
-    /// <summary>Adds <paramref name="gold"/> (negative to spend, not refused below zero), writes, then tells the coin displays.</summary>
+    /// <summary>Adds <paramref name="gold"/> (negative to spend; the total stays within 0 and the largest value), writes, then tells the coin displays.</summary>
     public void UpdateGold(int gold)
     {
         userData.UpdateGold(gold);
@@ -199,7 +207,11 @@ public sealed class UserDataManager : Singleton<UserDataManager>
         return value;
     }
 
-    public void WriteData() => JsonDataTool.WriteJson(filePath, userData);
+    /// <summary>False while saves fail (a data folder that is read-only or became unwritable): the record then lives in memory only.</summary>
+    public bool IsSaved => !failing;
+
+    /// <summary>Writes the current record; the first failure in a row tells the player that progress cannot be saved.</summary>
+    public void WriteData() => Saved(JsonDataTool.WriteJson(filePath, userData));
 
     /// <summary>Drops the record without writing it.</summary>
     public override void Dispose()
@@ -216,7 +228,22 @@ public sealed class UserDataManager : Singleton<UserDataManager>
     protected override void Init()
     {
         base.Init();
-        userData = JsonDataTool.ReadJson<UserData>(filePath);
+        userData = JsonDataTool.ReadJson<UserData>(filePath, out var unsaved);
+        Saved(!unsaved);
+    }
+
+    private void Saved(bool written)
+    {
+        if (written || failing)
+        {
+            failing = !written;
+            return;
+        }
+        failing = true;
+        var folder = World.Current!.Folders.PersistentData;
+        Log.Error("progress cannot be saved in the data folder " + folder);
+        UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
+        MessageManager.BroadMessage(TipMessage, CannotSaveTip + folder);
     }
 
     private static bool IsShopItem(int id)

@@ -2,14 +2,13 @@ namespace Zorbel.Services;
 
 /// <summary>
 /// What the platform services ask of the screens: opening and closing the waiting panel (through the
-/// panel manager) and whether the loading screen has finished (it sets that when it comes up; until
-/// then loading counts as not finished). Tests put stand-ins here.
+/// panel manager) and whether the loading screen has finished (its "GameStart"). Tests put stand-ins here.
 /// </summary>
 public static class ServiceLinks
 {
     private static Action openWaitingPanel = OpenWaiting;
     private static Action closeWaitingPanel = CloseWaiting;
-    private static Func<bool> loadingFinished = static () => false;
+    private static Func<bool> loadingFinished = LoadingScreenDone;
     private static bool resetRegistered;
 
     public static Action OpenWaitingPanel { get => openWaitingPanel; set => Linked(openWaitingPanel = value); }
@@ -23,9 +22,11 @@ public static class ServiceLinks
     {
         openWaitingPanel = OpenWaiting;
         closeWaitingPanel = CloseWaiting;
-        loadingFinished = static () => false;
+        loadingFinished = LoadingScreenDone;
         resetRegistered = false;
     }
+
+    private static bool LoadingScreenDone() => UI.Screens.LoadingPanel.GameStart;
 
     private static void OpenWaiting() => UI.Framework.UIPanelManager.Instance.OpenPanel(UI.Framework.PanelType.WaitingPanel);
 

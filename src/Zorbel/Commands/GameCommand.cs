@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration;
 using Zorbel.Cli.Scripting;
 using Zorbel.Engine.Hosting;
 
@@ -64,7 +65,14 @@ public sealed class GameCommand : ICommand
     {
         var steps = ReadScript(options);
         var world = GameLauncher.CreateWorld(options.DataDir, headless: false);
-        using var host = new WindowHost(world, new WindowOptions { MaxFrames = options.Frames, ScreenshotPath = options.ScreenshotPath });
+        var size = new WindowOptions();
+        using var host = new WindowHost(world, new WindowOptions
+        {
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            Width = Math.Max(64, Program.Settings.GetValue("Window:Width", size.Width)),
+            Height = Math.Max(64, Program.Settings.GetValue("Window:Height", size.Height)),
+        });
         var script = Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler);
         GameLauncher.LoadRootScene(world);
         host.Run();

@@ -14,7 +14,7 @@ public sealed class ValidateContentCommand : ICommand
     {
         if (args.Contains("--help"))
         {
-            Console.WriteLine("Usage: zorbel validate-content\n  Lists every missing or unreadable template, atlas, table, song, level and sound; exit code 1 when there is one.");
+            Console.WriteLine("Usage: zorbel validate-content\n  Lists every missing or unreadable template, atlas, sprite, table, song, level and sound, and every named\n  child a screen binds that its template lacks or gives of another kind; exit code 1 when there is one.\n  Panel entries without a screen (no logic and no view class) are listed apart.");
             return 0;
         }
         if (args.Length > 0) throw new CommandLineException($"validate-content takes no arguments, not '{args[0]}'");
@@ -23,8 +23,10 @@ public sealed class ValidateContentCommand : ICommand
         {
             var world = GameLauncher.CreateWorld(dataDir, headless: true);
             _ = new HeadlessHost(world);
-            var problems = new ContentValidator(world).Validate();
+            var validator = new ContentValidator(world);
+            var problems = validator.Validate();
             foreach (var problem in problems) Console.WriteLine(problem);
+            if (validator.PanelsWithoutScreen.Count > 0) Console.WriteLine("panels without a screen in this build: " + string.Join(", ", validator.PanelsWithoutScreen));
             Console.WriteLine(problems.Count == 0 ? "content is complete" : $"{problems.Count} problem(s)");
             return problems.Count == 0 ? 0 : 1;
         }

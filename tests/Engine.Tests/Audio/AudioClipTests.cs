@@ -7,7 +7,7 @@ public sealed class AudioClipTests
     private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", name);
 
     [Theory]
-    [InlineData("tone.mp3", 1.0, 0.06)] // the encoder pads a few frames
+    [InlineData("tone.mp3", 1.0, 0.001)] // its encoder tag gives delay and padding
     [InlineData("tone.ogg", 1.0, 0.001)]
     public void Compressed_files_know_their_length_from_their_headers(string file, double seconds, double tolerance)
     {

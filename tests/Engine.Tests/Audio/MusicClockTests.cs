@@ -11,11 +11,13 @@ public sealed class MusicClockTests
     private static double Stepped(double position) => Math.Floor(position / Period) * Period;
 
     /// <summary>Runs the clock over frames; the device position comes from a script of the frame's real time.</summary>
-    private static List<double> Run(MusicClock clock, double from, double seconds, Func<double, double> device, float pitch = 1, bool playing = true)
+    private static List<double> Run(MusicClock clock, double from, double seconds, Func<double, double> device, float pitch = 1, bool playing = true, double frame = Frame)
     {
         var positions = new List<double>();
-        for (var t = from; t < from + seconds - 1e-9; t += Frame)
+        var frames = (int)Math.Ceiling((seconds / frame) - 1e-6);
+        for (var i = 0; i < frames; i++)
         {
+            var t = from + i * frame;
             clock.Update(t, device(t), pitch, playing);
             positions.Add(clock.Position);
         }
@@ -27,21 +29,74 @@ public sealed class MusicClockTests
         for (var i = 1; i < positions.Count; i++) Assert.True(positions[i] >= positions[i - 1], $"ran backwards at frame {i}: {positions[i - 1]} -> {positions[i]}");
     }
 
-    [Theory]
-    [InlineData(1f)]
-    [InlineData(1.2f)]
-    public void Over_a_stepped_device_it_is_monotonic_smooth_and_close_to_the_true_position(float pitch)
+    public static TheoryData<int, float> FrameRatesAndPitches => new()
     {
+        { 60, 1f }, { 90, 1f }, { 144, 1f }, { 240, 1f }, { 90, 1.2f }, { 144, 1.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameRatesAndPitches))]
+    public void Over_a_stepped_device_it_is_monotonic_smooth_and_close_to_the_true_position(int fps, float pitch)
+    {
+        var frame = 1.0 / fps;
         var clock = new MusicClock();
-        var positions = Run(clock, 0, 6, t => Stepped(t * pitch), pitch);
+        var positions = Run(clock, 0, 6, t => Stepped(t * pitch), pitch, frame: frame);
         AssertMonotonic(positions);
-        for (var i = 180; i < positions.Count; i++)
+        for (var i = 2 * fps; i < positions.Count; i++)
         {
-            var truth = i * Frame * pitch;
-            Assert.InRange(positions[i] - truth, -0.012, 0.003);
+            var truth = i * frame * pitch;
+            // The stepped readings lie half a step below the true position on average; the clock follows them.
+            Assert.InRange(positions[i] - truth, -0.0125, 0.003);
             // Smooth: each frame advances close to a frame's worth, unlike the device's 18.7 ms jumps and holds.
-            Assert.InRange((positions[i] - positions[i - 1]) / (Frame * pitch), 0.8, 1.2);
+            Assert.InRange((positions[i] - positions[i - 1]) / (frame * pitch), 0.8, 1.2);
         }
+    }
+
+    /// <summary>
+    /// After the device jumped 25 ms ahead at a frame rate: the seconds until the clock is within each of the
+    /// distances, and the distance left a second after the jump.
+    /// </summary>
+    private static (double[] Times, double After1s) Closing(int fps, double[] distances)
+    {
+        var frame = 1.0 / fps;
+        var clock = new MusicClock();
+        Run(clock, 0, 1, t => t, frame: frame);
+        var times = new double[distances.Length];
+        Array.Fill(times, double.NaN);
+        var after1s = double.NaN;
+        for (var i = 0; i <= fps; i++)
+        {
+            var t = 1 + i * frame;
+            clock.Update(t, t + 0.025, 1, true);
+            var distance = t + 0.025 - clock.Position;
+            for (var k = 0; k < distances.Length; k++)
+            {
+                if (double.IsNaN(times[k]) && distance < distances[k]) times[k] = i * frame;
+            }
+            after1s = distance;
+        }
+        return (times, after1s);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void A_distance_closes_in_the_same_time_at_every_frame_rate(int fps)
+    {
+        double[] distances = [0.0125, 0.005, 0.002];
+        var reference = Closing(90, distances);
+        var closing = Closing(fps, distances);
+        for (var k = 0; k < distances.Length; k++)
+        {
+            // Frames sample the closing: the times may differ by a frame of the slower rate, no more.
+            Assert.True(Math.Abs(closing.Times[k] - reference.Times[k]) <= 1.0 / Math.Min(fps, 90) + 1e-9, $"within {distances[k] * 1000} ms after {closing.Times[k] * 1000:F1} ms at {fps} fps, {reference.Times[k] * 1000:F1} ms at 90 fps");
+        }
+        // The slow last part (the fine band) alike too.
+        Assert.True(Math.Abs(closing.After1s - reference.After1s) < 0.0001, $"a second after: {closing.After1s * 1000:F3} ms at {fps} fps, {reference.After1s * 1000:F3} ms at 90 fps");
+        // Half of the jump closes within about a tenth of a second, nearly all of it within a second.
+        Assert.InRange(reference.Times[0], 0.03, 0.1);
+        Assert.InRange(reference.After1s, 0, 0.001);
     }
 
     [Fact]

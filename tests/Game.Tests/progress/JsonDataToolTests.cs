@@ -137,9 +137,10 @@ public sealed class JsonDataToolTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_read_gives_way_to_the_preferences_copy_with_one_log_line()
+    public void A_file_that_cannot_be_read_gives_way_to_the_preferences_copy_and_is_kept_aside_not_overwritten()
     {
         JsonDataTool.WriteJson("zorbel.pavrik", new UserData { totalGold = 42 });
+        var copy = t.World.Preferences.GetString("zorbel.pavrik");
         t.Logs.Clear();
 
         UserData user;
@@ -149,17 +150,129 @@ public sealed class JsonDataToolTests : IDisposable
             user = JsonDataTool.ReadJson<UserData>("zorbel.pavrik");
         }
         Assert.Equal(42, user.totalGold);
-        var line = Assert.Single(t.Logs.Entries, e => e.Text.Contains("the preferences copy is read instead:\n", StringComparison.Ordinal));
-        Assert.EndsWith(t.World.Preferences.GetString("zorbel.pavrik"), line.Text, StringComparison.Ordinal);
+        Assert.Contains(t.Logs.Entries, e => e.Text.StartsWith("the save file " + SaveFile + " could not be read", StringComparison.Ordinal));
+        Assert.DoesNotContain(t.Logs.Entries, e => e.Text.Contains(copy[..24], StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetFiles(JsonFolder, "zorbel.pavrik.corrupt-*"));
+        Assert.Equal(copy, File.ReadAllText(aside).TrimStart('\uFEFF'));
     }
 
     [Fact]
-    public void Without_a_file_a_new_record_is_saved_and_an_old_preferences_copy_is_not_consulted()
+    public void Without_a_file_a_good_preferences_copy_is_restored_and_without_either_a_new_record_is_saved()
     {
         t.World.Preferences.SetString("zorbel.pavrik", JsonDataTool.Encode(new UserData { totalGold = 900 }));
-        var user = JsonDataTool.ReadJson<UserData>("zorbel.pavrik");
-        Assert.Equal(0, user.totalGold);
+        Assert.Equal(900, JsonDataTool.ReadJson<UserData>("zorbel.pavrik").totalGold);
+        Assert.True(JsonDataTool.TryDecode<UserData>(File.ReadAllText(SaveFile), out var saved, out _));
+        Assert.Equal(900, saved.totalGold);
+        Assert.Contains(t.Logs.Entries, e => e.Text.Contains("restored from its preferences copy", StringComparison.Ordinal));
+
+        File.Delete(SaveFile);
+        t.World.Preferences.DeleteKey("zorbel.pavrik");
+        t.Logs.Clear();
+        Assert.Equal(0, JsonDataTool.ReadJson<UserData>("zorbel.pavrik").totalGold);
         Assert.True(File.Exists(SaveFile));
+        Assert.Empty(t.Logs.Entries);
+    }
+
+    /// <summary>A temporary save as a write leaves it when killed: complete, or cut short mid-write.</summary>
+    private string LeaveTemp(string name, UserData record, bool complete, DateTime written)
+    {
+        var temp = Path.Combine(JsonFolder, name);
+        var text = "\uFEFF" + JsonDataTool.Encode(record);
+        File.WriteAllText(temp, complete ? text : text[..(text.Length / 2)]);
+        File.SetLastWriteTimeUtc(temp, written);
+        return temp;
+    }
+
+    public static TheoryData<string, bool, int, int> Leftovers => new()
+    {
+        // what is in place, whether the temporary save is complete, seconds it is newer by, the coins loaded
+        { "file", true, 5, 2 },
+        { "file", false, 5, 1 },
+        { "file", true, -5, 1 },
+        { "none", true, 5, 2 },
+        { "corrupt", true, 5, 2 },
+        { "corrupt", false, 5, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Leftovers))]
+    public void A_complete_temporary_save_newer_than_the_file_is_taken_and_every_leftover_goes_once_a_valid_save_is_in_place(string inPlace, bool complete, int newerBy, int coins)
+    {
+        JsonDataTool.WriteJson("zorbel.pavrik", new UserData { totalGold = 1 });
+        var fileTime = File.GetLastWriteTimeUtc(SaveFile);
+        if (inPlace == "none") File.Delete(SaveFile);
+        if (inPlace == "corrupt")
+        {
+            File.WriteAllText(SaveFile, "cut sh");
+            File.SetLastWriteTimeUtc(SaveFile, fileTime);
+        }
+        LeaveTemp(".zorbel.pavrik.0000aaaa.tmp", new UserData { totalGold = 2 }, complete, fileTime.AddSeconds(newerBy));
+        LeaveTemp(".zorbel.pavrik.0000bbbb.tmp", new UserData { totalGold = 3 }, complete: true, fileTime.AddSeconds(-60));
+
+        Assert.Equal(coins, JsonDataTool.ReadJson<UserData>("zorbel.pavrik").totalGold);
+
+        Assert.True(JsonDataTool.TryDecode<UserData>(File.ReadAllText(SaveFile), out var saved, out _));
+        Assert.True(JsonDataTool.TryDecode<UserData>(t.World.Preferences.GetString("zorbel.pavrik"), out var copy, out _));
+        Assert.Equal((coins, coins), (saved.totalGold, copy.totalGold));
+        Assert.Empty(Directory.GetFiles(JsonFolder, ".zorbel.pavrik.*"));
+    }
+
+    [Fact]
+    public void The_latest_five_kept_aside_saves_stay_and_older_ones_go_unless_they_may_hold_newer_progress()
+    {
+        JsonDataTool.WriteJson("zorbel.pavrik", new UserData { totalGold = 1 });
+        var now = File.GetLastWriteTimeUtc(SaveFile);
+        string Kept(int n, string text, double age)
+        {
+            var path = Path.Combine(JsonFolder, $"zorbel.pavrik.corrupt-0000000{n}");
+            File.WriteAllText(path, text);
+            File.SetLastWriteTimeUtc(path, now.AddSeconds(-age));
+            return path;
+        }
+        // Five written after the save in place (a clock set back, a copy from another machine), then three older ones.
+        var latest = Enumerable.Range(1, 5).Select(n => Kept(n, "junk " + n, -n - 1)).ToList();
+        var future = Kept(6, "also after the save in place", -0.5);
+        var oldJunk = Kept(7, "old junk", 100);
+        var oldRecord = Kept(8, JsonDataTool.Encode(new UserData { totalGold = 70 }), 200);
+
+        JsonDataTool.ReadJson<UserData>("zorbel.pavrik");
+
+        Assert.All(latest.Append(oldRecord).Append(future), path => Assert.True(File.Exists(path), path));
+        Assert.False(File.Exists(oldJunk));
+    }
+
+    public static TheoryData<string, string> WrongFields => new()
+    {
+        { "\"totalGold\": \"many\"", "totalGold" },
+        { "\"sensitivity\": [8]", "sensitivity" },
+        { "\"totalGold\": 1e20", "totalGold" },
+        { "\"playerList\": [1, \"two\", 3]", "playerList[1]" },
+        { "\"shopArr\": [1, true, 3, 0, 0, 0]", "shopArr[1]" },
+        { "\"songList\": [{\"songId\": 1001, \"score\": \"high\"}, {\"songId\": 1003, \"score\": 5}]", "songList[0].score" },
+        { "\"songList\": {\"songId\": 1001}", "songList" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongFields))]
+    public void A_field_of_the_wrong_type_takes_its_default_with_a_log_line_and_the_other_fields_are_kept(string field, string named)
+    {
+        WriteSaveText(GameTools.Encrypt("{\"lastSongId\": 1005, " + field + ", \"rankScore\": 77}"));
+
+        var user = JsonDataTool.ReadJson<UserData>("zorbel.pavrik");
+
+        Assert.Equal((1005, 77), (user.lastSongId, user.rankScore));
+        var defaults = new UserData();
+        switch (named)
+        {
+            case "totalGold": Assert.Equal(0, user.totalGold); break;
+            case "sensitivity": Assert.Equal(defaults.sensitivity, user.sensitivity); break;
+            case "playerList[1]": Assert.Equal([1, 3], user.playerList); break;
+            case "shopArr[1]": Assert.Equal([1, 0, 3, 0, 0, 0], user.shopArr); break;
+            case "songList[0].score": Assert.Equal([(1001, 0), (1003, 5)], user.songList.Select(s => (s.songId, s.score))); break;
+            default: Assert.Empty(user.songList); break;
+        }
+        Assert.Single(t.Logs.Entries, e => e.Text.Contains("the field " + named + " had the wrong type", StringComparison.Ordinal) && e.Text.Contains(SaveFile, StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(JsonFolder, "zorbel.pavrik.corrupt-*"));
     }
 
     [Fact]

@@ -94,17 +94,41 @@ public sealed class UserDataManagerTests : IDisposable
         Assert.Equal(user.userData.localList, OnDisk().localList);
     }
 
-    [Fact]
-    public void Coins_change_by_the_amount_given_even_below_zero_and_the_coin_displays_are_told()
+    public static TheoryData<int, int[], int> CoinSums => new()
+    {
+        { 0, [300, -100], 200 },
+        { 0, [300, -500], 0 },
+        { 5, [int.MinValue], 0 },
+        { int.MaxValue - 10, [100], int.MaxValue },
+        { int.MaxValue, [int.MaxValue, -1], int.MaxValue - 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoinSums))]
+    public void Coins_change_by_the_amount_given_never_wrap_never_go_below_zero_and_the_coin_displays_are_told(int start, int[] changes, int expected)
     {
         var told = 0;
         MessageManager.AddListener("OnHandleGoldMessage", () => told++);
         var user = UserDataManager.Instance;
-        user.UpdateGold(300);
-        user.UpdateGold(-500);
-        Assert.Equal(-200, user.TotalGold);
-        Assert.Equal(2, told);
-        Assert.Equal(-200, OnDisk().totalGold);
+        user.userData.totalGold = start;
+        foreach (var change in changes) user.UpdateGold(change);
+        Assert.Equal(expected, user.TotalGold);
+        Assert.Equal(changes.Length, told);
+        Assert.Equal(expected, OnDisk().totalGold);
+    }
+
+    [Fact]
+    public void Totals_and_counters_stop_at_the_largest_value_instead_of_wrapping()
+    {
+        var user = UserDataManager.Instance;
+        user.userData.totalStar = int.MaxValue - 1;
+        user.userData.rankScore = int.MaxValue - 100;
+        user.userData.playGameCount = int.MaxValue;
+        user.userData.shopArr[2] = int.MaxValue;
+        user.AddSong(1003, 3, 1000);
+        user.UpdatePlayGameCount();
+        Assert.Equal(int.MaxValue, user.UpdateShopArr(3, 1));
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue), (user.TotalStar, user.RankScore, user.PlayGameCount));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zorbel.Analysis;
 using Zorbel.GameTests.Support;
+using Zorbel.TestFixtures;
 using Zorbel.Tools;
 
 namespace Zorbel.GameTests.Tools;
@@ -101,6 +102,33 @@ public sealed class Convert2SongTests : IDisposable
         Assert.Null(secondError);
         Assert.Equal(table, File.ReadAllText(Path.Combine(output, "a.csv")));
         Assert.Equal(["Done"], t.Errors);
+    }
+
+    public static TheoryData<string, double> LameClickTracks => new()
+    {
+        // lame's defaults: the info tag's delay and padding are dropped, so the table's times are the clicks' own.
+        { GaplessClicks.Tagged, 0 },
+        // Without the tag the file converts as it always did, the delay included.
+        { GaplessClicks.Untagged, GaplessClicks.UntaggedDelaySeconds },
+    };
+
+    [Theory]
+    [MemberData(nameof(LameClickTracks))]
+    public void The_tables_times_of_a_lame_click_track_are_within_5_ms_of_the_clicks(string song, double delay)
+    {
+        var input = Path.Combine(t.TempFolder, "songs");
+        var output = Path.Combine(t.TempFolder, "levels");
+        Directory.CreateDirectory(input);
+        File.Copy(song, Path.Combine(input, "clicks.mp3"));
+
+        RunBatch(input, output, out var error);
+
+        Assert.Null(error);
+        // The first onset gives way to the fixed record at time 0; every later click has its row.
+        var times = Rows(File.ReadAllText(Path.Combine(output, "clicks.csv"))).Select(r => double.Parse(r[1], CultureInfo.InvariantCulture)).ToArray();
+        var expected = GaplessClicks.Times.Skip(1).Select(c => c + delay).ToArray();
+        Assert.Equal(expected.Length, times.Length);
+        Assert.All(times.Zip(expected), p => Assert.InRange(p.First - p.Second, -0.005, 0.005));
     }
 
     [Fact]

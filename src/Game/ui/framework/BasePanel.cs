@@ -23,6 +23,9 @@ public class BasePanel
 
     public PanelContainer? panelContainer { get; private set; }
 
+    /// <summary>The named children this view binds (see <see cref="ChildBindings{TView}"/>); none in the base.</summary>
+    public virtual IChildList? Children => null;
+
     public virtual void OnAwaken()
     {
     }
@@ -90,6 +93,7 @@ public class BasePanel
         panelTrans = panelObj.RectTransform;
         panelContainer = panelObj.GetComponent<PanelContainer>();
         panelContainer?.PackDic();
+        Children?.Bind(this, panelContainer);
         OnAwaken();
         Init();
     }

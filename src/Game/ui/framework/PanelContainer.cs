@@ -23,6 +23,8 @@ public sealed class PanelContainer : Component
     /// <summary>Fills the lookup from the entries; a repeated name keeps the first.</summary>
     public void PackDic()
     {
+        // A clone under an inactive parent has not woken yet: resolve its entries now, so it can be bound.
+        if (!IsAwake && authored.Length > 0) configArr = ResolveAuthored();
         objDic.Clear();
         foreach (var config in configArr)
         {
@@ -43,7 +45,9 @@ public sealed class PanelContainer : Component
         return null;
     }
 
-    protected override void Awake() => configArr = [.. authored.Select(a => new ContainerConfig { itemName = a.Name, itemObj = Resolve(a.Path, a.Kind) })];
+    protected override void Awake() => configArr = ResolveAuthored();
+
+    private ContainerConfig[] ResolveAuthored() => [.. authored.Select(a => new ContainerConfig { itemName = a.Name, itemObj = Resolve(a.Path, a.Kind) })];
 
     private object? Resolve(string path, string kind)
     {

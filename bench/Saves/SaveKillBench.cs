@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Globalization;
+using Zorbel.App;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.Platform;
+using Zorbel.Engine.Resources;
+using Zorbel.Progress;
+
+namespace Zorbel.Bench.Saves;
+
+/// <summary>
+/// The fault run of the save: a child process writes the save as fast as it can (one coin more per
+/// write, each printed once the write has returned) and is killed at a random moment; the next start
+/// must load the save, with at least the coins of the last completed write. Repeated for every kill.
+/// </summary>
+public sealed class SaveKillBench : IBenchmark
+{
+    public const string ChildFlag = "--child";
+
+    private const string Loaded = "loaded ";
+    private const string Wrote = "wrote ";
+
+    public string Name => "savekill";
+
+    public string Summary => "kill a process at random moments while it writes the save; every start must load the last completed write";
+
+    /// <summary>Arguments: [--kills N] [--seed S]; "--child DIR" is the writer that gets killed.</summary>
+    public BenchReport Run(IReadOnlyList<string> args)
+    {
+        var child = Option(args, ChildFlag);
+        if (child != null)
+        {
+            RunWriter(child);
+            return new BenchReport("writer");
+        }
+        var kills = int.Parse(Option(args, "--kills") ?? "100", CultureInfo.InvariantCulture);
+        var seed = int.Parse(Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
+        if (kills < 1) throw new ArgumentException("--kills needs a number above 0");
+        var folder = Directory.CreateTempSubdirectory("zorbel-savekill-").FullName;
+        try
+        {
+            var result = Run(SelfCommand(), folder, kills, new Random(seed));
+            var report = new BenchReport($"Save written under {kills} kills at random moments");
+            report.Add("kills", result.Kills, "");
+            report.Add("startsThatLoadedTheSave", result.Loads, "");
+            report.Add("startsBelowTheLastCompletedWrite", result.Losses, "");
+            report.Add("startsThatTookALeftTemporarySave", result.FromTemporary, "");
+            report.Add("startsThatFoundTheSaveBroken", result.Broken, "");
+            report.Add("completedWritesInAll", result.LastCompleted, "");
+            return report;
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>What a fault run found.</summary>
+    public sealed record Outcome(int Kills, int Loads, int Losses, int FromTemporary, int Broken, long LastCompleted, IReadOnlyList<string> Problems);
+
+    /// <summary>
+    /// Starts the writer (<paramref name="command"/> followed by "--child DIR") <paramref name="kills"/>
+    /// times, kills each at a random moment once it writes, and checks what the next start loads.
+    /// </summary>
+    public static Outcome Run(IReadOnlyList<string> command, string folder, int kills, Random random)
+    {
+        long lastCompleted = 0;
+        int loads = 0, losses = 0, fromTemp = 0, broken = 0;
+        var problems = new List<string>();
+        for (var run = 0; run <= kills; run++)
+        {
+            using var process = Start(command, folder);
+            var lines = new List<string>();
+            var errors = new List<string>();
+            using var firstWrite = new System.Threading.ManualResetEventSlim();
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                lock (lines) lines.Add(e.Data);
+                if (e.Data.StartsWith(Wrote, StringComparison.Ordinal)) firstWrite.Set();
+            };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data != null) lock (errors) errors.Add(e.Data);
+            };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            if (!firstWrite.Wait(TimeSpan.FromSeconds(60)))
+            {
+                process.Kill(true);
+                process.WaitForExit();
+                problems.Add($"start {run}: the writer did not write within 60 s: {string.Join(" | ", errors)}");
+                break;
+            }
+            // The last start only checks what the previous kill left.
+            if (run < kills) System.Threading.Thread.Sleep(random.Next(0, 120));
+            process.Kill(true);
+            process.WaitForExit();
+            List<string> seen;
+            lock (lines) seen = [.. lines];
+            var loaded = seen.FirstOrDefault(l => l.StartsWith(Loaded, StringComparison.Ordinal));
+            if (loaded == null || !long.TryParse(loaded[Loaded.Length..], CultureInfo.InvariantCulture, out var coins))
+            {
+                problems.Add($"start {run}: no load reported");
+                continue;
+            }
+            loads++;
+            if (coins < lastCompleted)
+            {
+                losses++;
+                problems.Add($"start {run}: loaded {coins} coins, the last completed write had {lastCompleted}");
+            }
+            lock (errors)
+            {
+                if (errors.Any(e => e.Contains("is newer than", StringComparison.Ordinal))) fromTemp++;
+                if (errors.Any(e => e.Contains("a new record starts", StringComparison.Ordinal) || e.Contains("could not be decoded", StringComparison.Ordinal)))
+                {
+                    broken++;
+                    problems.Add($"start {run}: {string.Join(" | ", errors)}");
+                }
+            }
+            var wrote = seen.LastOrDefault(l => l.StartsWith(Wrote, StringComparison.Ordinal));
+            if (wrote != null) lastCompleted = long.Parse(wrote[Wrote.Length..], CultureInfo.InvariantCulture);
+        }
+        return new Outcome(kills, loads, losses, fromTemp, broken, lastCompleted, problems);
+    }
+
+    /// <summary>The writer: loads the save as the game does, then adds a coin and saves, again and again, until killed.</summary>
+    private static void RunWriter(string folder)
+    {
+        AppStatics.ResetAll();
+        _ = new World
+        {
+            Folders = new DataFolders(folder, folder, folder),
+            Resources = new ResourceStore(folder, new ComponentRegistry()),
+            Preferences = new PreferencesStore(Path.Combine(folder, "prefs.json")),
+        };
+        var user = UserDataManager.Instance;
+        var output = Console.Out;
+        output.WriteLine(Loaded + user.TotalGold.ToString(CultureInfo.InvariantCulture));
+        output.Flush();
+        while (true)
+        {
+            user.UpdateGold(1);
+            if (!user.IsSaved) Log.Error("the save was not written");
+            output.WriteLine(Wrote + user.TotalGold.ToString(CultureInfo.InvariantCulture));
+            output.Flush();
+        }
+    }
+
+    private static Process Start(IReadOnlyList<string> command, string folder)
+    {
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        start.ArgumentList.Add(ChildFlag);
+        start.ArgumentList.Add(folder);
+        return Process.Start(start) ?? throw new InvalidOperationException("the writer did not start: " + command[0]);
+    }
+
+    /// <summary>This executable's own "bench savekill" command line (through dotnet when run as a DLL).</summary>
+    private static List<string> SelfCommand()
+    {
+        var process = Environment.ProcessPath ?? throw new InvalidOperationException("no path of this process");
+        List<string> command = Path.GetFileNameWithoutExtension(process) == "dotnet" ? [process, System.Reflection.Assembly.GetEntryAssembly()!.Location] : [process];
+        return [.. command, "bench", "savekill"];
+    }
+
+    private static string? Option(IReadOnlyList<string> args, string name)
+    {
+        var at = args.ToList().IndexOf(name);
+        if (at < 0) return null;
+        return at + 1 < args.Count ? args[at + 1] : throw new ArgumentException(name + " needs a value");
+    }
+}

@@ -1,0 +1,11 @@
+namespace Zorbel.Gameplay;
+
+/// <summary>The "Audio" settings: the player's offset of the landings against the music.</summary>
+public sealed class AudioSettings
+{
+    /// <summary>The settings in force; the host binds them at start-up.</summary>
+    public static AudioSettings Current { get; set; } = new();
+
+    /// <summary>Milliseconds added to every landing moment; positive makes landings later. A value the player stored in the preferences wins.</summary>
+    public float OffsetMs { get; set; }
+}

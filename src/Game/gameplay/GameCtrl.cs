@@ -1,0 +1,450 @@
+using Zorbel.App;
+using Zorbel.Config;
+using Zorbel.Content;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.Tweening;
+using Zorbel.Progress;
+using Zorbel.Services;
+using Zorbel.UI.Framework;
+
+namespace Zorbel.Gameplay;
+
+/// <summary>
+/// Runs one play of a song: prepares its scene, ball and track; moves the ball from block to block in
+/// jumps whose durations are corrected at every landing against the music's position, so the ball lands
+/// when the music hits; decides after each jump whether the ball landed or falls; counts score and stars;
+/// and takes the run through pause, death, revive and end to the results screen. Screens drive it
+/// through <see cref="GameReady"/> and <see cref="OnHandleGameState"/> and read its state.
+/// </summary>
+public sealed class GameCtrl : Singleton<GameCtrl>
+{
+    public const string ScoreMessage = "OnHandleScore";
+    public const string TipMessage = "OnHandleTipMessage";
+    public const string NoLevelError = "the song has no level";
+    public const float DropHeight = 0.5f;
+    public const float DropTime = 0.1f;
+    public const float FinishDistance = 50;
+    public const float FinishTime = 1;
+
+    public GameState GameState;
+
+    /// <summary>The jump in progress; kept between jumps and laid out again for the next one.</summary>
+    public Sequence? moveSequence;
+
+    /// <summary>The drop after a missed landing, or none.</summary>
+    public Tween? dieTween;
+
+    public Transform playerParentTrans = null!;
+    public int blockIndex;
+    public float speedScale;
+    public bool IsDied;
+
+    /// <summary>The run clock: real seconds spent running.</summary>
+    public float playingTime;
+
+    private readonly Action onJumpUpdate;
+    private readonly Action onJumpComplete;
+    private readonly Action onDropUpdate;
+    private readonly Action onDropComplete;
+    private readonly IntCallBack onLoadAudio;
+    private readonly IntCallBack onLoadFailed;
+    private Tweener<float>? jumpForward;
+    private Tweener<float>? jumpUp;
+    private Tweener<float>? jumpDown;
+    private long jumpFrame = -1;
+    private bool loading;
+    private int loadCancelGeneration;
+    private bool runActive;
+    private bool restarting;
+
+    public GameCtrl()
+    {
+        speedScale = 1;
+        onJumpUpdate = OnJumpUpdate;
+        onJumpComplete = LandingCheck;
+        onDropUpdate = OnDropUpdate;
+        onDropComplete = OnDropComplete;
+        onLoadAudio = OnHandleLoadAudio;
+        onLoadFailed = OnHandleLoadFailed;
+    }
+
+    /// <summary>Called at every processed landing with the block's index, the music position then and whether it is the restart after a revive.</summary>
+    public event Action<int, float, bool>? Landed;
+
+    public int PlayingID { get; private set; }
+
+    public string PlayingName { get; private set; } = "";
+
+    public int Score { get; private set; }
+
+    public int StarCount { get; private set; }
+
+    /// <summary>Whether the run's song has arrived and its track is built, so that a tap can start it.</summary>
+    public bool IsTrackReady { get; private set; }
+
+    /// <summary>Prepares a run of song <paramref name="id"/> at <paramref name="speed"/> (1, or 1.2 for a faster replay) and loads its song.</summary>
+    public void GameReady(int id, float speed)
+    {
+        if (SongConfigScriptObject.Instance.GetSongConfigArr(id) == null)
+        {
+            // A song that cannot be played says so instead of leaving the player on a dialog that never closes.
+            ShowTip(NoLevelError + id);
+            return;
+        }
+        StopMotion();
+        IsDied = false;
+        speedScale = speed;
+        PlayingID = id;
+        blockIndex = 0;
+        Score = 0;
+        StarCount = 0;
+        GameState = GameState.GameReady;
+        playingTime = 0;
+        PlayingName = ConfigData.Instance.GetSongName(id);
+        IsTrackReady = false;
+        runActive = true;
+        Tweens.TimeScale = speedScale;
+        UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
+        loading = true;
+        loadCancelGeneration = AssetBundleManager.Instance.CancelGeneration;
+        AudioManager.Instance.LoadAudio(id, onLoadAudio, onLoadFailed);
+    }
+
+    /// <summary>Sets the state and runs its handler; requests that do not fit the current state are ignored.</summary>
+    public void OnHandleGameState(GameState _gameState)
+    {
+        switch (_gameState)
+        {
+            case GameState.GameStart:
+                // Only a waiting run starts: a second tap while running must not restart the song.
+                if (!IsTrackReady || GameState is not (GameState.GameReady or GameState.GameRevive)) return;
+                GameState = _gameState;
+                GameStart();
+                break;
+            case GameState.GameEnd:
+                GameState = _gameState;
+                GameEnd();
+                break;
+            case GameState.GamePause:
+                // Not during the drop or the finishing flight: their ends would open a screen under the pause.
+                if (GameState != GameState.GameRunning || dieTween != null) return;
+                GameState = _gameState;
+                GamePause();
+                break;
+            case GameState.GameDie:
+                GameState = _gameState;
+                GameDie();
+                break;
+            case GameState.GameRevive:
+                if (GameState != GameState.GameDie) return;
+                GameState = _gameState;
+                GameRevive();
+                break;
+            case GameState.GameResume:
+                if (GameState != GameState.GamePause) return;
+                GameState = _gameState;
+                GameResume();
+                break;
+            default:
+                GameState = _gameState;
+                break;
+        }
+    }
+
+    /// <summary>Scores a landing: 2 for a centred one (a combo above 0), else 1.</summary>
+    public void OnHandleHitCount(int count)
+    {
+        Score += count != 0 ? 2 : 1;
+        // Without the in-game display nobody listens, and the bus would log every landing as an error.
+        if (MessageManager.IsExist(ScoreMessage)) MessageManager.BroadMessage(ScoreMessage, Score, count);
+    }
+
+    public void OnHandleStar() => StarCount++;
+
+    /// <summary>The run's step each frame: blocks spin and slide; while running the run clock advances, the ball steers and a jump due within half a frame lands now.</summary>
+    public void OnUpdaten()
+    {
+        BlockManager.Instance.OnUpdaten();
+        if (loading && AssetBundleManager.Instance.CancelGeneration != loadCancelGeneration) OnHandleLoadFailed(PlayingID);
+        if (GameState != GameState.GameRunning) return;
+        var time = World.Current!.Time;
+        playingTime += time.DeltaTime;
+        PlayerManager.Instance.OnUpdaten();
+        LandOnNearestFrame(time.DeltaTime, time.FrameCount);
+    }
+
+    /// <summary>Starts the song and the first jump, or after a revive lands the ball on the block it stands on and jumps on.</summary>
+    public void GameStart()
+    {
+        AudioManager.Instance.Play(speedScale);
+        PlayerManager.Instance.SetPlayerShadow(false);
+        GameState = GameState.GameRunning;
+        if (IsDied)
+        {
+            IsDied = false;
+            restarting = true;
+            PlayNextBlock();
+            restarting = false;
+        }
+        else
+        {
+            PlayerMove(0, 0);
+        }
+    }
+
+    /// <summary>
+    /// One jump over a gap of <paramref name="t"/> seconds, its duration corrected by <paramref name="dis"/>:
+    /// forward by <see cref="Common.Speed"/> × t over t + dis seconds, up to a peak growing with the gap and down to the resting height.
+    /// </summary>
+    public void PlayerMove(float t, float dis)
+    {
+        EnsureJump();
+        var sequence = moveSequence!;
+        // A correction can eat a whole short gap (a late restart); such a jump must still end on the ground.
+        var duration = Math.Max(0, t + dis);
+        var z0 = PlayerManager.Instance.PlayerPos.Z;
+        var h = Common.Gravity * Common.Half * t * t;
+        var rest = Common.PlayerOriginPos.Y;
+        var peak = h > 2 ? rest + 2 : h >= 1 ? rest + h : rest + 1;
+        var half = duration * Common.Half;
+        sequence.Clear();
+        sequence.TimeScale = 1;
+        sequence.Append(jumpForward!.Reuse(z0 + Common.Speed * t, duration));
+        if (duration > 0)
+        {
+            sequence.Insert(0, jumpUp!.Reuse(peak, half));
+            sequence.Insert(half, jumpDown!.Reuse(rest, half));
+        }
+        else
+        {
+            sequence.Insert(0, jumpDown!.Reuse(rest, 0));
+        }
+        jumpFrame = World.Current!.Time.FrameCount;
+    }
+
+    /// <summary>The landing on block <see cref="blockIndex"/>: its effects and score, then the next jump timed against the music, or the finish.</summary>
+    public void PlayNextBlock()
+    {
+        var blocks = BlockManager.Instance;
+        blocks.PlayBlockEffect(blockIndex);
+        var own = playingTime;
+        var audio = AudioManager.Instance.PlayingTime;
+        var landing = blocks.GetBlcokTime(blockIndex);
+        Landed?.Invoke(blockIndex, audio, restarting);
+        blockIndex++;
+        var gap = blocks.GetDisTime(blockIndex);
+        if (gap != -1) PlayerMove(gap, landing - Math.Max(own, audio));
+        else GameDiamond();
+    }
+
+    /// <summary>The last block is passed: the ball flies on for a second, then the run ends.</summary>
+    public void GameDiamond()
+    {
+        GameState = GameState.GameDiamond;
+        var z = playerParentTrans.Position.Z;
+        playerParentTrans.MoveZTo(z + FinishDistance, FinishTime).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            GameState = GameState.GameEnd;
+            GameEnd();
+        });
+    }
+
+    /// <summary>The ball fell: the die screen opens, the jump freezes and the music pauses.</summary>
+    public void GameDie()
+    {
+        UIPanelManager.Instance.OpenPanel(PanelType.DiePanel);
+        IsDied = true;
+        GameState = GameState.GameDie;
+        if (moveSequence != null) moveSequence.TimeScale = 0;
+        AudioManager.Instance.Pause();
+    }
+
+    /// <summary>Puts the missed block and the next four in the middle and the ball over the missed block; the next tap restarts.</summary>
+    public void GameRevive()
+    {
+        KillJump();
+        var blocks = BlockManager.Instance;
+        blocks.ResetBlockPos(blockIndex);
+        if (blockIndex < blocks.Count) PlayerManager.Instance.ResetRevivePlayer(blocks.GetBlockZValue(blockIndex));
+        UIPanelManager.Instance.OpenPanel(PanelType.GamePanel);
+    }
+
+    public void GamePause()
+    {
+        if (moveSequence != null) moveSequence.TimeScale = 0;
+        AudioManager.Instance.Pause();
+    }
+
+    /// <summary>The jump and the song go on; the jump's own scale goes back to 1, the global scale carrying the run's speed.</summary>
+    public void GameResume()
+    {
+        if (moveSequence != null) moveSequence.TimeScale = 1;
+        AudioManager.Instance.Play(speedScale);
+        GameState = GameState.GameRunning;
+    }
+
+    /// <summary>Ends the run: everything of it is torn down, the ended runs are counted and the results open, after an interstitial every third time.</summary>
+    public void GameEnd()
+    {
+        playingTime = 0;
+        speedScale = 1;
+        GameState = GameState.GameEnd;
+        Tweens.TimeScale = 1;
+        loading = false;
+        IsTrackReady = false;
+        StopMotion();
+        // A run ends once: a second end request (a screen closing late) must not count it again.
+        if (!runActive) return;
+        runActive = false;
+        AudioManager.Instance.StopBGMusic();
+        BlockManager.Instance.GameEnd();
+        PlayerManager.Instance.GameEnd();
+        SceneManager.Instance.GameEnd();
+        EffectManager.Instance.Dispose();
+        var users = UserDataManager.Instance;
+        var ads = ADManager.Instance;
+        if (ADManager.IsInterstitialDue(users.PlayGameCount) && ads != null) ads.ShowInterstitial(ShowResults);
+        else ShowResults();
+        users.UpdatePlayGameCount();
+    }
+
+    public override void Dispose() => StopMotion();
+
+    protected override void Init()
+    {
+        base.Init();
+        playerParentTrans = Common.PlayerTrans;
+        MonoUpdateManager.RegisterUpdate(OnUpdaten);
+    }
+
+    private static void ShowResults()
+    {
+        UIPanelManager.Instance.ClosePanel(PanelType.GamePanel);
+        UIPanelManager.Instance.OpenPanel(PanelType.CelebratePanel);
+    }
+
+    private static void ShowTip(string text)
+    {
+        Log.Error(text);
+        UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
+        if (MessageManager.IsExist(TipMessage)) MessageManager.BroadMessage(TipMessage, text);
+    }
+
+    private void OnHandleLoadAudio(int id)
+    {
+        if (id != PlayingID || !loading) return;
+        loading = false;
+        SceneManager.Instance.LoadSceneByID(ConfigData.Instance.GetSongSceneId(id));
+        PlayerManager.Instance.LoadPlayerByID(-1);
+        if (!BlockManager.Instance.LoadConfigBySongID(id))
+        {
+            ShowTip(NoLevelError + id);
+            AbandonLoad();
+            return;
+        }
+        AssetBundleManager.Instance.DisposeDownRequest();
+        loadCancelGeneration = AssetBundleManager.Instance.CancelGeneration;
+        UserDataManager.Instance.UpdateLastSongID(id);
+        var panels = UIPanelManager.Instance;
+        panels.ClosePanel(PanelType.CelebratePanel);
+        panels.ClosePanel(PanelType.SongPanel);
+        panels.ClosePanel(PanelType.CommonPanel);
+        panels.OpenPanel(PanelType.GamePanel);
+        IsTrackReady = true;
+    }
+
+    /// <summary>A load that failed or was cancelled: no run, and the menus back at normal speed.</summary>
+    private void OnHandleLoadFailed(int id)
+    {
+        if (id != PlayingID || !loading) return;
+        loading = false;
+        AbandonLoad();
+    }
+
+    private void AbandonLoad()
+    {
+        Tweens.TimeScale = 1;
+        speedScale = 1;
+        runActive = false;
+        GameState = GameState.None;
+        SceneManager.Instance.GameEnd();
+        PlayerManager.Instance.GameEnd();
+    }
+
+    /// <summary>
+    /// A jump whose end falls between this frame and the next completes in whichever is nearer: when
+    /// less than half a step would remain after this frame's step, it ends now.
+    /// </summary>
+    private void LandOnNearestFrame(float deltaTime, long frame)
+    {
+        var sequence = moveSequence;
+        if (sequence is not { IsActive: true, IsPlaying: true, IsComplete: false } || sequence.TimeScale <= 0) return;
+        var step = deltaTime * Tweens.TimeScale * sequence.TimeScale;
+        if (step <= 0) return;
+        // A jump laid out in this frame takes its first step in the next one.
+        var advance = jumpFrame == frame ? 0 : step;
+        var remaining = sequence.Duration - (sequence.Elapsed + advance);
+        if (remaining > 0 && remaining < step * 0.5f) sequence.Goto(sequence.Duration);
+    }
+
+    private void LandingCheck()
+    {
+        BlockManager.Instance.PlayMoveBlock(blockIndex);
+        if (PlayerManager.Instance.IsGround())
+        {
+            PlayNextBlock();
+            return;
+        }
+        dieTween = playerParentTrans.MoveYTo(DropHeight, DropTime).OnUpdate(onDropUpdate).OnComplete(onDropComplete);
+    }
+
+    private void OnDropUpdate()
+    {
+        if (!PlayerManager.Instance.IsGround()) return;
+        dieTween?.Kill();
+        dieTween = null;
+        PlayNextBlock();
+    }
+
+    private void OnDropComplete()
+    {
+        if (PlayerManager.Instance.IsGround()) return;
+        OnHandleGameState(GameState.GameDie);
+        dieTween?.Kill();
+        dieTween = null;
+    }
+
+    private void OnJumpUpdate()
+    {
+        SceneManager.Instance.OnUpdaten();
+        PlayerManager.Instance.OnLateUpdaten();
+    }
+
+    /// <summary>The jump's sequence and its three moves, made once and replayed; made again after a kill.</summary>
+    private void EnsureJump()
+    {
+        if (moveSequence is { IsActive: true }) return;
+        var trans = playerParentTrans;
+        jumpForward = trans.MoveZTo(trans.Position.Z, 0).SetEase(Ease.Linear);
+        jumpUp = trans.MoveYTo(Common.PlayerOriginPos.Y, 0).SetEase(Ease.OutCirc);
+        jumpDown = trans.MoveYTo(Common.PlayerOriginPos.Y, 0).SetEase(Ease.InCirc);
+        moveSequence = Tweens.Sequence().SetAutoKill(false).OnUpdate(onJumpUpdate).OnComplete(onJumpComplete);
+        moveSequence.Pause();
+    }
+
+    private void KillJump()
+    {
+        moveSequence?.Kill();
+        moveSequence = null;
+        jumpForward = jumpUp = jumpDown = null;
+    }
+
+    /// <summary>Stops every motion of the ball's parent: the drop, the finishing flight and the jump.</summary>
+    private void StopMotion()
+    {
+        if (World.Current != null && playerParentTrans != null) Tweens.Kill(playerParentTrans);
+        dieTween = null;
+        KillJump();
+    }
+}
