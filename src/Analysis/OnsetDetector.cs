@@ -223,6 +223,18 @@ public sealed class OnsetDetector : IOnsetDetector
         return spectra;
     }
 
+    /// <summary>Weight of each band in the flux: the share of the log scale it covers, to the power <paramref name="exponent"/>.</summary>
+    internal static float[] BandWeights(LogFilterbank bank, float exponent)
+    {
+        var weights = new float[bank.BandCount];
+        for (int b = 0; b < weights.Length; b++)
+        {
+            weights[b] = MathF.Pow(bank.OctaveWeights[b], exponent);
+        }
+
+        return weights;
+    }
+
     private void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] high, out float[] linear)
     {
         var bank = new LogFilterbank(stft.Size, stft.SampleRate, Options.BandsPerOctave, Options.MinHz, Options.MaxHz);
@@ -248,8 +260,16 @@ public sealed class OnsetDetector : IOnsetDetector
 
         var log = new float[bands];
         var reference = new float[bands];
+        float[] weights = BandWeights(bank, Options.OctaveWeighting);
         float mul = Options.LogMultiplier;
-        var peakMemory = new float[bands];
+        // Remembered band peaks of the last frames: a frame is scaled by the peak as it stood Lag frames back, the
+        // frame its flux compares with, so every frame of one attack is scaled alike and a new peak counts by how far it rises.
+        var peakRing = new float[lag + 1][];
+        for (int i = 0; i <= lag; i++)
+        {
+            peakRing[i] = new float[bands];
+        }
+
         float decay = Options.WhiteningMemorySeconds > 0 ? (float)Math.Pow(10, -3.0 / 20 / (Options.WhiteningMemorySeconds * Options.FramesPerSecond)) : 0;
         for (int n = 0; n < frames; n++)
         {
@@ -258,10 +278,14 @@ public sealed class OnsetDetector : IOnsetDetector
             float[] max = maxRing[n % ringSize];
             if (decay > 0)
             {
+                float[] currentPeak = peakRing[n % (lag + 1)];
+                float[] previousPeak = peakRing[(n + lag) % (lag + 1)];
+                float[] scalePeak = peakRing[(n + 1) % (lag + 1)];
                 for (int b = 0; b < bands; b++)
                 {
-                    peakMemory[b] = Math.Max(lin[b], Math.Max(Options.WhiteningFloor, decay * peakMemory[b]));
-                    log[b] = MathF.Log10(1f + (mul * lin[b] / peakMemory[b]));
+                    float remembered = Math.Max(Options.WhiteningFloor, decay * previousPeak[b]);
+                    currentPeak[b] = Math.Max(lin[b], remembered);
+                    log[b] = MathF.Log10(1f + (mul * lin[b] / Math.Max(Options.WhiteningFloor, scalePeak[b])));
                 }
             }
             else
@@ -298,7 +322,7 @@ public sealed class OnsetDetector : IOnsetDetector
                 float flux = 0;
                 for (int b = 0; b < firstHigh; b++)
                 {
-                    flux += Math.Max(0f, log[b] - reference[b]);
+                    flux += weights[b] * Math.Max(0f, log[b] - reference[b]);
                 }
 
                 float highFlux = 0;

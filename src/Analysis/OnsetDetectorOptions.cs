@@ -58,11 +58,11 @@ public sealed record OnsetDetectorOptions
     /// <summary>Threshold on the moving median instead of the mean, so that a loud hit does not hide a soft one beside it.</summary>
     public bool MedianThreshold { get; init; } = true;
 
-    /// <summary>Minimum gap in seconds between two onsets: closer than 32nd notes at 150 beats a minute (50 ms) is one onset that flickers.</summary>
-    public double CombineSeconds { get; init; } = 0.04;
+    /// <summary>Minimum gap in seconds between two onsets: closer than 50 ms (32nd notes at 150 beats a minute) is one onset that flickers.</summary>
+    public double CombineSeconds { get; init; } = 0.05;
 
     /// <summary>Margin of a peak above the moving threshold, in flux units (summed log10 band rises).</summary>
-    public float Delta { get; init; } = 0.4f;
+    public float Delta { get; init; } = 0.5f;
 
     /// <summary>Extra margin per unit of the clip's median flux: steady noise raises the flux everywhere, so the bar rises with it.</summary>
     public float NoiseFactor { get; init; } = 1.5f;
@@ -78,10 +78,18 @@ public sealed record OnsetDetectorOptions
 
     /// <summary>
     /// Adaptive whitening: each band is divided by its own recent peak, remembered with a fall of 3 dB over this
-    /// many seconds (0 turns it off). A band that is loud all along (a held vowel, a ringing cymbal) then counts
-    /// no more than a quiet one, and the flux measures how much a band rises against its own level.
+    /// many seconds (0 turns it off), as it stood <see cref="Lag"/> frames back. A band that is loud all along (a held
+    /// vowel, a ringing cymbal) then counts no more than a quiet one, and the flux measures how much a band rises
+    /// against its own level.
     /// </summary>
     public double WhiteningMemorySeconds { get; init; } = 2;
+
+    /// <summary>
+    /// How much a band at the bottom, where FFT bins are wider than the log steps and one band stands for several,
+    /// counts in the flux: its width in steps to this power (0 counts every band once, 1 every octave alike). Once
+    /// whitened, a kick's few low bands would otherwise count for little against a chord's hundred.
+    /// </summary>
+    public float OctaveWeighting { get; init; } = 0.4f;
 
     /// <summary>Smallest peak a band is divided by, in band magnitude (a full-scale sine is about 500): quiet bands are not lifted into noise.</summary>
     public float WhiteningFloor { get; init; } = 1;

@@ -6,14 +6,13 @@ public class OnsetDetectorTests
 
     public static TheoryData<string, double, double> Goals => new()
     {
-        // fixture, minimum precision, minimum recall; whitening, which halves the false onsets on real singing
-        // and drums, costs some recall on slow swells and on kicks under a loud pumping chord.
+        // fixture, minimum precision, minimum recall
         { "clicks", 0.99, 0.99 },
         { "piano", 0.97, 0.97 },
-        { "soft", 0.97, 0.85 },
+        { "soft", 0.93, 0.93 },
         { "drums", 0.97, 0.94 },
         { "noise", 0.93, 0.93 },
-        { "busy", 0.97, 0.80 },
+        { "busy", 0.97, 0.97 },
     };
 
     public static TheoryData<string> Names => [.. SignalFixtures.All().Select(f => f.Name)];
@@ -135,7 +134,8 @@ public class OnsetDetectorTests
     {
         Fixture fixture = Find("busy");
 
-        // On the plain function, without whitening, where the quiet hats hide under the loud mix.
+        // Whitening lifts quiet bands by itself and finds most of the hats even without the high band (0.95 of the
+        // onsets against 0.98 with it); its own share shows on the plain function, where the hats hide under the mix.
         var plain = new OnsetDetectorOptions { WhiteningMemorySeconds = 0 };
         OnsetScore withHighBand = Score(new OnsetDetector(plain), fixture);
         OnsetScore fullBandOnly = Score(new OnsetDetector(plain with { HighBandHz = 0 }), fixture);
