@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Zorbel.Cli.Scripting;
 using Zorbel.Config;
+using Zorbel.Engine.Core;
 using Zorbel.Engine.Hosting;
 using Zorbel.Gameplay;
 
@@ -71,28 +72,49 @@ public sealed class GameCommand : ICommand
             host.Step();
         }
         GameLauncher.Shutdown(world);
-        return script?.ExitCode ?? 0;
+        return Ended(script);
     }
 
     private static int RunWindow(GameOptions options)
     {
         var steps = ReadScript(options);
-        var world = GameLauncher.CreateWorld(options.DataDir, headless: false);
-        RequestSong(options, world);
-        var size = new WindowOptions();
-        using var host = new WindowHost(world, new WindowOptions
+        // Checked before anything starts; the display stays held until the window is open.
+        if (DisplayCheck.Problem(out var probe) is { } noDisplay) throw new WindowUnavailableException(noDisplay);
+        World world;
+        WindowHost host;
+        using (probe)
         {
-            MaxFrames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-            Width = Math.Max(64, Program.Settings.GetValue("Window:Width", size.Width)),
-            Height = Math.Max(64, Program.Settings.GetValue("Window:Height", size.Height)),
-        });
+            world = GameLauncher.CreateWorld(options.DataDir, headless: false);
+            RequestSong(options, world);
+            var size = new WindowOptions();
+            host = new WindowHost(world, new WindowOptions
+            {
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                Width = Math.Max(64, Program.Settings.GetValue("Window:Width", size.Width)),
+                Height = Math.Max(64, Program.Settings.GetValue("Window:Height", size.Height)),
+            });
+        }
+        using var window = host;
         var bot = new Autoplay(host.SimulatedPointer, take => host.UseSimulatedPointer = take || steps != null) { Enabled = options.Autoplay };
         var script = Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler, bot);
         host.FrameEnded += bot.Tick;
         GameLauncher.LoadRootScene(world);
-        host.Run();
-        GameLauncher.Shutdown(world);
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            GameLauncher.Shutdown(world);
+        }
+        return Ended(script);
+    }
+
+    /// <summary>The run's exit code; a failed script also says why in one line.</summary>
+    private static int Ended(ScriptRunner? script)
+    {
+        if (script?.Failure != null) Console.Error.WriteLine("zorbel: " + script.Failure);
         return script?.ExitCode ?? 0;
     }
 

@@ -75,7 +75,7 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("click FirstLayer/Hidden\n", 3)]
     [InlineData("click SongPanel//AllBtn\n", 3)]
     [InlineData("waitfor SongPanel 0.5\n", 4)]
-    [InlineData("key NoSuchKey\n", 2)]
+    [InlineData("open NoSuchPanel\n", 2)]
     [InlineData("quit\nclick FirstLayer/Nothing\n", 0)]
     public void Failing_steps_end_the_script_with_their_exit_code(string script, int code)
     {
@@ -111,6 +111,12 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("drag 1 2 3 x 1", "not a number")]
     [InlineData("autoplay maybe", "on or off")]
     [InlineData("shot picture.jpg", ".png")]
+    [InlineData("key NoSuchKey", "unknown key 'NoSuchKey'")]
+    [InlineData("key 999", "unknown key '999'")]
+    [InlineData("key 1", "unknown key '1'")]
+    [InlineData("key -1", "unknown key '-1'")]
+    [InlineData("key Left,Right", "unknown key 'Left,Right'")]
+    [InlineData("key None", "unknown key 'None'")]
     public void Malformed_scripts_are_refused_before_running_naming_the_line(string line, string problem)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("# a comment\n\n" + line));
