@@ -1,5 +1,6 @@
 using Zorbel.Bench.Frame;
 using Zorbel.Bench.Onsets;
+using Zorbel.Bench.Run;
 using Zorbel.Bench.Saves;
 using Zorbel.Bench.Ui;
 
@@ -13,9 +14,11 @@ public static class BenchCatalog
         new FrameAllocationBench(),
         new UiFrameBench(),
         new OnsetsBench(),
+        new ConvertSpeedBench(),
         new ClockBench(),
         new RenderBench(),
         new AllocationBench(),
+        new TrackBench(),
         new SaveKillBench(),
     ];
 }
