@@ -61,7 +61,7 @@ public sealed class SongListScriptTests : IDisposable
         Assert.Equal(50, save.totalGold);
         Assert.Contains(save.songList, s => s.songId == CoinSong);
         Assert.Equal([1003, 1001], save.collectList);
-        foreach (var name in Tabs.Append("collect").Append("preview"))
+        foreach (var name in Tabs.Concat(["collect", "preview", "scrolled"]))
         {
             Assert.True(new FileInfo(Path.Combine(shots, name + ".png")).Length > 20_000, name + ".png was not written");
         }
@@ -81,6 +81,9 @@ public sealed class SongListScriptTests : IDisposable
             "key Escape", "wait 0.5",
             // The first card of the list whose preview is not playing: song 1001.
             "click SongPanel//AllBtn", "wait 0.3", "click SongPanel//AudioBtn", "wait 1.5", "shot " + Path.Combine(shots, "preview.png"),
+            // Far down the recycled list and back to its top.
+            "drag 360 1300 360 700 0.4", "wait 1", "shot " + Path.Combine(shots, "scrolled.png"),
+            "drag 360 700 360 1360 0.3", "wait 1.2",
             "click SongPanel//PianoBtn", "wait 0.3", "click SongPanel//GoldBtn", "wait 1",
             "quit",
         ]);
