@@ -12,6 +12,7 @@ public static class BenchCatalog
     [
         new FrameAllocationBench(),
         new UiFrameBench(),
+        new SongListBench(),
         new OnsetsBench(),
         new ClockBench(),
         new RenderBench(),
