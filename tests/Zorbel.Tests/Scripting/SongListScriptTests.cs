@@ -1,9 +1,7 @@
 using System.Globalization;
 using Zorbel.App;
 using Zorbel.Cli;
-using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
-using Zorbel.Engine.Platform;
 using Zorbel.Progress;
 
 namespace Zorbel.Tests.Scripting;
@@ -40,23 +38,20 @@ public sealed class SongListScriptTests : IDisposable
         var shots = ShotFolder(width, height);
         Directory.CreateDirectory(shots);
         foreach (var old in Directory.GetFiles(shots, "*.png")) File.Delete(old);
-        WriteSave(new UserData
+        WriteSave(static user =>
         {
-            newPlayer = 0,
-            totalGold = 250,
-            lastSongId = 1003,
-            collectList = [1003, 1001],
-            songList = [new SongData(1001, 2, 340)],
+            user.UpdateNewPlayer(0);
+            user.UpdateGold(250 - user.TotalGold);
+            user.UpdateLastSongID(1003);
+            user.UpdateCollectList(1003);
+            user.UpdateCollectList(1001);
+            user.AddSong(1001, 2, 340);
         });
         var script = Path.Combine(dataDir, "songs.script");
         File.WriteAllText(script, Script(shots));
 
-        var code = Program.Main(["--script", script, "--data-dir", dataDir,
-            "--set", "Window:Width=" + width.ToString(CultureInfo.InvariantCulture),
-            "--set", "Window:Height=" + height.ToString(CultureInfo.InvariantCulture),
-            "--set", "Ads:IsDebug=true"]);
+        RunGame(script, width, height);
 
-        Assert.Equal(0, code);
         var save = ReadSave();
         Assert.Equal(50, save.totalGold);
         Assert.Contains(save.songList, s => s.songId == CoinSong);
@@ -90,29 +85,38 @@ public sealed class SongListScriptTests : IDisposable
         return string.Join('\n', lines) + "\n";
     }
 
-    private void WriteSave(UserData data)
+    /// <summary>The prepared save, written by the game's own store in a world over the data folder.</summary>
+    private void WriteSave(Action<UserDataManager> prepare)
     {
-        InWorld(() => JsonDataTool.WriteJson("zorbel.pavrik", data));
+        GameLauncher.CreateWorld(dataDir, headless: true);
+        prepare(UserDataManager.Instance);
         AppStatics.ResetAll();
     }
 
     private UserData ReadSave()
     {
-        UserData? data = null;
-        InWorld(() => data = JsonDataTool.ReadJson<UserData>("zorbel.pavrik"));
-        return data!;
+        GameLauncher.CreateWorld(dataDir, headless: true);
+        var data = UserDataManager.Instance.userData;
+        AppStatics.ResetAll();
+        return data;
     }
 
-    private void InWorld(Action action)
+    /// <summary>Runs the game's executable in a process of its own, as a player starts it, playing the script to its end.</summary>
+    private void RunGame(string script, int width, int height)
     {
-        AppStatics.ResetAll();
-        var content = DataFolders.FindContentRoot(AppContext.BaseDirectory)!;
-        var world = new World
+        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorbel.exe" : "Zorbel");
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
+        string[] args = ["--data-dir", dataDir, "--script", script, "--set", "Ads:IsDebug=true",
+            "--set", "Window:Width=" + width.ToString(CultureInfo.InvariantCulture), "--set", "Window:Height=" + height.ToString(CultureInfo.InvariantCulture)];
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
         {
-            Folders = new DataFolders(content, dataDir, dataDir),
-            Preferences = new PreferencesStore(Path.Combine(dataDir, "prefs.json")),
-        };
-        world.MakeCurrent();
-        action();
+            game.Kill();
+            throw new TimeoutException("the game did not end its script: " + errors.Result);
+        }
+        Assert.True(game.ExitCode == 0, "the script failed: " + errors.Result);
     }
 }
