@@ -14,6 +14,7 @@ public static class BenchCatalog
         new UiFrameBench(),
         new SongListBench(),
         new OnsetsBench(),
+        new ConvertSpeedBench(),
         new ClockBench(),
         new RenderBench(),
         new AllocationBench(),
