@@ -9,7 +9,8 @@ namespace Zorbel.Tests.Scripting;
 /// <summary>
 /// The song list end to end in the real window: from a prepared save, a returning player reaches the
 /// list, goes through every tab and the favourites dialog, previews a song and buys the first coin song
-/// of the piano tab (1004, 200 coins) with 250 coins; pictures of every step go to the temporary folder.
+/// of the piano tab (1004, 200 coins) with 250 coins. The pictures of every step go to a folder of the test's
+/// own, kept only when ZORBEL_SONG_SHOTS names one (to look at them; docs/screens holds chosen ones).
 /// </summary>
 public sealed class SongListScriptTests : IDisposable
 {
@@ -26,8 +27,11 @@ public sealed class SongListScriptTests : IDisposable
         Directory.Delete(dataDir, true);
     }
 
+    private readonly string? keptShots = Environment.GetEnvironmentVariable("ZORBEL_SONG_SHOTS");
+
     /// <summary>Where the pictures of one window size go.</summary>
-    public static string ShotFolder(int width, int height) => Path.Combine(Path.GetTempPath(), "zorbel-shots", $"songs-{width}x{height}");
+    private string ShotFolder(int width, int height) =>
+        Path.Combine(string.IsNullOrEmpty(keptShots) ? Path.Combine(dataDir, "shots") : keptShots, $"songs-{width}x{height}");
 
     [SkippableTheory]
     [InlineData(450, 975)]
