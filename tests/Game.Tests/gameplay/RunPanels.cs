@@ -15,6 +15,8 @@ internal abstract class RunPanelProbe : BaseLogic
         ("CelebrateLogic", static () => PanelClasses.Register<CelebrateProbe>("CelebrateLogic")),
         ("DownLoadLogic", static () => PanelClasses.Register<DownLoadProbe>("DownLoadLogic")),
         ("TipLogic", static () => PanelClasses.Register<TipProbe>("TipLogic")),
+        // The loading screen would start the first run of a new player over the test's own.
+        ("LoadingLogic", static () => PanelClasses.Register<LoadingProbe>("LoadingLogic")),
     ];
 
     protected abstract string Name { get; }
@@ -74,6 +76,11 @@ internal abstract class RunPanelProbe : BaseLogic
     private sealed class DownLoadProbe : RunPanelProbe
     {
         protected override string Name => "DownLoadPanel";
+    }
+
+    private sealed class LoadingProbe : RunPanelProbe
+    {
+        protected override string Name => "LoadingPanel";
     }
 
     private sealed class TipProbe : RunPanelProbe

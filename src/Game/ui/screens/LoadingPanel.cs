@@ -86,6 +86,14 @@ public sealed class LoadingPanel : BasePanel
 
     public void StartGame()
     {
+        if (Gameplay.RunLaunch.Pending)
+        {
+            // A run asked for at launch starts at once, without the bar.
+            GameStart = true;
+            ClosePanel();
+            Gameplay.RunLaunch.TryStart();
+            return;
+        }
         FillTween = progressImage.FillTo(1, FillSeconds).SetAutoKill(true)
             .OnUpdate(() => progressText.Content = PercentText.Of(progressImage.FillAmount))
             .OnComplete(Finish);
