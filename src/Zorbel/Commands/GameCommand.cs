@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Zorbel.Cli.Scripting;
 using Zorbel.Engine.Hosting;
+using Zorbel.Engine.Logging;
 
 namespace Zorbel.Cli.Commands;
 
@@ -75,9 +76,21 @@ public sealed class GameCommand : ICommand
         });
         var script = Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler);
         GameLauncher.LoadRootScene(world);
+        host.FrameEnded += LogFirstFrame;
         host.Run();
         GameLauncher.Shutdown(world);
         return script?.ExitCode ?? 0;
+    }
+
+    private static bool firstFrameLogged;
+
+    /// <summary>Logs once how long the launch took to its first drawn frame: start-up must not wait for the audio device.</summary>
+    private static void LogFirstFrame()
+    {
+        if (firstFrameLogged) return;
+        firstFrameLogged = true;
+        var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(Program.LaunchedAt);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {elapsed.TotalMilliseconds:0} ms after launch"));
     }
 
     private static List<ScriptStep>? ReadScript(GameOptions options)
