@@ -19,6 +19,7 @@ public static class EngineComponents
         registry.Register<Slider>();
         registry.Register<ScrollArea>();
         registry.Register<RectMask>();
+        registry.Register<GridLayout>();
         registry.Register<Camera>();
         registry.Register<MeshRenderer>();
         registry.Register<TrailRenderer>();

@@ -78,9 +78,10 @@ public static class GameLauncher
         }
     }
 
-    /// <summary>Hands each subsystem its section of the settings.</summary>
+    /// <summary>Checks the settings (<see cref="StartupException"/> for a value of the wrong form), then hands each subsystem its section.</summary>
     public static void ApplySettings(Microsoft.Extensions.Configuration.IConfiguration settings)
     {
+        SettingsCheck.Validate(settings);
         Log.DebugEnabled = settings.GetValue("Logging:Debug", false);
         settings.GetSection("Content").Bind(Content.ContentSettings.Current);
         settings.GetSection("Ads").Bind(Services.AdSettings.Current);

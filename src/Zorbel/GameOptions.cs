@@ -13,4 +13,13 @@ public sealed class GameOptions
     public string? DataDir { get; init; }
 
     public string? ScriptPath { get; init; }
+
+    /// <summary>The bot plays from the start.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The song whose run starts after start-up, in place of the first run or the home screen.</summary>
+    public int? SongId { get; init; }
+
+    /// <summary>The speed of that run, above 0.</summary>
+    public float Speed { get; init; } = 1;
 }

@@ -51,6 +51,16 @@ public static class Program
             Console.Error.WriteLine("zorbel: " + e.Message);
             return 2;
         }
+        catch (Engine.Hosting.WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"zorbel: no window could be opened: {e.Message}. Run the game without a window with 'zorbel --headless', or start a display first (for example 'Xvfb :99 &' and DISPLAY=:99).");
+            return 2;
+        }
+        catch (Engine.Hosting.ScreenshotException e)
+        {
+            Console.Error.WriteLine("zorbel: " + e.Message);
+            return 2;
+        }
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);

@@ -10,7 +10,9 @@ namespace Zorbel.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private readonly List<Key> pendingKeys = [];
+    private readonly HashSet<Key> heldKeys = [];
 
     public HeadlessHost(World world, double frameStep = 1.0 / 90)
     {
@@ -34,6 +36,13 @@ public sealed class HeadlessHost
     /// <summary>Reports a key press in the next frame.</summary>
     public void PressKey(Key key) => pendingKeys.Add(key);
 
+    /// <summary>Holds a key down from the next frame on (pressed in that frame), or lets it go.</summary>
+    public void HoldKey(Key key, bool down)
+    {
+        if (down && heldKeys.Add(key)) pendingKeys.Add(key);
+        else if (!down) heldKeys.Remove(key);
+    }
+
     /// <summary>Runs the given number of frames, advancing the clock by one step before each but the very first.</summary>
     public void Step(int frames = 1)
     {
@@ -44,7 +53,8 @@ public sealed class HeadlessHost
             input.SetPointer(Pointer.Position, Pointer.Down, Pointer.PendingWheel);
             Pointer.PendingWheel = 0;
             input.BeginKeys();
-            foreach (var key in pendingKeys) input.SetKey(key, true, false);
+            foreach (var key in AllKeys) input.SetKey(key, false, heldKeys.Contains(key));
+            foreach (var key in pendingKeys) input.SetKey(key, true, heldKeys.Contains(key));
             pendingKeys.Clear();
             World.RunFrame(Clock.Now);
             FrameEnded?.Invoke();

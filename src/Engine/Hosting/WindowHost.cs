@@ -17,7 +17,7 @@ public sealed class WindowHost : IDisposable
     [
         (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
         (Key.Backspace, KeyboardKey.Backspace), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.P, KeyboardKey.P), (Key.A, KeyboardKey.A),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.P, KeyboardKey.P), (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
         (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
     ];
 
@@ -26,13 +26,20 @@ public sealed class WindowHost : IDisposable
     private (int Width, int Height) windowedSize;
     private bool inBackground;
 
+    /// <summary>Opens the window; <see cref="WindowUnavailableException"/> when none can open here.</summary>
     public WindowHost(World world, WindowOptions options)
     {
         World = world;
         this.options = options;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (DisplayCheck.Problem(out var probe) is { } problem) throw new WindowUnavailableException(problem);
+        using (probe)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        // Anything drawn or asked of a window that did not open ends the process, so stop here.
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window system did not open a window");
         Raylib.SetExitKey(KeyboardKey.Null);
         windowedSize = (options.Width, options.Height);
         UpdateScreen();
@@ -86,15 +93,23 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>Writes the current framebuffer (the last drawn frame) to a PNG at any path.</summary>
+    /// <summary>Writes the current framebuffer (the last drawn frame) to a PNG at any path; <see cref="ScreenshotException"/> when it cannot.</summary>
     public static void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (Directory.Exists(full)) throw new ScreenshotException($"the screenshot {full} could not be written: it is a folder");
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScreenshotException($"the screenshot {full} could not be written: {e.Message}", e);
+        }
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) Log.Error("screenshot could not be written to " + full);
+            if (!Raylib.ExportImage(image, full)) throw new ScreenshotException($"the screenshot {full} could not be written (the folder is not writable or the disk is full)");
         }
         finally
         {

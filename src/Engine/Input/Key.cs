@@ -14,6 +14,7 @@ public enum Key
     Down,
     P,
     A,
+    D,
     F11,
     F12,
 }

@@ -324,6 +324,8 @@ public sealed class BlockBase
     private void HideBlock()
     {
         moveTweener?.Pause();
+        // The bounce just begun would lift the parked node off the park position, where its pool looks for free nodes.
+        blockSequence?.Pause();
         if (BlockTrans != null) BlockTrans.Position = Common.HidePos;
     }
 

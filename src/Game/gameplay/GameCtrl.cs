@@ -40,8 +40,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     public float speedScale;
     public bool IsDied;
 
-    /// <summary>The run clock: real seconds spent running.</summary>
-    public float playingTime;
+    private double runClock;
 
     private readonly Action onJumpUpdate;
     private readonly Action onJumpComplete;
@@ -71,6 +70,13 @@ public sealed class GameCtrl : Singleton<GameCtrl>
 
     /// <summary>Called at every processed landing with the block's index, the music position then and whether it is the restart after a revive.</summary>
     public event Action<int, float, bool>? Landed;
+
+    /// <summary>The run clock: real seconds spent running, summed in double precision (a float sum drifts by milliseconds over a song).</summary>
+    public float playingTime
+    {
+        get => (float)runClock;
+        set => runClock = value;
+    }
 
     public int PlayingID { get; private set; }
 
@@ -169,7 +175,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         if (loading && AssetBundleManager.Instance.CancelGeneration != loadCancelGeneration) OnHandleLoadFailed(PlayingID);
         if (GameState != GameState.GameRunning) return;
         var time = World.Current!.Time;
-        playingTime += time.DeltaTime;
+        runClock += time.DeltaTime;
         PlayerManager.Instance.OnUpdaten();
         LandOnNearestFrame(time.DeltaTime, time.FrameCount);
     }

@@ -32,6 +32,9 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     public float cameraMoveRate = 1.5f;
     public float cameraSpeed = 2;
 
+    /// <summary>How fast a held steering key drags: screen widths per second, so the ball moves at sensitivity × this units per second.</summary>
+    public float keyDragRate = 1.5f;
+
     // Whether the current press has an anchor; a press already held when steering began gets one first.
     private bool anchored;
 
@@ -98,6 +101,7 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         if (!input.PointerDown)
         {
             anchored = false;
+            SteerByKeys(world, trans);
             return;
         }
         if (input.PointerPressed || !anchored)
@@ -118,6 +122,18 @@ public sealed class PlayerManager : Singleton<PlayerManager>
             mousePos = input.PointerPosition;
             startPos = trans.LocalPosition;
         }
+    }
+
+    /// <summary>Left/Right or A/D move the ball as a drag would: <see cref="keyDragRate"/> screen widths per second at the settings' sensitivity.</summary>
+    private void SteerByKeys(World world, Transform trans)
+    {
+        var input = world.Input;
+        var direction = (input.IsKeyDown(Engine.Input.Key.Right) || input.IsKeyDown(Engine.Input.Key.D) ? 1 : 0)
+            - (input.IsKeyDown(Engine.Input.Key.Left) || input.IsKeyDown(Engine.Input.Key.A) ? 1 : 0);
+        if (direction == 0) return;
+        var current = trans.LocalPosition;
+        var x = Math.Clamp(current.X + direction * UserDataManager.Instance.Sensitivity * keyDragRate * world.Time.DeltaTime, -MaxValue, MaxValue);
+        trans.LocalPosition = current with { X = x };
     }
 
     /// <summary>The camera step on each update of a jump: the rig eases towards the ball sideways and forwards and back to its height.</summary>

@@ -16,6 +16,6 @@ public interface IScriptHost
 
     void PressKey(Key key);
 
-    /// <summary>Writes the last frame as PNG; false when this host has no picture.</summary>
+    /// <summary>Writes the last frame as PNG; false when this host has no picture, <see cref="ScreenshotException"/> when it cannot be written.</summary>
     bool SaveScreenshot(string path);
 }

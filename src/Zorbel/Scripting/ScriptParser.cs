@@ -1,17 +1,18 @@
 using System.Globalization;
+using Zorbel.Engine.Input;
 
 namespace Zorbel.Cli.Scripting;
 
 /// <summary>
 /// Reads an input script, one step per line: wait SECONDS, click NODE, waitfor PANEL SECONDS,
-/// drag X1 Y1 X2 Y2 SECONDS, key NAME, shot FILE.png, autoplay on|off, quit. Blank lines and lines
+/// drag X1 Y1 X2 Y2 SECONDS, key NAME, shot FILE.png, autoplay on|off, open PANEL, quit. Blank lines and lines
 /// starting with # are skipped.
 /// </summary>
 public static class ScriptParser
 {
     private static readonly Dictionary<string, int> Arity = new(StringComparer.Ordinal)
     {
-        ["wait"] = 1, ["click"] = 1, ["waitfor"] = 2, ["drag"] = 5, ["key"] = 1, ["shot"] = 1, ["autoplay"] = 1, ["quit"] = 0,
+        ["wait"] = 1, ["click"] = 1, ["waitfor"] = 2, ["drag"] = 5, ["key"] = 1, ["shot"] = 1, ["autoplay"] = 1, ["open"] = 1, ["quit"] = 0,
     };
 
     public static List<ScriptStep> Parse(string text)
@@ -33,6 +34,11 @@ public static class ScriptParser
         return steps;
     }
 
+    /// <summary>A key by its name: numbers (in range or not) and combinations are no key names.</summary>
+    public static bool IsKeyName(string name) =>
+        name.Length > 0 && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
+        && Enum.TryParse<Key>(name, true, out var key) && Enum.IsDefined(key) && key != Key.None;
+
     /// <summary>A number argument of a step.</summary>
     public static float Number(ScriptStep step, int index) =>
         float.Parse(step.Args[index], NumberStyles.Float, CultureInfo.InvariantCulture);
@@ -53,6 +59,7 @@ public static class ScriptParser
                 throw new ScriptException($"script {step}: '{step.Args[n]}' is not a number of zero or more", 2);
             }
         }
+        if (step.Verb == "key" && !IsKeyName(step.Args[0])) throw new ScriptException($"script {step}: unknown key '{step.Args[0]}' (one of {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))})", 2);
         if (step.Verb == "autoplay" && step.Args[0] is not ("on" or "off")) throw new ScriptException($"script {step}: autoplay takes on or off", 2);
         if (step.Verb == "shot" && !step.Args[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ScriptException($"script {step}: a shot is written as .png", 2);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorbel.Engine.Core;
+using Zorbel.Engine.Hosting;
 using Zorbel.Engine.Input;
 using Zorbel.Engine.Logging;
 using Zorbel.UI.Framework;
@@ -27,8 +28,14 @@ public sealed class ScriptRunner
         this.host = host;
     }
 
+    /// <summary>The bot that the "autoplay on|off" step switches; null when the host has none.</summary>
+    public Gameplay.Autoplay? Autoplay { get; init; }
+
     /// <summary>Set when the script asks to quit or fails; the game ends with it.</summary>
     public int? ExitCode { get; private set; }
+
+    /// <summary>Why the script failed (naming its line), or null.</summary>
+    public string? Failure { get; private set; }
 
     public bool Finished => index >= steps.Count;
 
@@ -49,6 +56,7 @@ public sealed class ScriptRunner
         catch (ScriptException e)
         {
             Log.Error(e.Message);
+            Failure = e.Message;
             ExitCode = e.ExitCode;
         }
     }
@@ -71,15 +79,27 @@ public sealed class ScriptRunner
             case "drag":
                 return Drag(step, elapsed);
             case "key":
-                host.PressKey(Enum.TryParse<Key>(step.Args[0], true, out var key) && key != Key.None
-                    ? key
+                host.PressKey(ScriptParser.IsKeyName(step.Args[0])
+                    ? Enum.Parse<Key>(step.Args[0], true)
                     : throw new ScriptException($"script {step}: unknown key '{step.Args[0]}'", 2));
                 return true;
+            case "open":
+                // A screen no button of the current one leads to (a dialog other parts open), for looking at it.
+                UIPanelManager.Instance.OpenPanel(ParsePanel(step, step.Args[0]));
+                return true;
             case "shot":
-                if (!host.SaveScreenshot(step.Args[0])) Log.Warning($"script {step}: no picture to save in the headless host");
+                try
+                {
+                    if (!host.SaveScreenshot(step.Args[0])) Log.Warning($"script {step}: no picture to save in the headless host");
+                }
+                catch (ScreenshotException e)
+                {
+                    throw new ScriptException($"script {step}: {e.Message}", 2);
+                }
                 return true;
             case "autoplay":
-                throw new ScriptException($"script {step}: this build has no autoplay", 2);
+                (Autoplay ?? throw new ScriptException($"script {step}: this host has no autoplay", 2)).Enabled = step.Args[0] == "on";
+                return true;
             case "quit":
                 ExitCode = 0;
                 return true;

@@ -111,4 +111,49 @@ public sealed class SequenceTests : TweenTestBase
         Assert.Equal(1, Tweens.Kill(ball));
         Assert.False(sequence.IsActive);
     }
+
+    [Fact]
+    public void A_kept_sequence_laid_out_again_replays_its_members_from_where_the_values_stand_then_and_waits_a_frame()
+    {
+        var ball = World.CreateNode("ball").Transform;
+        var forward = ball.MoveZTo(0, 0).SetEase(Ease.Linear);
+        var completions = 0;
+        var sequence = Tweens.Sequence().SetAutoKill(false).OnComplete(() => completions++);
+        sequence.Append(forward.Reuse(10, 0.5f));
+        Host.Step(7);
+        Assert.Equal(10, ball.Position.Z, 4);
+        Assert.True(sequence.IsActive && sequence.IsComplete);
+        Assert.Equal(1, completions);
+
+        sequence.Clear();
+        Assert.Equal(0, sequence.Count);
+        sequence.Append(forward.Reuse(25, 1)).Insert(0, ball.MoveYTo(2, 1).SetEase(Ease.Linear));
+        Assert.Equal(1, sequence.Duration);
+        // The replay starts from where the value stands, not from the first start value.
+        Host.Step();
+        Assert.Equal(11.5f, ball.Position.Z, 4);
+        Assert.Equal(0.2f, ball.Position.Y, 4);
+        Host.Step(10);
+        Assert.Equal(25, ball.Position.Z, 4);
+        Assert.Equal(2, completions);
+    }
+
+    [Fact]
+    public void A_killed_tween_ignores_a_reset_and_a_member_cannot_join_a_second_sequence_before_its_first_is_cleared()
+    {
+        var ball = World.CreateNode("ball").Transform;
+        var move = ball.MoveZTo(5, 1);
+        var first = Tweens.Sequence().Append(move);
+        Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().Append(move));
+        first.SetAutoKill(false).Clear();
+        var second = Tweens.Sequence().Append(move.Reuse(5, 1));
+        Assert.Equal(1, second.Duration);
+
+        var killed = ball.MoveXTo(3, 1);
+        killed.Kill();
+        killed.Reuse(9, 1);
+        Host.Step(15);
+        Assert.False(killed.IsActive);
+        Assert.Equal(0, ball.Position.X);
+    }
 }

@@ -7,6 +7,8 @@ internal sealed class PanelProbeLogic : BaseLogic
 {
     public static List<string> Journal { get; } = [];
 
+    private bool openedAtCreation;
+
     public override void SetLogicBtnType()
     {
     }
@@ -18,7 +20,16 @@ internal sealed class PanelProbeLogic : BaseLogic
     {
     }
 
-    public override void OpenPanel() => Journal.Add("open");
+    public override void OpenPanel()
+    {
+        // A panel with a view is also opened by its creation: that opening was counted at OnAwaken.
+        if (uiPanel != null && !openedAtCreation)
+        {
+            openedAtCreation = true;
+            return;
+        }
+        Journal.Add("open");
+    }
 
     public override void ClosePanel() => Journal.Add("close");
 }

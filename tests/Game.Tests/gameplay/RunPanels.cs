@@ -15,6 +15,8 @@ internal abstract class RunPanelProbe : BaseLogic
         ("CelebrateLogic", static () => PanelClasses.Register<CelebrateProbe>("CelebrateLogic")),
         ("DownLoadLogic", static () => PanelClasses.Register<DownLoadProbe>("DownLoadLogic")),
         ("TipLogic", static () => PanelClasses.Register<TipProbe>("TipLogic")),
+        // The loading screen would start the first run of a new player over the test's own.
+        ("LoadingLogic", static () => PanelClasses.Register<LoadingProbe>("LoadingLogic")),
     ];
 
     protected abstract string Name { get; }
@@ -30,6 +32,8 @@ internal abstract class RunPanelProbe : BaseLogic
         foreach (var (logic, _) in All) PanelClasses.Unregister(logic);
     }
 
+    private bool openedAtCreation;
+
     public override void SetLogicBtnType()
     {
     }
@@ -41,7 +45,16 @@ internal abstract class RunPanelProbe : BaseLogic
     {
     }
 
-    public override void OpenPanel() => Journal.Add("open " + Name);
+    public override void OpenPanel()
+    {
+        // A panel with a view is also opened by its creation: that opening was counted at OnAwaken.
+        if (uiPanel != null && !openedAtCreation)
+        {
+            openedAtCreation = true;
+            return;
+        }
+        Journal.Add("open " + Name);
+    }
 
     public override void ClosePanel() => Journal.Add("close " + Name);
 
@@ -63,6 +76,11 @@ internal abstract class RunPanelProbe : BaseLogic
     private sealed class DownLoadProbe : RunPanelProbe
     {
         protected override string Name => "DownLoadPanel";
+    }
+
+    private sealed class LoadingProbe : RunPanelProbe
+    {
+        protected override string Name => "LoadingPanel";
     }
 
     private sealed class TipProbe : RunPanelProbe

@@ -31,7 +31,7 @@ public sealed class ContentValidatorTests : IDisposable
             .Replace("\"name\": \"AgeBtn\",", "\"name\": \"AgeButton\",", StringComparison.Ordinal)
             .Replace("\"path\": \"Progress/Bar\",\n          \"kind\": \"Image\"", "\"path\": \"Progress/Bar\",\n          \"kind\": \"Node\"", StringComparison.Ordinal)
             .Replace("\"kind\": \"Text\"", "\"kind\": \"Slider\"", StringComparison.Ordinal)
-            .Replace("\"sprite\": \"disc\"", "\"sprite\": \"no-such-sprite\"", StringComparison.Ordinal);
+            .Replace("\"sprite\": \"M_Emblem_001\"", "\"sprite\": \"no-such-sprite\"", StringComparison.Ordinal);
         File.WriteAllText(file, template);
         using var t = new TestWorld(copy);
 
@@ -40,7 +40,7 @@ public sealed class ContentValidatorTests : IDisposable
         Assert.Contains("panel LoadingPanel: template Panel/LoadingPanel does not name the child \"AgeBtn\"", problems);
         Assert.Contains("panel LoadingPanel: template Panel/LoadingPanel: \"ProgressValue\" finds nothing on its path", problems);
         Assert.Contains("panel LoadingPanel: template Panel/LoadingPanel: \"Bar\" is a Node, not a Image", problems);
-        Assert.Contains(problems, p => p.StartsWith("template Panel/LoadingPanel (Ball, Image): atlas Atlas/UiDemo has no sprite no-such-sprite", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("template Panel/LoadingPanel (Emblem, Image): atlas Atlas/Main has no sprite no-such-sprite", StringComparison.Ordinal));
         Assert.Equal(4, problems.Count);
     }
 

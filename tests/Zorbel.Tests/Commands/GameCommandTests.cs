@@ -23,6 +23,20 @@ public sealed class GameCommandTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "logs", "zorbel.log")));
     }
 
+    [Fact]
+    public void With_autoplay_and_a_song_the_start_up_leads_straight_into_that_run_at_its_speed_and_the_bot_finishes_it()
+    {
+        var code = Program.Main(["--headless", "--autoplay", "--song", "1001", "--speed", "1.2", "--frames", "9000", "--data-dir", dataDir]);
+        Assert.Equal(0, code);
+        var ctrl = Zorbel.Gameplay.GameCtrl.Instance;
+        Assert.Equal(Zorbel.Gameplay.GameState.GameEnd, ctrl.GameState);
+        Assert.Equal(1001, ctrl.PlayingID);
+        Assert.Equal(1, Zorbel.Progress.UserDataManager.Instance.PlayGameCount);
+        Assert.Equal(1001, Zorbel.Progress.UserDataManager.Instance.LastSongID);
+        Assert.True(ctrl.Score >= Zorbel.Config.SongConfigScriptObject.Instance.GetSongConfigArr(1001)!.Length);
+        Assert.DoesNotContain("DiePanel", File.ReadAllText(Path.Combine(dataDir, "logs", "zorbel.log")));
+    }
+
     [Theory]
     [InlineData(new[] { "--frames" }, 2)]
     [InlineData(new[] { "--frames", "many" }, 2)]
@@ -30,6 +44,11 @@ public sealed class GameCommandTests : IDisposable
     [InlineData(new[] { "--headless", "--frames", "5", "--screenshot", "x.png" }, 2)]
     [InlineData(new[] { "--screenshot", "x.png" }, 2)]
     [InlineData(new[] { "--set", "novalue" }, 2)]
+    [InlineData(new[] { "--headless", "--song", "999" }, 2)]
+    [InlineData(new[] { "--headless", "--song", "first" }, 2)]
+    [InlineData(new[] { "--headless", "--song", "1001", "--speed", "0" }, 2)]
+    [InlineData(new[] { "--headless", "--song", "1001", "--speed", "-1.2" }, 2)]
+    [InlineData(new[] { "--headless", "--speed", "1.2" }, 2)]
     [InlineData(new[] { "--help" }, 0)]
     public void Bad_command_lines_end_with_exit_code_two_and_help_with_zero(string[] args, int expected) =>
         Assert.Equal(expected, Program.Main(args));

@@ -75,7 +75,7 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("click FirstLayer/Hidden\n", 3)]
     [InlineData("click SongPanel//AllBtn\n", 3)]
     [InlineData("waitfor SongPanel 0.5\n", 4)]
-    [InlineData("key NoSuchKey\n", 2)]
+    [InlineData("open NoSuchPanel\n", 2)]
     [InlineData("quit\nclick FirstLayer/Nothing\n", 0)]
     public void Failing_steps_end_the_script_with_their_exit_code(string script, int code)
     {
@@ -111,11 +111,35 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("drag 1 2 3 x 1", "not a number")]
     [InlineData("autoplay maybe", "on or off")]
     [InlineData("shot picture.jpg", ".png")]
+    [InlineData("key NoSuchKey", "unknown key 'NoSuchKey'")]
+    [InlineData("key 999", "unknown key '999'")]
+    [InlineData("key 1", "unknown key '1'")]
+    [InlineData("key -1", "unknown key '-1'")]
+    [InlineData("key Left,Right", "unknown key 'Left,Right'")]
+    [InlineData("key None", "unknown key 'None'")]
     public void Malformed_scripts_are_refused_before_running_naming_the_line(string line, string problem)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("# a comment\n\n" + line));
         Assert.Contains("line 3", e.Message);
         Assert.Contains(problem, e.Message);
         Assert.Equal(2, e.ExitCode);
+    }
+
+    [Fact]
+    public void The_autoplay_step_switches_the_bot_of_the_host_and_fails_where_there_is_none()
+    {
+        var bot = new Zorbel.Gameplay.Autoplay(host.Pointer);
+        var runner = new ScriptRunner(ScriptParser.Parse("autoplay on\nwait 0.1\nautoplay off\nwait 0.1\nautoplay on"), new HeadlessScriptHost(host)) { Autoplay = bot };
+        var seen = new List<bool>();
+        host.FrameEnded += runner.Tick;
+        host.FrameEnded += () =>
+        {
+            if (seen.Count == 0 || seen[^1] != bot.Enabled) seen.Add(bot.Enabled);
+        };
+        for (var i = 0; i < 60 && !runner.Finished; i++) host.Step();
+        Assert.Null(runner.ExitCode);
+        Assert.Equal([true, false, true], seen);
+
+        Assert.Equal(2, Run("autoplay on").ExitCode);
     }
 }

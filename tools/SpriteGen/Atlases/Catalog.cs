@@ -14,19 +14,20 @@ public static class Catalog
         var fixedAtlases = new[] { MainAtlas.Build(), PlayerAtlas.Build(), SettingAtlas.Build(), ScoreAtlas.Build() };
         var sprites = new Dictionary<string, List<SpriteDef>>(StringComparer.Ordinal);
         var order = new List<string>();
-        void Add(string atlas, SpriteDef sprite)
+        void Add(string atlas, SpriteDef sprite, bool fromTable)
         {
             if (!sprites.TryGetValue(atlas, out var list))
             {
                 sprites[atlas] = list = [];
                 order.Add(atlas);
             }
-            // Two rows may share an icon; the first row's drawing stands.
             if (list.All(s => s.Name != sprite.Name)) list.Add(sprite);
+            // Two rows may share an icon (the first row's drawing stands); a fixed sprite is defined once.
+            else if (!fromTable) throw new InvalidOperationException($"atlas {atlas}: sprite '{sprite.Name}' is defined twice");
         }
         foreach (var atlas in fixedAtlases)
         {
-            foreach (var sprite in atlas.Sprites) Add(atlas.Name, sprite);
+            foreach (var sprite in atlas.Sprites) Add(atlas.Name, sprite, fromTable: false);
         }
         var icons = SongAtlas.Covers(tables.Songs)
             .Concat(PlayerAtlas.Icons(tables.Skins, tables.SkinColours))
@@ -34,7 +35,7 @@ public static class Catalog
         foreach (var (atlas, sprite) in icons)
         {
             if (string.IsNullOrWhiteSpace(atlas) || string.IsNullOrWhiteSpace(sprite.Name)) continue;
-            Add(atlas, sprite);
+            Add(atlas, sprite, fromTable: true);
         }
         return [.. order.Select(name => new AtlasDef(name, sprites[name]))];
     }

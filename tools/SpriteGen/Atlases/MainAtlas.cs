@@ -52,12 +52,12 @@ public static class MainAtlas
         sprites.Add(new SpriteDef("M_Ring_001", 128, 128, c => Ring(c, 128, Palette.Cyan, 1)));
         sprites.Add(new SpriteDef("M_Ring_002", 128, 128, c => Ring(c, 128, new SKColor(0x6A, 0x5A, 0x9E), 0.45f)));
         sprites.Add(new SpriteDef("M_Disc_001", 256, 256, c => Disc(c, 256)));
-        sprites.Add(new SpriteDef("M_Coin_001", 64, 64, c => Kit.Coin(c, 32, 32, 25)));
+        sprites.Add(new SpriteDef("M_Coin_001", 64, 64, c => Tokens.Coin(c, 32, 32, 25)));
         sprites.Add(new SpriteDef("M_Heart_001a", 80, 80, c => Heart(c, 80, true)));
         sprites.Add(new SpriteDef("M_Heart_001b", 80, 80, c => Heart(c, 80, false)));
-        sprites.Add(new SpriteDef("Gst_Star_001a", 48, 48, c => Kit.EmptyStar(c, 24, 24, 19)));
-        sprites.Add(new SpriteDef("Gst_Star_001b", 48, 48, c => Kit.GoldStar(c, 24, 24, 19)));
-        sprites.Add(new SpriteDef("M_Lock_001", 64, 64, c => Kit.Badge(c, 64, Palette.Violet, Glyphs.Lock)));
+        sprites.Add(new SpriteDef("Gst_Star_001a", 48, 48, c => Tokens.EmptyStar(c, 24, 24, 19)));
+        sprites.Add(new SpriteDef("Gst_Star_001b", 48, 48, c => Tokens.GoldStar(c, 24, 24, 19)));
+        sprites.Add(new SpriteDef("M_Lock_001", 64, 64, c => Tokens.Badge(c, 64, Palette.Violet, Glyphs.Lock)));
         sprites.Add(Kit.Pill("M_Daily_001", 64, 48, Surface.Filled(new SKColor(0xFF, 0x6B, 0xE6), new SKColor(0xC2, 0x10, 0xA0), 0.6f) with { GlowSigma = 3 }) with { Border = SliceBorder.All(24) });
         sprites.Add(Kit.Round("M_Badge_001", 96, Surface.DarkPanel(Palette.Gold, 1, 0.6f)));
         sprites.Add(new SpriteDef("M_Glow_001", 128, 128, c => SoftGlow(c, 128)));
@@ -71,6 +71,9 @@ public static class MainAtlas
         sprites.Add(new SpriteDef("M_Arrow_Left", 96, 96, c => Chevrons(c, 96, left: true)));
         sprites.Add(new SpriteDef("M_Arrow_Right", 96, 96, c => Chevrons(c, 96, left: false)));
         sprites.Add(new SpriteDef("M_Emblem_001", 400, 240, c => Emblem(c, 400, 240)));
+        sprites.Add(new SpriteDef("M_Tip_001", 400, 240, c => Illustrations.SteerHint(c, 400, 240)));
+        sprites.Add(new SpriteDef("M_Tip_002", 400, 240, c => Illustrations.BeatHint(c, 400, 240)));
+        sprites.Add(new SpriteDef("M_Coins_001", 240, 200, c => Illustrations.CoinPile(c, 240, 200)));
         sprites.Add(new SpriteDef("M_Logo_001", 560, 160, c => Logotype.Draw(c, 560, 160)));
         // Plain white shapes for templates that tint their own fills and edges.
         sprites.Add(new SpriteDef("M_Shape_001", 80, 80, c =>
@@ -218,24 +221,13 @@ public static class MainAtlas
 
     private static void Hand(SKCanvas c, int size)
     {
-        var s = size / 128f;
         c.Save();
-        c.Scale(s);
+        c.Scale(size / 128f);
         using var tap = Neon.Circle(50, 26, 18);
         Neon.Stroke(c, tap, Palette.Alpha(Palette.Cyan, 0.45f), 3);
         using var tapInner = Neon.Circle(50, 26, 10);
         Neon.Stroke(c, tapInner, Palette.Alpha(Palette.Cyan, 0.7f), 2.5f);
-        using var finger = Neon.RoundRect(new SKRect(42, 20, 58, 78), 8);
-        using var palm = Neon.RoundRect(new SKRect(40, 60, 98, 116), 20);
-        using var k1 = Neon.RoundRect(new SKRect(57, 52, 72, 80), 7.5f);
-        using var k2 = Neon.RoundRect(new SKRect(70, 56, 85, 82), 7.5f);
-        using var k3 = Neon.RoundRect(new SKRect(83, 62, 97, 86), 7);
-        using var thumb = Neon.RoundRect(new SKRect(22, 70, 52, 86), 8);
-        thumb.Transform(SKMatrix.CreateRotationDegrees(35, 40, 80));
-        using var hand = Neon.Union(finger, palm, k1, k2, k3, thumb);
-        Neon.Glow(c, hand, Palette.Alpha(Palette.Cyan, 0.6f), 4);
-        Neon.FillVertical(c, hand, Palette.White, new SKColor(0xD6, 0xCC, 0xF2));
-        Neon.Stroke(c, hand, Palette.Alpha(new SKColor(0x8C, 0x7A, 0xC8), 0.7f), 2);
+        Illustrations.Hand(c);
         c.Restore();
     }
 

@@ -16,8 +16,8 @@ public static class PlayerAtlas
     {
         var sprites = new List<SpriteDef>
         {
-            new("PL_Selected_001", 64, 64, c => Kit.Badge(c, 64, new SKColor(0x1F, 0xE0, 0x7A), Glyphs.Check)),
-            new("PL_Lock_001", 64, 64, c => Kit.Badge(c, 64, Palette.Violet, Glyphs.Lock)),
+            new("PL_Selected_001", 64, 64, c => Tokens.Badge(c, 64, new SKColor(0x1F, 0xE0, 0x7A), Glyphs.Check)),
+            new("PL_Lock_001", 64, 64, c => Tokens.Badge(c, 64, Palette.Violet, Glyphs.Lock)),
             Kit.Rounded("PL_Item_001", 96, 96, Surface.DarkPanel(Palette.Violet, 0.6f, 0.3f)),
             new SpriteDef("PL_Select_001", 96, 96, c => SelectFrame(c, 96, 96)) { Border = Kit.RoundedBorder },
             new("PL_Stage_001", 400, 160, c => Stage(c, 400, 160)),
@@ -39,8 +39,8 @@ public static class PlayerAtlas
     private static void Ball(SKCanvas c, int size, SkinColors colours, int id)
     {
         var m = size / 2f;
-        var cx = m + 10;
-        var cy = m - 8;
+        var cx = m + 6;
+        var cy = m - 5;
         const float r = 50;
         // The trail, sweeping in from the lower left in the trail's colours.
         using (var trail = new SKPath())

@@ -10,13 +10,13 @@ public static class ScoreAtlas
 
     public static AtlasDef Build() => new(Name,
     [
-        new SpriteDef("Star1", 104, 104, c => Kit.EmptyStar(c, 52, 52, 40)),
-        new SpriteDef("Star2", 104, 104, c => Kit.GoldStar(c, 52, 52, 40)),
-        new SpriteDef("Sc_Star_001a", 176, 176, c => Kit.EmptyStar(c, 88, 88, 70)),
-        new SpriteDef("Sc_Star_001b", 176, 176, c => Kit.GoldStar(c, 88, 88, 70)),
+        new SpriteDef("Star1", 104, 104, c => Tokens.EmptyStar(c, 52, 52, 40)),
+        new SpriteDef("Star2", 104, 104, c => Tokens.GoldStar(c, 52, 52, 40)),
+        new SpriteDef("Sc_Star_001a", 176, 176, c => Tokens.EmptyStar(c, 88, 88, 70)),
+        new SpriteDef("Sc_Star_001b", 176, 176, c => Tokens.GoldStar(c, 88, 88, 70)),
         new SpriteDef("Sc_Burst_001", 400, 400, c => Burst(c, 400)),
         new SpriteDef("Sc_Ribbon_001", 176, 128, c => Ribbon(c, 176, 128)) { Border = new SliceBorder(80, 40, 80, 40) },
-        new SpriteDef("Sc_AD_001", 56, 56, c => Kit.Badge(c, 56, Palette.Violet, Glyphs.Video)),
+        new SpriteDef("Sc_AD_001", 56, 56, c => Tokens.Badge(c, 56, Palette.Violet, Glyphs.Video)),
     ]);
 
     private static void Burst(SKCanvas c, int size)

@@ -14,8 +14,23 @@ public static class PanelClasses
     static PanelClasses()
     {
         // The game's screens: each logic class and the view named after its panel type.
+        Register<Screens.LackLogic>();
+        Register<Screens.LackPanel>();
         Register<Screens.LoadingLogic>();
         Register<Screens.LoadingPanel>();
+        Register<Screens.TipLogic>();
+        Register<Screens.TipPanel>();
+        Register<Screens.PlayerLogic>();
+        Register<Screens.PlayerPanel>();
+        Register<Screens.GameSettingLogic>();
+        Register<Screens.GameSettingPanel>();
+        Register<Screens.DownLoadLogic>();
+        Register<Screens.DownLoadPanel>();
+        Register<Screens.RateLogic>();
+        Register<Screens.RatePanel>();
+        Register<Screens.CommonLogic>();
+        Register<Screens.CommonPanel>();
+        RegisterItem("PlayerItem", Screens.PlayerItem.TemplatePath, Screens.PlayerItem.Bindings);
         Register<Screens.Songs.SongLogic>();
         Register<Screens.Songs.SongPanel>();
         Register<Screens.Songs.CollectLogic>();

@@ -12,6 +12,16 @@ public sealed class UIPanelManager : Singleton<UIPanelManager>
     /// <summary>The logic of an existing panel, or null.</summary>
     public BaseLogic? GetLogic(PanelType type) => panelDic.GetValueOrDefault(type);
 
+    /// <summary>The view whose node is <paramref name="node"/>, or null.</summary>
+    public BasePanel? ViewOf(Engine.Core.Node node)
+    {
+        foreach (var logic in panelDic.Values)
+        {
+            if (logic.uiPanel is { } view && view.panelObj == node) return view;
+        }
+        return null;
+    }
+
     /// <summary>Whether the panel exists and its node is shown.</summary>
     public bool IsShown(PanelType type) => panelDic.TryGetValue(type, out var logic) && logic.uiPanel?.panelObj is { ActiveInHierarchy: true };
 
@@ -71,6 +81,7 @@ public sealed class UIPanelManager : Singleton<UIPanelManager>
         base.Init();
         panelConfigScript = PanelConfigScriptObject.Instance;
         panelDic = [];
+        MonoUpdateManager.RegisterUpdate(EscapeKey.OnUpdaten);
     }
 
     private void ClearDic()

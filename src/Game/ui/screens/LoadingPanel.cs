@@ -73,6 +73,7 @@ public sealed class LoadingPanel : BasePanel
     public override void OnOpenPanel()
     {
         base.OnOpenPanel();
+        if (panelObj == null) return;
         tipAnchorObj.SetActive(false);
         InitSDK();
     }
@@ -85,6 +86,14 @@ public sealed class LoadingPanel : BasePanel
 
     public void StartGame()
     {
+        if (Gameplay.RunLaunch.Pending)
+        {
+            // A run asked for at launch starts at once, without the bar.
+            GameStart = true;
+            ClosePanel();
+            Gameplay.RunLaunch.TryStart();
+            return;
+        }
         FillTween = progressImage.FillTo(1, FillSeconds).SetAutoKill(true)
             .OnUpdate(() => progressText.Content = PercentText.Of(progressImage.FillAmount))
             .OnComplete(Finish);
@@ -94,8 +103,8 @@ public sealed class LoadingPanel : BasePanel
     {
         GameStart = true;
         ClosePanel();
-        if (UserDataManager.Instance.NewPlayer == 1) return;
-        UIPanelManager.Instance.OpenPanel(PanelType.CommonPanel);
+        if (UserDataManager.Instance.NewPlayer == 1) Gameplay.GameCtrl.Instance.GameReady(FirstSongId, 1);
+        else UIPanelManager.Instance.OpenPanel(PanelType.CommonPanel);
     }
 
     private void OnFailure(int code, string message)

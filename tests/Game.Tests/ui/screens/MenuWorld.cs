@@ -12,9 +12,9 @@ namespace Zorbel.GameTests.UI.Screens;
 /// </summary>
 internal sealed class MenuWorld : IDisposable
 {
-    public MenuWorld(bool newPlayer = false, double splashSeconds = 0, string answer = AntiAddictionSettings.Success, int failureCode = 2001, Action<UserDataManager>? save = null)
+    public MenuWorld(bool newPlayer = false, double splashSeconds = 0, string answer = AntiAddictionSettings.Success, int failureCode = 2001, Action<UserDataManager>? save = null, bool adsAtOnce = false)
     {
-        AdSettings.Current = new AdSettings { LoadSeconds = 0.2, VideoSeconds = 1, SplashSeconds = splashSeconds, IsDebug = false };
+        AdSettings.Current = new AdSettings { LoadSeconds = 0.2, VideoSeconds = 1, SplashSeconds = splashSeconds, IsDebug = adsAtOnce };
         AntiAddictionSettings.Current = new AntiAddictionSettings { Answer = answer, FailureCode = failureCode, FailureMessage = "实名认证失败", DelaySeconds = 0.1 };
         Test = new TestWorld();
         var data = UserDataManager.Instance;
@@ -22,6 +22,13 @@ internal sealed class MenuWorld : IDisposable
         save?.Invoke(data);
         Test.LoadRootScene();
         Test.Step();
+        // The tables arrive through the load queue in wall-clock time.
+        var config = Zorbel.Config.ConfigData.Instance;
+        for (var i = 0; i < 1000 && (config.PlayerDataArr.Length == 0 || config.SongDataArr.Length == 0 || config.LevelArr.Length == 0); i++)
+        {
+            System.Threading.Thread.Sleep(2);
+            Test.Step();
+        }
     }
 
     public TestWorld Test { get; }
@@ -30,6 +37,16 @@ internal sealed class MenuWorld : IDisposable
 
     /// <summary>The view of an open (or hidden) panel, or null.</summary>
     public static T? View<T>(PanelType type) where T : BasePanel => Panels.GetLogic(type)?.uiPanel as T;
+
+    /// <summary>Runs past the loading screen: admission and the 8-second bar.</summary>
+    public void PassLoading() => Run(Zorbel.UI.Screens.LoadingPanel.FillSeconds + 0.5);
+
+    /// <summary>Presses a key for the next frame and runs it.</summary>
+    public void Press(Zorbel.Engine.Input.Key key)
+    {
+        Test.Host.PressKey(key);
+        Test.Step();
+    }
 
     /// <summary>Runs frames for this many seconds of real time on the test clock.</summary>
     public void Run(double seconds) => Test.Host.RunFor(seconds);

@@ -1,0 +1,36 @@
+using Zorbel.App;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Input;
+
+namespace Zorbel.UI.Framework;
+
+/// <summary>
+/// Hands the Esc key to the topmost panel shown (the shared layer first, then the third, second and
+/// first; within a layer the last sibling): when that view is <see cref="IEscapeClosable"/> it closes
+/// or goes back, otherwise (the home overlay, the song list, a run) nothing happens.
+/// </summary>
+public static class EscapeKey
+{
+    public static void OnUpdaten()
+    {
+        if (World.Current is not { } world || !world.Input.IsKeyPressed(Key.Escape)) return;
+        (TopmostPanel() as IEscapeClosable)?.OnHandleEscape();
+    }
+
+    /// <summary>The view of the topmost shown panel, or null when no panel is shown.</summary>
+    public static BasePanel? TopmostPanel()
+    {
+        var manager = UIPanelManager.Instance;
+        foreach (var layer in (Node?[])[Common.SharedLayerObj, Common.ThirdLayerObj, Common.SecondLayerObj, Common.FirstLayerObj])
+        {
+            if (layer == null) continue;
+            for (var i = layer.Transform.ChildCount - 1; i >= 0; i--)
+            {
+                var node = layer.Transform.GetChild(i).Node;
+                if (!node.ActiveSelf) continue;
+                if (manager.ViewOf(node) is { } view) return view;
+            }
+        }
+        return null;
+    }
+}

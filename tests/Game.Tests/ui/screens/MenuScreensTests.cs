@@ -1,0 +1,257 @@
+using Zorbel.App;
+using Zorbel.Engine.Input;
+using Zorbel.Engine.Tweening;
+using Zorbel.Gameplay;
+using Zorbel.Progress;
+using Zorbel.UI.Framework;
+using Zorbel.UI.Screens;
+
+namespace Zorbel.GameTests.UI.Screens;
+
+public sealed class MenuScreensTests
+{
+    private static T Open<T>(PanelType type) where T : BasePanel
+    {
+        MenuWorld.Panels.OpenPanel(type);
+        return MenuWorld.View<T>(type)!;
+    }
+
+    [Fact]
+    public void A_new_player_goes_from_the_loading_screen_into_the_run_of_1088_without_the_home_screen()
+    {
+        using var w = new MenuWorld(newPlayer: true);
+        w.PassLoading();
+        // The song arrives from disk in the background, in wall-clock time.
+        for (var i = 0; i < 400 && !GameCtrl.Instance.IsTrackReady; i++)
+        {
+            w.Test.Step();
+            System.Threading.Thread.Sleep(5);
+        }
+
+        Assert.Equal(LoadingPanel.FirstSongId, GameCtrl.Instance.PlayingID);
+        Assert.True(GameCtrl.Instance.IsTrackReady);
+        Assert.Equal(GameState.GameReady, GameCtrl.Instance.GameState);
+        Assert.Null(MenuWorld.Panels.GetLogic(PanelType.CommonPanel));
+        Assert.Null(MenuWorld.Panels.GetLogic(PanelType.LoadingPanel));
+    }
+
+    [Fact]
+    public void A_returning_player_gets_the_home_overlay_with_the_song_tab_and_the_coins_and_no_ranking_or_sharing()
+    {
+        using var w = new MenuWorld(save: d => d.UpdateGold(1250));
+        w.PassLoading();
+
+        var home = MenuWorld.View<CommonPanel>(PanelType.CommonPanel)!;
+        Assert.True(MenuWorld.Panels.IsShown(PanelType.CommonPanel));
+        Assert.True(MenuWorld.Panels.IsShown(PanelType.SongPanel));
+        Assert.Equal(1, home.TabState);
+        Assert.Equal("1250", home.diamonText.Content);
+        Assert.False(home.rankBtn.Node.ActiveSelf);
+        Assert.False(home.shareBtn.Node.ActiveSelf);
+        Assert.Equal(GameState.None, GameCtrl.Instance.GameState);
+
+        home.shopBtn.Click();
+        Assert.True(MenuWorld.Panels.IsShown(PanelType.PlayerPanel));
+        Assert.False(MenuWorld.Panels.IsShown(PanelType.SongPanel));
+        Assert.Equal(2, home.TabState);
+        home.songBtn.Click();
+        Assert.False(MenuWorld.Panels.IsShown(PanelType.PlayerPanel));
+        Assert.True(MenuWorld.Panels.IsShown(PanelType.SongPanel));
+    }
+
+    public static TheoryData<int, bool> Purses => new()
+    {
+        { 300, true },
+        { 299, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Purses))]
+    public void A_skin_is_bought_with_exactly_its_price_and_one_coin_less_opens_the_coins_dialog(int gold, bool bought)
+    {
+        using var w = new MenuWorld(save: d => d.UpdateGold(gold));
+        var shop = Open<PlayerPanel>(PanelType.PlayerPanel);
+        var item = Array.Find(shop.itemArr, i => i.PlayerID == 2)!;
+        Assert.Equal((3, 300), (item.BtnState, item.goldNum));
+
+        item.goldBtn.Click();
+
+        var data = UserDataManager.Instance;
+        Assert.Equal(bought ? 0 : gold, data.TotalGold);
+        Assert.Equal(bought, data.IsExistPlayer(2));
+        Assert.Equal(bought ? 2 : 1, data.PlayerID);
+        Assert.Equal(!bought, MenuWorld.Panels.IsShown(PanelType.LackPanel));
+        Assert.Equal(bought ? 2 : 3, item.BtnState);
+        Assert.Equal(bought ? 1 : 2, Array.Find(shop.itemArr, i => i.PlayerID == 1)!.BtnState);
+        Assert.Equal(bought ? 0 : gold, JsonDataTool.ReadJson<UserData>(data.filePath).totalGold);
+    }
+
+    public static TheoryData<int, string, int, string> Switches => new()
+    {
+        { 0, GameSettingPanel.Off, 1, GameSettingPanel.On },
+        { 1, GameSettingPanel.On, 0, GameSettingPanel.Off },
+        { 5, GameSettingPanel.Off, 1, GameSettingPanel.On },
+        { -1, GameSettingPanel.Off, 1, GameSettingPanel.On },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void A_switch_shows_on_only_for_a_saved_1_and_a_press_saves_the_other_state(int saved, string shown, int afterPress, string shownAfter)
+    {
+        using var w = new MenuWorld(save: d =>
+        {
+            d.UpdateMusic(saved);
+            d.UpdateSound(saved);
+            d.UpdateVibrate(saved);
+        });
+        var settings = Open<GameSettingPanel>(PanelType.GameSettingPanel);
+        var buttons = new[] { settings.musicBtn, settings.soundBtn, settings.vibrateBtn };
+        Assert.All(buttons, b => Assert.Equal(shown, b.Node.GetComponent<Zorbel.Engine.UI.Image>()!.Sprite!.Name));
+
+        foreach (var b in buttons) b.Click();
+
+        var data = UserDataManager.Instance;
+        Assert.Equal((afterPress, afterPress, afterPress), (data.Music, data.Sound, data.Vibrate));
+        Assert.All(buttons, b => Assert.Equal(shownAfter, b.Node.GetComponent<Zorbel.Engine.UI.Image>()!.Sprite!.Name));
+    }
+
+    [Fact]
+    public void The_slider_holds_the_saved_sensitivity_and_saves_a_new_one_at_once()
+    {
+        using var w = new MenuWorld();
+        var settings = Open<GameSettingPanel>(PanelType.GameSettingPanel);
+        Assert.Equal(8, settings.sensitiSlider.Value);
+        Assert.Equal(w.Test.World.App.Version, settings.versionText.Content);
+
+        settings.sensitiSlider.Value = 12;
+
+        Assert.Equal(12, JsonDataTool.ReadJson<UserData>(UserDataManager.Instance.filePath).sensitivity);
+    }
+
+    [Fact]
+    public void The_coins_of_a_rewarded_video_are_saved_before_the_coin_flight_ends_and_the_dialog_closes_after_it()
+    {
+        using var w = new MenuWorld(save: d => d.UpdateGold(40), adsAtOnce: true);
+        var lack = Open<LackPanel>(PanelType.LackPanel);
+
+        lack.adBtn.Click();
+
+        Assert.Equal(1040, JsonDataTool.ReadJson<UserData>(UserDataManager.Instance.filePath).totalGold);
+        Assert.True(MenuWorld.Panels.IsShown(PanelType.LackPanel));
+        w.Run(3);
+        Assert.Null(MenuWorld.Panels.GetLogic(PanelType.LackPanel));
+        Assert.Equal(1040, UserDataManager.Instance.TotalGold);
+    }
+
+    [Fact]
+    public void The_loading_dialog_opened_twice_keeps_one_give_up_timer_and_alternates_its_hints()
+    {
+        using var w = new MenuWorld();
+        var dialog = Open<DownLoadPanel>(PanelType.DownLoadPanel);
+        var first = dialog.timer!;
+        var firstHint = (dialog.tip1Obj.ActiveSelf, dialog.tip2Obj.ActiveSelf);
+        w.Run(6);
+
+        MenuWorld.Panels.OpenPanel(PanelType.DownLoadPanel);
+        var secondHint = (dialog.tip1Obj.ActiveSelf, dialog.tip2Obj.ActiveSelf);
+        w.Run(6);
+        var shownAt12 = dialog.closeBtn.Node.ActiveSelf;
+        w.Run(4.5);
+
+        Assert.True(first.isCanceled);
+        Assert.Equal((true, false), firstHint);
+        Assert.Equal((false, true), secondHint);
+        Assert.False(shownAt12);
+        Assert.True(dialog.closeBtn.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Giving_up_a_song_load_leaves_no_run_waiting_and_the_menus_at_normal_speed()
+    {
+        using var w = new MenuWorld();
+        w.PassLoading();
+        GameCtrl.Instance.GameReady(1001, 1.2f);
+        var dialog = MenuWorld.View<DownLoadPanel>(PanelType.DownLoadPanel)!;
+
+        dialog.OnHandleCloseBtn();
+        w.Run(2);
+
+        Assert.Equal(GameState.None, GameCtrl.Instance.GameState);
+        Assert.False(GameCtrl.Instance.IsTrackReady);
+        Assert.Equal(1, Tweens.TimeScale);
+        Assert.Null(MenuWorld.Panels.GetLogic(PanelType.GamePanel)?.uiPanel?.panelObj is { ActiveSelf: true } ? "shown" : null);
+        Assert.True(MenuWorld.Panels.IsShown(PanelType.CommonPanel));
+        Assert.False(MenuWorld.Panels.IsShown(PanelType.DownLoadPanel));
+    }
+
+    [Fact]
+    public void Esc_closes_the_topmost_dialog_gives_up_a_load_only_once_its_button_shows_and_does_nothing_on_home()
+    {
+        using var w = new MenuWorld();
+        w.PassLoading();
+        var panels = MenuWorld.Panels;
+
+        w.Press(Key.Escape);
+        Assert.True(panels.IsShown(PanelType.CommonPanel));
+        Assert.True(panels.IsShown(PanelType.SongPanel));
+
+        panels.OpenPanel(PanelType.GameSettingPanel);
+        panels.OpenPanel(PanelType.TipPanel);
+        MessageManager.BroadMessage(AudioManager.TipMessage, "提示");
+        w.Press(Key.Escape);
+        Assert.False(panels.IsShown(PanelType.TipPanel));
+        Assert.True(panels.IsShown(PanelType.GameSettingPanel));
+        w.Press(Key.Escape);
+        Assert.Null(panels.GetLogic(PanelType.GameSettingPanel));
+
+        MenuWorld.View<CommonPanel>(PanelType.CommonPanel)!.shopBtn.Click();
+        w.Press(Key.Escape);
+        Assert.False(panels.IsShown(PanelType.PlayerPanel));
+        Assert.True(panels.IsShown(PanelType.SongPanel));
+
+        panels.OpenPanel(PanelType.DownLoadPanel);
+        w.Press(Key.Escape);
+        Assert.True(panels.IsShown(PanelType.DownLoadPanel));
+        w.Run(DownLoadPanel.GiveUpSeconds + 0.1);
+        w.Press(Key.Escape);
+        Assert.False(panels.IsShown(PanelType.DownLoadPanel));
+    }
+
+    [Fact]
+    public void Rating_lights_as_many_stars_as_pressed_and_submitting_records_it_and_opens_nothing()
+    {
+        using var w = new MenuWorld();
+        var rate = Open<RatePanel>(PanelType.RatePanel);
+        string Lit() => string.Concat(rate.btnArr.Select(b => b.Node.GetComponent<Zorbel.Engine.UI.Image>()!.Sprite!.Name == RatePanel.LitStar ? '*' : '.'));
+
+        rate.btnArr[2].Click();
+        var afterThree = Lit();
+        rate.btnArr[0].Click();
+        var afterOne = Lit();
+        rate.submitBtn.Click();
+
+        Assert.Equal(("***..", "*...."), (afterThree, afterOne));
+        Assert.Equal(1, UserDataManager.Instance.RateState);
+        Assert.Empty(w.Test.World.App.OpenedUrls);
+        Assert.Null(MenuWorld.Panels.GetLogic(PanelType.RatePanel));
+    }
+
+    [Fact]
+    public void A_tip_sent_while_another_floats_replaces_it_and_the_panel_closes_a_second_after_the_last()
+    {
+        using var w = new MenuWorld();
+        var tip = Open<TipPanel>(PanelType.TipPanel);
+        MessageManager.BroadMessage(AudioManager.TipMessage, "第一条");
+        w.Run(0.6);
+        MessageManager.BroadMessage(AudioManager.TipMessage, "第二条");
+        var restartedAt = tip.tipRectTrans.AnchoredPosition.Y;
+        w.Run(0.6);
+        var openAt12 = MenuWorld.Panels.IsShown(PanelType.TipPanel);
+        w.Run(0.5);
+
+        Assert.Equal(0, restartedAt);
+        Assert.Equal("第二条", tip.tipText.Content);
+        Assert.True(openAt12);
+        Assert.False(MenuWorld.Panels.IsShown(PanelType.TipPanel));
+    }
+}
