@@ -1,3 +1,4 @@
+using Zorbel.Bench.Convert;
 using Zorbel.Bench.Frame;
 using Zorbel.Bench.Onsets;
 using Zorbel.Bench.Saves;
@@ -17,5 +18,6 @@ public static class BenchCatalog
         new RenderBench(),
         new AllocationBench(),
         new SaveKillBench(),
+        new ConvertMemoryBench(),
     ];
 }
