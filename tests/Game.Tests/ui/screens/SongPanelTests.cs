@@ -116,7 +116,7 @@ public sealed class SongPanelTests
     [InlineData(false)]
     public void An_advertisement_song_unlocks_and_starts_only_on_a_verified_reward(bool rewarded)
     {
-        using var world = new SongWorld(adsRewardAtOnce: rewarded);
+        using var world = new SongWorld(ads: NetworkAds(failLoads: !rewarded));
         var panel = world.Open();
         world.Choose("HotBtn");
         var card = Card(panel.hotItemList, AdSong);
@@ -237,6 +237,16 @@ public sealed class SongPanelTests
         var hidden = disc.LocalEulerAngles.Z;
         world.Test.Host.RunFor(0.5);
         Assert.Equal(hidden, disc.LocalEulerAngles.Z, 3);
+    }
+
+    [Fact]
+    public void A_routed_price_code_reaches_the_song_logic_which_only_logs_it()
+    {
+        using var world = new SongWorld(Save(gold: 1000));
+        world.Open();
+        Zorbel.UI.Framework.EventCallBack.Instance.OnHandleBtnClick(Zorbel.UI.Framework.PanelBtnType.SongPanel_GoldBtn);
+        Assert.Equal("gold btn", world.Test.Errors[^1]);
+        Assert.Equal(1000, UserDataManager.Instance.TotalGold);
     }
 
     private static double Delta(float from, float to)

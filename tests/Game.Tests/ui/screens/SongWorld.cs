@@ -16,7 +16,7 @@ namespace Zorbel.GameTests.UI.Screens;
 /// The root scene with the committed song-list templates over a small song table: five hot songs, two
 /// piano, one electronic, one pop and one of a type no tab shows, on the ids of the committed levels;
 /// 1001 to 1003 ship with the game, so their previews load, and no content server answers. A save may be given before anything reads it; the not-enough-coins dialog
-/// has a stand-in logic.
+/// has a stand-in logic, and the loading screen of the start sequence stays put.
 /// </summary>
 internal sealed class SongWorld : IDisposable
 {
@@ -47,16 +47,24 @@ internal sealed class SongWorld : IDisposable
         (OtherType, "轻音乐", 0, 0, "easy"),
     ];
 
-    public SongWorld(UserData? save = null, bool adsRewardAtOnce = true)
+    /// <summary>Ads that grant at once: rewarded videos call back on the spot and no banner shows.</summary>
+    public static AdSettings InstantAds => new() { IsDebug = true };
+
+    /// <summary>The simulated ad network: a banner and videos that load after 0.1 s and play 0.2 s.</summary>
+    public static AdSettings NetworkAds(bool failLoads = false) => new() { FailLoads = failLoads, LoadSeconds = 0.1, VideoSeconds = 0.2 };
+
+    public SongWorld(UserData? save = null, AdSettings? ads = null)
     {
         PanelClasses.Register<SongLogic>();
         PanelClasses.Register<SongPanel>();
         PanelClasses.Register<CollectLogic>();
         PanelClasses.Register<CollectPanel>();
         PanelClasses.Register<LackProbe>("LackLogic");
+        // The start sequence's loading screen would open the home overlay, and the list with it, on its own time.
+        PanelClasses.Register<QuietLoading>("LoadingPanel");
         Test = new TestWorld();
         ContentSettings.Current = new ContentSettings { BaseAddress = "file:///nowhere/at/all", TimeoutSeconds = 5 };
-        AdSettings.Current = new AdSettings { IsDebug = adsRewardAtOnce, FailLoads = !adsRewardAtOnce, LoadSeconds = 0.1, VideoSeconds = 0.2 };
+        AdSettings.Current = ads ?? InstantAds;
         ServiceLinks.LoadingFinished = static () => true;
         if (save != null) JsonDataTool.WriteJson(SaveFile, save);
         Test.LoadRootScene();
@@ -130,6 +138,7 @@ internal sealed class SongWorld : IDisposable
         AdSettings.Current = new AdSettings();
         ContentSettings.Current = new ContentSettings();
         PanelClasses.Unregister("LackLogic");
+        PanelClasses.Unregister("LoadingPanel");
         Test.Dispose();
     }
 
@@ -158,7 +167,12 @@ internal sealed class SongWorld : IDisposable
         return null;
     }
 
-    /// <summary>The not-enough-coins dialog's logic, standing in until that dialog exists.</summary>
+    /// <summary>A loading screen that never hands over.</summary>
+    public sealed class QuietLoading : BasePanel
+    {
+    }
+
+    /// <summary>The not-enough-coins dialog's logic, counted by its presence.</summary>
     public sealed class LackProbe : BaseLogic
     {
         public override void SetLogicBtnType() => btnType = PanelBtnType.LackPanel;

@@ -12,7 +12,7 @@ namespace Zorbel.UI.Screens.Songs;
 /// The favourites dialog opened from the home overlay: the player's favourite songs as song cards,
 /// with the advertising banner shown while it is open. A card's run closes the dialog first.
 /// </summary>
-public sealed class CollectPanel : BasePanel
+public sealed class CollectPanel : BasePanel, IEscapeClosable
 {
     private static readonly ChildBindings<CollectPanel> Bindings = new ChildBindings<CollectPanel>()
         .Button("BackBtn", null, static v => v.OnHandleBackBtn())
@@ -59,12 +59,14 @@ public sealed class CollectPanel : BasePanel
         if (UIPanelManager.Instance.GetLogic(PanelType.SongPanel)?.uiPanel is SongPanel songPanel) songPanel.RefreshCollectState();
     }
 
-    /// <summary>The back button (and Esc) plays the click and closes the dialog.</summary>
+    /// <summary>The back button (and Esc, as desktop players expect) plays the click and closes the dialog.</summary>
     public void OnHandleBackBtn()
     {
         AudioManager.Instance.PlayAudio("btn");
         ClosePanel();
     }
+
+    public void OnHandleEscape() => OnHandleBackBtn();
 
     /// <summary>The cards' handler: a code other than −1 closes the dialog and starts a run of the song.</summary>
     public void OnHandleItemClick(int btnType, int itemId)

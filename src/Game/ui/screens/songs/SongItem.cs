@@ -45,6 +45,10 @@ public sealed class SongItem
         .Add<Image>("Card", static (v, c) => v.cardImage = c)
         .Sprite(MainAtlas, "M_Card_001", "M_Card_002", "M_Heart_001a", "M_Heart_001b", "Gst_Star_001a", "Gst_Star_001b");
 
+    private static int selectSongID = -1;
+    private static int auditionSongID = -1;
+    private static bool resetRegistered;
+
     private Node itemObj = null!;
     private Button itemBtn = null!;
     private Button playBtn = null!;
@@ -71,10 +75,26 @@ public sealed class SongItem
         RefreshItem(_trans, _index, _callBack, _songConfig);
 
     /// <summary>The song whose card is highlighted; −1 until a card is selected.</summary>
-    public static int SelectSongID { get; set; } = -1;
+    public static int SelectSongID
+    {
+        get => selectSongID;
+        set
+        {
+            selectSongID = value;
+            ForgetOnReset();
+        }
+    }
 
     /// <summary>The song whose preview was last asked for; −1 until one is.</summary>
-    public static int AuditionSongID { get; set; } = -1;
+    public static int AuditionSongID
+    {
+        get => auditionSongID;
+        set
+        {
+            auditionSongID = value;
+            ForgetOnReset();
+        }
+    }
 
     /// <summary>The song shown; −1 before binding.</summary>
     public int SongID { get; private set; } = -1;
@@ -292,6 +312,19 @@ public sealed class SongItem
 
     public void ReportEvent() =>
         TrackEventManager.Instance.ReportEvent("song_collect", [new EventData("song_name", songName.Content, 0)]);
+
+    /// <summary>A new app state (a test's fresh world) starts with nothing selected or previewed.</summary>
+    private static void ForgetOnReset()
+    {
+        if (resetRegistered) return;
+        resetRegistered = true;
+        AppStatics.OnReset(static () =>
+        {
+            selectSongID = -1;
+            auditionSongID = -1;
+            resetRegistered = false;
+        });
+    }
 
     private void Select()
     {
