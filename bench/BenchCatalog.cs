@@ -14,6 +14,7 @@ public static class BenchCatalog
         new FrameAllocationBench(),
         new UiFrameBench(),
         new OnsetsBench(),
+        new ConvertSpeedBench(),
         new ClockBench(),
         new RenderBench(),
         new AllocationBench(),

@@ -1,43 +1,99 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
 using Zorbel.Analysis;
 
 namespace Zorbel.Bench.Onsets;
 
 /// <summary>
-/// "bench onsets --in DIR [--in DIR] [--truth DIR]": scores the onset analyzer on every MP3 of the
-/// folders against {name}.onsets.txt in the truth folder (by default beside the songs), ±50 ms.
+/// "bench onsets --in DIR [--in DIR] [--truth DIR] [--real DIR [--lag-ms MS]]": scores the onset analyzer on every MP3
+/// of the folders against {name}.onsets.txt in the truth folder (by default beside the songs), ±50 ms, and on the real
+/// clips of DIR (drums, singing, all); aubioonset on the same files beside it when it is installed.
 /// </summary>
 public sealed class OnsetsBench : IBenchmark
 {
     public string Name => "onsets";
 
-    public string Summary => "onset precision, recall and F-measure against known onsets; seconds per minute of audio";
+    public string Summary => "onset precision, recall and F-measure against known onsets and on real clips, beside aubioonset; seconds per minute of audio";
 
     public BenchReport Run(IReadOnlyList<string> args)
     {
         var inputs = new List<string>();
         string? truth = null;
+        string? real = null;
+        double lagMs = 0;
         for (var i = 0; i < args.Count; i++)
         {
-            var value = i + 1 < args.Count ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a folder");
+            var value = i + 1 < args.Count ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
                 case "--in": inputs.Add(value); i++; break;
                 case "--truth": truth = value; i++; break;
+                case "--real": real = value; i++; break;
+                case "--lag-ms":
+                    lagMs = double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var lag) && double.IsFinite(lag)
+                        ? lag : throw new ArgumentException("--lag-ms needs a number of milliseconds");
+                    i++;
+                    break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
-        if (inputs.Count == 0) throw new ArgumentException("bench onsets needs --in DIR");
+        if (inputs.Count == 0 && real == null) throw new ArgumentException("bench onsets needs --in DIR or --real DIR");
+        var aubio = AubioOnset.IsInstalled();
         var markdown = new StringWriter();
-        var report = OnsetBenchmark.Run(inputs, truth ?? inputs[0], markdown, null, new OnsetDetector());
-        var result = new BenchReport("Onsets") { Markdown = markdown.ToString() };
-        var total = report.Total;
-        result.Add("precision", total.Score.Precision, "");
-        result.Add("recall", total.Score.Recall, "");
-        result.Add("f", total.Score.FMeasure, "");
-        result.Add("medianErrorMs", total.Score.MedianErrorMs ?? double.NaN, "ms");
-        result.Add("secondsPerMinute", total.SecondsPerMinute, "s");
-        // The library's own JSON has the per-song entries and the total object.
-        result.JsonWriter = path => OnsetBenchmark.WriteJson(report, path);
+        var result = new BenchReport("Onsets");
+        var detector = new OnsetDetector();
+        if (inputs.Count > 0)
+        {
+            var truthDir = truth ?? inputs[0];
+            var report = OnsetBenchmark.Run(inputs, truthDir, markdown, null, detector);
+            var total = report.Total;
+            result.Add("precision", total.Score.Precision, "");
+            result.Add("recall", total.Score.Recall, "");
+            result.Add("f", total.Score.FMeasure, "");
+            result.Add("medianErrorMs", total.Score.MedianErrorMs ?? double.NaN, "ms");
+            result.Add("secondsPerMinute", total.SecondsPerMinute, "s");
+            // Without real clips the library's own JSON, with the per-song entries, is the report.
+            if (real == null) result.JsonWriter = path => OnsetBenchmark.WriteJson(report, path);
+            if (aubio)
+            {
+                var scores = report.Songs.Select(s => OnsetScore.Evaluate(
+                    AubioOnset.Detect(inputs.Select(d => Path.Combine(d, s.Name + ".mp3")).First(File.Exists)),
+                    OnsetTruth.Load(Path.Combine(truthDir, s.Name + ".onsets.txt")),
+                    OnsetBenchmark.Window));
+                var pooled = OnsetScore.Combine(scores);
+                markdown.WriteLine();
+                markdown.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"aubioonset on the same songs: precision {pooled.Precision:F3}, recall {pooled.Recall:F3}, F {pooled.FMeasure:F3}"));
+                result.Add("aubioF", pooled.FMeasure, "");
+            }
+        }
+        if (real != null)
+        {
+            var clips = new RealClips(real);
+            var ours = clips.Names
+                .Select(n => (n, clips.Score(n, detector.Detect(AudioDecoder.DecodeFile(clips.AudioPath(n))).Select(o => (double)o.Timestamp), lagMs / 1000)))
+                .ToArray();
+            var theirs = aubio
+                ? clips.Names.Select(n => (n, clips.Score(n, AubioOnset.Detect(clips.AudioPath(n)), 0))).ToArray()
+                : null;
+            markdown.WriteLine();
+            markdown.Write(RealClips.Markdown(ours, theirs, lagMs));
+            var json = new JsonObject { ["lagCorrectionMs"] = lagMs };
+            foreach (var (group, clipCount, meanF) in RealClips.Means(ours)) result.Add($"real {group} mean F", meanF, "", group, json);
+            if (theirs != null)
+            {
+                var aubioJson = new JsonObject();
+                foreach (var (group, _, meanF) in RealClips.Means(theirs)) result.Add($"real {group} mean F, aubioonset", meanF, "", group, aubioJson);
+                json["aubioonset"] = aubioJson;
+            }
+            result.Json["real"] = json;
+        }
+        else if (!aubio)
+        {
+            markdown.WriteLine();
+            markdown.WriteLine($"{AubioOnset.Command} is not installed (Debian package aubio-tools): no side-by-side figures.");
+        }
+        result.Markdown = markdown.ToString();
         return result;
     }
 }

@@ -6,6 +6,7 @@ internal sealed class LogFilterbank
     private readonly int[] _start;
     private readonly float[][] _weights;
     private readonly double[] _centreHz;
+    private readonly float[] _octaveWeights;
 
     public LogFilterbank(int fftSize, int sampleRate, int bandsPerOctave, double minHz, double maxHz)
     {
@@ -28,6 +29,7 @@ internal sealed class LogFilterbank
         _centreHz = new double[count];
         _start = new int[count];
         _weights = new float[count][];
+        _octaveWeights = new float[count];
         for (int band = 0; band < count; band++)
         {
             int lo = centres[band];
@@ -48,6 +50,9 @@ internal sealed class LogFilterbank
                 w[i] /= sum;
             }
 
+            // How many bands' worth of the log scale this one covers: at the bottom, where bins are wider than the
+            // steps, one band stands for several.
+            _octaveWeights[band] = (float)Math.Max(1, Math.Log2((double)hi / Math.Max(1, lo)) * bandsPerOctave / 2);
             _start[band] = lo;
             _centreHz[band] = mid * binHz;
             _weights[band] = w;
@@ -55,6 +60,9 @@ internal sealed class LogFilterbank
     }
 
     public int BandCount => _start.Length;
+
+    /// <summary>Per band, how many steps of the log scale it covers (1 where bins are narrower than the steps).</summary>
+    public ReadOnlySpan<float> OctaveWeights => _octaveWeights;
 
     /// <summary>Index of the first band centred at or above <paramref name="hz"/>; the band count when there is none.</summary>
     public int FirstBandFrom(double hz)

@@ -187,6 +187,54 @@ public sealed class OnsetDetector : IOnsetDetector
             Options.MedianThreshold);
     }
 
+    /// <summary>
+    /// The band magnitudes of every frame, frame after frame. Frames do not depend on one another, so blocks of them
+    /// are computed on up to <see cref="OnsetDetectorOptions.MaxThreads"/> threads, each with its own transform; the
+    /// result is the same whatever the number of threads.
+    /// </summary>
+    private float[] BandSpectra(ReadOnlySpan<float> samples, Stft stft, LogFilterbank bank, float gain, int frames)
+    {
+        const int Block = 256;
+        int bands = bank.BandCount;
+        var spectra = new float[frames * bands];
+        int blocks = (frames + Block - 1) / Block;
+        int threads = Math.Clamp(Options.MaxThreads, 1, Math.Max(1, blocks));
+
+        // The samples live in a managed array behind the span; workers need it as an array.
+        float[] source = samples.ToArray();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads };
+        Parallel.For(
+            0,
+            blocks,
+            options,
+            () => (Stft: threads == 1 ? stft : new Stft(stft.SampleRate, Options.WindowSeconds, Options.FramesPerSecond), Magnitudes: new float[stft.BinCount]),
+            (block, _, local) =>
+            {
+                int end = Math.Min(frames, (block + 1) * Block);
+                for (int n = block * Block; n < end; n++)
+                {
+                    local.Stft.Magnitudes(source, n, gain, local.Magnitudes);
+                    bank.Apply(local.Magnitudes, spectra.AsSpan(n * bands, bands));
+                }
+
+                return local;
+            },
+            _ => { });
+        return spectra;
+    }
+
+    /// <summary>Weight of each band in the flux: the share of the log scale it covers, to the power <paramref name="exponent"/>.</summary>
+    internal static float[] BandWeights(LogFilterbank bank, float exponent)
+    {
+        var weights = new float[bank.BandCount];
+        for (int b = 0; b < weights.Length; b++)
+        {
+            weights[b] = MathF.Pow(bank.OctaveWeights[b], exponent);
+        }
+
+        return weights;
+    }
+
     private void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] high, out float[] linear)
     {
         var bank = new LogFilterbank(stft.Size, stft.SampleRate, Options.BandsPerOctave, Options.MinHz, Options.MaxHz);
@@ -199,7 +247,7 @@ public sealed class OnsetDetector : IOnsetDetector
         linear = new float[frames];
         int firstHigh = Options.HighBandHz > 0 ? bank.FirstBandFrom(Options.HighBandHz) : bands;
 
-        var magnitudes = new float[stft.BinCount];
+        float[] spectra = BandSpectra(samples, stft, bank, gain, frames);
 
         // Ring of the frames after the frequency maximum filter, as far back as the reference reaches.
         int span = Math.Max(1, Options.ReferenceFrames);
@@ -212,20 +260,40 @@ public sealed class OnsetDetector : IOnsetDetector
 
         var log = new float[bands];
         var reference = new float[bands];
-        var linRing = new float[2][];
-        linRing[0] = new float[bands];
-        linRing[1] = new float[bands];
+        float[] weights = BandWeights(bank, Options.OctaveWeighting);
         float mul = Options.LogMultiplier;
+        // Remembered band peaks of the last frames: a frame is scaled by the peak as it stood Lag frames back, the
+        // frame its flux compares with, so every frame of one attack is scaled alike and a new peak counts by how far it rises.
+        var peakRing = new float[lag + 1][];
+        for (int i = 0; i <= lag; i++)
+        {
+            peakRing[i] = new float[bands];
+        }
+
+        float decay = Options.WhiteningMemorySeconds > 0 ? (float)Math.Pow(10, -3.0 / 20 / (Options.WhiteningMemorySeconds * Options.FramesPerSecond)) : 0;
         for (int n = 0; n < frames; n++)
         {
-            stft.Magnitudes(samples, n, gain, magnitudes);
-            float[] lin = linRing[n & 1];
-            float[] prevLin = linRing[(n + 1) & 1];
+            ReadOnlySpan<float> lin = spectra.AsSpan(n * bands, bands);
+            ReadOnlySpan<float> prevLin = spectra.AsSpan(Math.Max(0, n - 1) * bands, bands);
             float[] max = maxRing[n % ringSize];
-            bank.Apply(magnitudes, lin);
-            for (int b = 0; b < bands; b++)
+            if (decay > 0)
             {
-                log[b] = MathF.Log10(1f + (mul * lin[b]));
+                float[] currentPeak = peakRing[n % (lag + 1)];
+                float[] previousPeak = peakRing[(n + lag) % (lag + 1)];
+                float[] scalePeak = peakRing[(n + 1) % (lag + 1)];
+                for (int b = 0; b < bands; b++)
+                {
+                    float remembered = Math.Max(Options.WhiteningFloor, decay * previousPeak[b]);
+                    currentPeak[b] = Math.Max(lin[b], remembered);
+                    log[b] = MathF.Log10(1f + (mul * lin[b] / Math.Max(Options.WhiteningFloor, scalePeak[b])));
+                }
+            }
+            else
+            {
+                for (int b = 0; b < bands; b++)
+                {
+                    log[b] = MathF.Log10(1f + (mul * lin[b]));
+                }
             }
 
             for (int b = 0; b < bands; b++)
@@ -254,7 +322,7 @@ public sealed class OnsetDetector : IOnsetDetector
                 float flux = 0;
                 for (int b = 0; b < firstHigh; b++)
                 {
-                    flux += Math.Max(0f, log[b] - reference[b]);
+                    flux += weights[b] * Math.Max(0f, log[b] - reference[b]);
                 }
 
                 float highFlux = 0;

@@ -1,6 +1,10 @@
 namespace Zorbel.Analysis;
 
-/// <summary>Tuning of <see cref="OnsetDetector"/>; the defaults are the measured best on our songs and the harder fixtures.</summary>
+/// <summary>
+/// Tuning of <see cref="OnsetDetector"/>. The defaults are chosen on our songs, the harder fixtures and real recordings
+/// (drum stems and sung melodies with people's annotations) together, on a coarse grid, where a leave-one-clip-out
+/// choice gives the same values as the choice on all clips.
+/// </summary>
 public sealed record OnsetDetectorOptions
 {
     /// <summary>Analysis frames per second.</summary>
@@ -31,10 +35,10 @@ public sealed record OnsetDetectorOptions
     public int ReferenceFrames { get; init; } = 3;
 
     /// <summary>Seconds before a peak over which it must be the maximum.</summary>
-    public double PreMaxSeconds { get; init; } = 0.03;
+    public double PreMaxSeconds { get; init; } = 0.04;
 
     /// <summary>Seconds after a peak over which it must be the maximum.</summary>
-    public double PostMaxSeconds { get; init; } = 0.03;
+    public double PostMaxSeconds { get; init; } = 0.04;
 
     /// <summary>Seconds before a peak in the moving average.</summary>
     public double PreAverageSeconds { get; init; } = 0.10;
@@ -49,19 +53,19 @@ public sealed record OnsetDetectorOptions
     public double HighBandHz { get; init; } = 5000;
 
     /// <summary>Margin of a high-band peak above its moving threshold.</summary>
-    public float HighBandDelta { get; init; } = 0.3f;
+    public float HighBandDelta { get; init; } = 0.2f;
 
     /// <summary>Threshold on the moving median instead of the mean, so that a loud hit does not hide a soft one beside it.</summary>
     public bool MedianThreshold { get; init; } = true;
 
-    /// <summary>Minimum gap in seconds between two onsets.</summary>
-    public double CombineSeconds { get; init; } = 0.03;
+    /// <summary>Minimum gap in seconds between two onsets: closer than 50 ms (32nd notes at 150 beats a minute) is one onset that flickers.</summary>
+    public double CombineSeconds { get; init; } = 0.05;
 
     /// <summary>Margin of a peak above the moving threshold, in flux units (summed log10 band rises).</summary>
-    public float Delta { get; init; } = 0.7f;
+    public float Delta { get; init; } = 0.5f;
 
     /// <summary>Extra margin per unit of the clip's median flux: steady noise raises the flux everywhere, so the bar rises with it.</summary>
-    public float NoiseFactor { get; init; } = 1f;
+    public float NoiseFactor { get; init; } = 1.5f;
 
     /// <summary>
     /// Place the onset where the rise before the peak first reaches this fraction of the peak (0 keeps the peak):
@@ -71,4 +75,28 @@ public sealed record OnsetDetectorOptions
 
     /// <summary>Seconds added to each onset time: the half-rise point of a sharp attack falls a few ms before it.</summary>
     public double TimeShiftSeconds { get; init; } = 0.008;
+
+    /// <summary>
+    /// Adaptive whitening: each band is divided by its own recent peak, remembered with a fall of 3 dB over this
+    /// many seconds (0 turns it off), as it stood <see cref="Lag"/> frames back. A band that is loud all along (a held
+    /// vowel, a ringing cymbal) then counts no more than a quiet one, and the flux measures how much a band rises
+    /// against its own level.
+    /// </summary>
+    public double WhiteningMemorySeconds { get; init; } = 2;
+
+    /// <summary>
+    /// How much a band at the bottom, where FFT bins are wider than the log steps and one band stands for several,
+    /// counts in the flux: its width in steps to this power (0 counts every band once, 1 every octave alike). Once
+    /// whitened, a kick's few low bands would otherwise count for little against a chord's hundred.
+    /// </summary>
+    public float OctaveWeighting { get; init; } = 0.4f;
+
+    /// <summary>Smallest peak a band is divided by, in band magnitude (a full-scale sine is about 500): quiet bands are not lifted into noise.</summary>
+    public float WhiteningFloor { get; init; } = 1;
+
+    /// <summary>
+    /// Threads the spectra are computed on; by default all cores but one, which is left to the frame loop.
+    /// The onsets do not depend on it.
+    /// </summary>
+    public int MaxThreads { get; init; } = Math.Max(1, Environment.ProcessorCount - 1);
 }

@@ -134,8 +134,11 @@ public class OnsetDetectorTests
     {
         Fixture fixture = Find("busy");
 
-        OnsetScore withHighBand = Score(Detector, fixture);
-        OnsetScore fullBandOnly = Score(new OnsetDetector(new OnsetDetectorOptions { HighBandHz = 0 }), fixture);
+        // Whitening lifts quiet bands by itself and finds most of the hats even without the high band (0.95 of the
+        // onsets against 0.98 with it); its own share shows on the plain function, where the hats hide under the mix.
+        var plain = new OnsetDetectorOptions { WhiteningMemorySeconds = 0 };
+        OnsetScore withHighBand = Score(new OnsetDetector(plain), fixture);
+        OnsetScore fullBandOnly = Score(new OnsetDetector(plain with { HighBandHz = 0 }), fixture);
 
         Assert.True(withHighBand.Recall >= fullBandOnly.Recall + 0.05, $"recall {withHighBand.Recall:F3} against {fullBandOnly.Recall:F3}");
         Assert.True(withHighBand.Precision >= fullBandOnly.Precision - 0.01);
@@ -150,6 +153,21 @@ public class OnsetDetectorTests
         Onset[][] results = [.. Enumerable.Range(0, 6).AsParallel().Select(_ => Detector.Detect(fixture.Clip).ToArray())];
 
         Assert.All(results, r => Assert.Equal(reference, r));
+    }
+
+    [Theory]
+    [InlineData("drums", 2)]
+    [InlineData("piano", 3)]
+    [InlineData("busy", 8)]
+    public void Spectra_split_across_threads_give_the_same_onsets_as_one_thread(string name, int threads)
+    {
+        Fixture fixture = Find(name);
+
+        Onset[] serial = [.. new OnsetDetector(new OnsetDetectorOptions { MaxThreads = 1 }).Detect(fixture.Clip)];
+        Onset[] split = [.. new OnsetDetector(new OnsetDetectorOptions { MaxThreads = threads }).Detect(fixture.Clip)];
+
+        Assert.NotEmpty(serial);
+        Assert.Equal(serial, split);
     }
 
     private static Fixture Find(string name) => SignalFixtures.All().Single(f => f.Name == name);

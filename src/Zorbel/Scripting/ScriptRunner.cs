@@ -83,6 +83,10 @@ public sealed class ScriptRunner
                     ? Enum.Parse<Key>(step.Args[0], true)
                     : throw new ScriptException($"script {step}: unknown key '{step.Args[0]}'", 2));
                 return true;
+            case "open":
+                // A screen no button of the current one leads to (a dialog other parts open), for looking at it.
+                UIPanelManager.Instance.OpenPanel(ParsePanel(step, step.Args[0]));
+                return true;
             case "shot":
                 try
                 {

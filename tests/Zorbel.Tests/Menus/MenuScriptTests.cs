@@ -8,15 +8,22 @@ namespace Zorbel.Tests.Menus;
 /// <summary>
 /// The menus end to end in the real window, driven by input scripts from a prepared save: the returning
 /// player's home, the skins shop with a purchase, the settings changed, and the changes still there after
-/// a restart. Each step also leaves a screenshot in the temporary folder (docs/screens holds chosen ones).
+/// a restart. The screenshots go to a folder of their own, kept only when ZORBEL_MENU_SHOTS names one
+/// (to look at them; docs/screens holds chosen ones).
 /// </summary>
 public sealed class MenuScriptTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-menus-").FullName;
 
-    public MenuScriptTests() => Directory.CreateDirectory(Shots);
+    private readonly string? keptShots = Environment.GetEnvironmentVariable("ZORBEL_MENU_SHOTS");
 
-    public static string Shots => Path.Combine(Path.GetTempPath(), "zorbel-menu-shots");
+    public MenuScriptTests()
+    {
+        Shots = string.IsNullOrEmpty(keptShots) ? Path.Combine(dataDir, "shots") : keptShots;
+        Directory.CreateDirectory(Shots);
+    }
+
+    private string Shots { get; }
 
     public void Dispose()
     {
@@ -43,11 +50,89 @@ public sealed class MenuScriptTests : IDisposable
         return data;
     }
 
-    private int RunScript(string name, string script, int width = 450, int height = 975)
+    /// <summary>
+    /// Runs the game's executable in a process of its own (a window per process, as a player starts it),
+    /// playing the script; returns its exit code.
+    /// </summary>
+    private int RunScript(string name, string script, int width = 450, int height = 975, params string[] settings)
     {
         var file = Path.Combine(dataDir, name + ".txt");
         File.WriteAllText(file, script.Replace("{shots}", Shots, StringComparison.Ordinal).Replace("{size}", $"{width}x{height}", StringComparison.Ordinal));
-        return Program.Main(["--data-dir", dataDir, "--set", "Ads:SplashSeconds=0", "--set", $"Window:Width={width}", "--set", $"Window:Height={height}", "--script", file]);
+        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorbel.exe" : "Zorbel");
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
+        string[] args = ["--data-dir", dataDir, "--set", "Ads:SplashSeconds=0", "--set", $"Window:Width={width}", "--set", $"Window:Height={height}", "--script", file];
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var setting in settings)
+        {
+            start.ArgumentList.Add("--set");
+            start.ArgumentList.Add(setting);
+        }
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            game.Kill();
+            throw new TimeoutException($"the game did not end its script {name}: {errors.Result}");
+        }
+        return game.ExitCode;
+    }
+
+    /// <summary>Every screen of the menus, at a tall window of the design's shape and at a wide one.</summary>
+    [WindowFact]
+    public void Every_menu_screen_opens_and_draws_at_two_window_sizes()
+    {
+        PrepareSave(gold: 1250);
+        foreach (var (width, height) in new[] { (960, 1080), (450, 975) })
+        {
+            var tour = RunScript("tour", """
+                waitfor LoadingPanel 5
+                wait 1.5
+                shot {shots}/loading-{size}.png
+                click LoadingPanel//AgeBtn
+                wait 0.4
+                shot {shots}/age-{size}.png
+                click LoadingPanel//CloseBtn
+                waitfor CommonPanel 20
+                wait 1.3
+                shot {shots}/home-{size}.png
+                click CommonPanel//ShopBtn
+                wait 0.8
+                shot {shots}/shop-{size}.png
+                click CommonPanel//SettingBtn
+                wait 0.6
+                shot {shots}/settings-{size}.png
+                click GameSettingPanel//DoneBtn
+                wait 0.4
+                click CommonPanel//DiamondBtn
+                wait 0.6
+                shot {shots}/lack-{size}.png
+                click LackPanel//DoneBtn
+                wait 0.4
+                open RatePanel
+                wait 0.4
+                click RatePanel//Star4
+                wait 0.3
+                shot {shots}/rate-{size}.png
+                click RatePanel//CancleBtn
+                open DownLoadPanel
+                wait 10.5
+                shot {shots}/download-{size}.png
+                click DownLoadPanel//CloseBtn
+                wait 0.3
+                quit
+                """, width, height);
+            var tip = RunScript("tip", """
+                wait 0.9
+                shot {shots}/tip-{size}.png
+                quit
+                """, width, height, "AntiAddiction:Answer=failure", "AntiAddiction:DelaySeconds=0.5");
+            Assert.Equal((0, 0), (tour, tip));
+            foreach (var screen in (string[])["loading", "age", "home", "shop", "settings", "lack", "rate", "download", "tip"])
+            {
+                Assert.True(new FileInfo(Path.Combine(Shots, $"{screen}-{width}x{height}.png")).Length > 10_000, screen);
+            }
+        }
     }
 
     [WindowFact]
@@ -58,14 +143,14 @@ public sealed class MenuScriptTests : IDisposable
         var first = RunScript("first", """
             waitfor CommonPanel 20
             wait 0.6
-            shot {shots}/home-{size}.png
+            shot {shots}/e2e-home-{size}.png
             click CommonPanel//ShopBtn
             waitfor PlayerPanel 3
             wait 0.6
-            shot {shots}/shop-{size}.png
+            shot {shots}/e2e-shop-{size}.png
             click PlayerPanel//GoldBtn
             wait 0.6
-            shot {shots}/shop-bought-{size}.png
+            shot {shots}/e2e-shop-bought-{size}.png
             click CommonPanel//SettingBtn
             waitfor GameSettingPanel 3
             wait 0.3
@@ -73,7 +158,7 @@ public sealed class MenuScriptTests : IDisposable
             wait 0.1
             click GameSettingPanel//VibrateBtn
             wait 0.6
-            shot {shots}/settings-{size}.png
+            shot {shots}/e2e-settings-{size}.png
             click GameSettingPanel//DoneBtn
             wait 0.5
             quit
@@ -84,7 +169,7 @@ public sealed class MenuScriptTests : IDisposable
             click CommonPanel//SettingBtn
             waitfor GameSettingPanel 3
             wait 0.6
-            shot {shots}/settings-restarted-{size}.png
+            shot {shots}/e2e-settings-restarted-{size}.png
             quit
             """);
         var afterSecond = ReadSave(dataDir);
@@ -98,6 +183,6 @@ public sealed class MenuScriptTests : IDisposable
             Assert.Equal((0, 1, 0), (saved.music, saved.sound, saved.vibrate));
             Assert.Equal(8, saved.sensitivity);
         }
-        Assert.True(new FileInfo(Path.Combine(Shots, "settings-restarted-450x975.png")).Length > 10_000);
+        Assert.True(new FileInfo(Path.Combine(Shots, "e2e-settings-restarted-450x975.png")).Length > 10_000);
     }
 }

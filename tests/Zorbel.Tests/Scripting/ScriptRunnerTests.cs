@@ -75,6 +75,7 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("click FirstLayer/Hidden\n", 3)]
     [InlineData("click SongPanel//AllBtn\n", 3)]
     [InlineData("waitfor SongPanel 0.5\n", 4)]
+    [InlineData("open NoSuchPanel\n", 2)]
     [InlineData("quit\nclick FirstLayer/Nothing\n", 0)]
     public void Failing_steps_end_the_script_with_their_exit_code(string script, int code)
     {

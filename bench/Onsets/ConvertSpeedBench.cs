@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Zorbel.Bench.Onsets;
+
+/// <summary>
+/// "bench convert-speed --in DIR [--rounds N]": wall time of this executable's "convert" over the MP3s of DIR, process
+/// start included, against aubioonset run over the same files one after another, in alternating rounds of one run;
+/// the figure is the ratio of the medians (the machine is noisy, a ratio of one run is not).
+/// </summary>
+public sealed class ConvertSpeedBench : IBenchmark
+{
+    public string Name => "convert-speed";
+
+    public string Summary => "convert over a folder, process start included, against aubioonset over the same files one after another";
+
+    public BenchReport Run(IReadOnlyList<string> args)
+    {
+        var a = new BenchArguments(args, new HashSet<string>(), new HashSet<string> { "--in", "--rounds" });
+        var input = a.Get("--in") ?? throw new ArgumentException("bench convert-speed needs --in DIR");
+        var rounds = a.GetInt("--rounds", 5);
+        var files = Directory.Exists(input) ? Directory.GetFiles(input, "*.mp3") : throw new DirectoryNotFoundException($"No input folder {input}.");
+        if (files.Length == 0) throw new FileNotFoundException($"No *.mp3 in {input}.");
+        if (!AubioOnset.IsInstalled()) throw new InvalidOperationException($"{AubioOnset.Command} is not installed (Debian package aubio-tools): nothing to compare with.");
+        var ours = new List<double>();
+        var theirs = new List<double>();
+        for (var r = 0; r < rounds; r++)
+        {
+            // Alternate which goes first, so that neither always finds the files in a warmer cache.
+            if (r % 2 == 0)
+            {
+                ours.Add(TimeConvert(input, files.Length));
+                theirs.Add(TimeAubio(files));
+            }
+            else
+            {
+                theirs.Add(TimeAubio(files));
+                ours.Add(TimeConvert(input, files.Length));
+            }
+        }
+        var report = new BenchReport($"convert against aubioonset, {files.Length} files, {rounds} rounds");
+        report.Add("convert median", Median(ours), "s", "convertSeconds");
+        report.Add("aubioonset median", Median(theirs), "s", "aubioonsetSeconds");
+        report.Add("convert / aubioonset", Median(ours) / Median(theirs), "", "ratio");
+        report.Add("cores", Environment.ProcessorCount, "", "cores");
+        return report;
+    }
+
+    private static double TimeConvert(string input, int count)
+    {
+        var output = Directory.CreateTempSubdirectory("zorbel-convert-speed-").FullName;
+        try
+        {
+            var info = SelfStart();
+            foreach (var arg in new[] { "convert", "--in", input, "--out", output }) info.ArgumentList.Add(arg);
+            var watch = Stopwatch.StartNew();
+            using var process = Process.Start(info) ?? throw new InvalidOperationException("convert did not start");
+            process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+            var errors = process.StandardError.ReadToEndAsync();
+            process.WaitForExit();
+            var seconds = watch.Elapsed.TotalSeconds;
+            var written = Directory.GetFiles(output, "*.csv").Length;
+            // A run that failed or wrote fewer tables than there are songs would be fast for the wrong reason.
+            if (process.ExitCode != 0 || written != count)
+                throw new InvalidOperationException($"convert wrote {written} of {count} tables, exit code {process.ExitCode}: {errors.Result.Trim()}");
+            return seconds;
+        }
+        finally
+        {
+            Directory.Delete(output, true);
+        }
+    }
+
+    private static double TimeAubio(string[] files)
+    {
+        var watch = Stopwatch.StartNew();
+        foreach (var file in files) AubioOnset.Run(file);
+        return watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>This executable again: its own launcher, or "dotnet" with the entry assembly when run that way.</summary>
+    private static ProcessStartInfo SelfStart()
+    {
+        var path = Environment.ProcessPath ?? throw new InvalidOperationException("the path of this executable is unknown");
+        var info = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(path) == "dotnet")
+            info.ArgumentList.Add(Assembly.GetEntryAssembly()?.Location ?? throw new InvalidOperationException("no entry assembly"));
+        return info;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : 0.5 * (sorted[mid - 1] + sorted[mid]);
+    }
+}
