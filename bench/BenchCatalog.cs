@@ -1,6 +1,7 @@
 using Zorbel.Bench.Convert;
 using Zorbel.Bench.Frame;
 using Zorbel.Bench.Onsets;
+using Zorbel.Bench.Run;
 using Zorbel.Bench.Saves;
 using Zorbel.Bench.Ui;
 
@@ -18,6 +19,7 @@ public static class BenchCatalog
         new ClockBench(),
         new RenderBench(),
         new AllocationBench(),
+        new TrackBench(),
         new SaveKillBench(),
         new ConvertMemoryBench(),
     ];
