@@ -18,6 +18,9 @@ public sealed class Convert2Song : Component
     public const float limitMaxTime = 0.4f;
     public const float limitMinTime = 0.2f;
 
+    // Songs decoded ahead of the one analysed: enough to keep the cores busy, few enough to bound the memory.
+    private const int DecodeAheadCount = 2;
+
     private static readonly int[] otherArr = [-2, -1, 1, 2];
     private static readonly float[] posArr1 = [0, 0.3f, 0.6f, 0.9f, 1.2f, 1.2f, 0.9f, 0.6f, 0.3f, 0];
     private static readonly float[] posArr2 = [0, -0.3f, -0.6f, -0.9f, -1.2f, -1.2f, -0.9f, -0.6f, -0.3f, 0];
@@ -87,7 +90,7 @@ public sealed class Convert2Song : Component
             }
             try
             {
-                downLoadClip = AudioDecoder.Decode(request.Bytes!);
+                downLoadClip = rhythmAnalyzer!.Decode(fileArr[downIndex], request.Bytes!);
             }
             catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
             {
@@ -97,6 +100,8 @@ public sealed class Convert2Song : Component
         }
         Report("analysing");
         rhythmData = rhythmAnalyzer!.Analyze(downLoadClip, 5);
+        // The next songs decode while this one is analysed (decoding takes about as long as the analysis).
+        rhythmAnalyzer.DecodeAhead(fileArr.Skip(downIndex + 1).Where(f => !File.Exists(songConfigPath + Path.GetFileNameWithoutExtension(f) + ".csv")).Take(DecodeAheadCount));
     }
 
     /// <summary>Sets the folders (creating them) and lists the input songs in file-system order.</summary>
