@@ -1,5 +1,6 @@
 using Zorbel.Bench.Frame;
 using Zorbel.Bench.Onsets;
+using Zorbel.Bench.Run;
 using Zorbel.Bench.Saves;
 using Zorbel.Bench.Ui;
 
@@ -17,6 +18,7 @@ public static class BenchCatalog
         new ClockBench(),
         new RenderBench(),
         new AllocationBench(),
+        new TrackBench(),
         new SaveKillBench(),
     ];
 }

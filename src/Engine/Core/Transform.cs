@@ -33,8 +33,15 @@ public class Transform
             localPosition = value;
             MarkDirty();
             OnLocalPositionSet();
+            LocalPositionSet?.Invoke(this);
         }
     }
+
+    /// <summary>
+    /// Called after every write of the local position, directly or through the world position or a
+    /// re-parenting that keeps the world placement; one watcher at a time (object pools watch their nodes' parking).
+    /// </summary>
+    public Action<Transform>? LocalPositionSet { get; set; }
 
     public Quaternion LocalRotation
     {
@@ -186,10 +193,14 @@ public class Transform
     {
     }
 
+    /// <summary>Changes whenever the world placement may have changed since the world matrix was last read: a cache of world bounds compares it.</summary>
+    internal int Version { get; private set; }
+
     protected void MarkDirty()
     {
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
+        Version++;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
         OnMoved();
     }

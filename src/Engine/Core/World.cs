@@ -15,7 +15,7 @@ public sealed class World
 {
     private readonly List<Node> roots = [];
     private readonly HashSet<Node> keptAlive = [];
-    private readonly List<Component> components = [];
+    private readonly OrderedSet<Component> components = new();
     private readonly List<Component> pendingStart = [];
     private readonly List<(Node? Node, Component? Component, double At)> pendingDestroy = [];
     private readonly List<FrameSystem> systems = [];
@@ -120,7 +120,7 @@ public sealed class World
     /// <summary>The first live component of type T anywhere in the world.</summary>
     public T? FindComponent<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in components.Items)
         {
             if (c is T match && !c.IsDestroyed) return match;
         }
@@ -207,7 +207,7 @@ public sealed class World
     /// <summary>Tells every component that the app went to the background (true) or came back (false).</summary>
     public void SetApplicationPaused(bool paused)
     {
-        foreach (var c in components.ToArray())
+        foreach (var c in components.Items.ToArray())
         {
             if (c.IsAwake && !c.IsDestroyed) Guard(c, paused, static (x, p) => x.OnApplicationPause(p));
         }
@@ -343,9 +343,10 @@ public sealed class World
 
     private int Snapshot()
     {
-        var count = components.Count;
+        var list = components.Items;
+        var count = list.Count;
         if (componentSnapshot.Length < count) componentSnapshot = new Component[Math.Max(count, componentSnapshot.Length * 2)];
-        components.CopyTo(componentSnapshot);
+        list.CopyTo(componentSnapshot);
         return count;
     }
 
@@ -370,7 +371,7 @@ public sealed class World
         c.IsDestroyed = true;
         if (c.IsAwake) Guard(c, static x => x.OnDestroy());
         components.Remove(c);
-        pendingStart.Remove(c);
+        // A component waiting for its start stays in that queue; the next start pass skips it as destroyed.
     }
 
     private void GuardSystem(FrameSystem system, Action<FrameSystem, World> step)

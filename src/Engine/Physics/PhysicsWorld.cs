@@ -6,7 +6,7 @@ namespace Zorbel.Engine.Physics;
 /// <summary>The enabled colliders of a world and the overlap queries over them.</summary>
 public sealed class PhysicsWorld
 {
-    private readonly List<Collider> colliders = [];
+    private readonly OrderedSet<Collider> colliders = new();
 
     internal PhysicsWorld(World world) => World = world;
 
@@ -20,9 +20,10 @@ public sealed class PhysicsWorld
     public int OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask, List<Collider> results)
     {
         results.Clear();
-        foreach (var c in colliders)
+        var (min, max) = QueryBox(point0, point1, radius);
+        foreach (var c in colliders.Items)
         {
-            if ((layerMask & (1 << c.Node.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
+            if ((layerMask & (1 << c.Node.Layer)) == 0 || !c.IsActiveAndEnabled || !Touches(c, min, max)) continue;
             if (SegmentDistance(c, point0, point1) <= radius) results.Add(c);
         }
         return results.Count;
@@ -31,17 +32,32 @@ public sealed class PhysicsWorld
     /// <summary>Whether any collider on the mask overlaps the capsule.</summary>
     public bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask)
     {
-        foreach (var c in colliders)
+        var (min, max) = QueryBox(point0, point1, radius);
+        foreach (var c in colliders.Items)
         {
-            if ((layerMask & (1 << c.Node.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
+            if ((layerMask & (1 << c.Node.Layer)) == 0 || !c.IsActiveAndEnabled || !Touches(c, min, max)) continue;
             if (SegmentDistance(c, point0, point1) <= radius) return true;
         }
         return false;
     }
 
+    /// <summary>The box in world axes around the capsule.</summary>
+    private static (Vector3 Min, Vector3 Max) QueryBox(Vector3 a, Vector3 b, float radius) =>
+        (Vector3.Min(a, b) - new Vector3(radius), Vector3.Max(a, b) + new Vector3(radius));
+
+    /// <summary>The broad phase: whether the collider's world box meets the query's (a tiny margin for rounding).</summary>
+    private static bool Touches(Collider c, Vector3 min, Vector3 max)
+    {
+        const float margin = 1e-4f;
+        var (cMin, cMax) = c.WorldBounds;
+        return cMin.X <= max.X + margin && cMax.X >= min.X - margin
+            && cMin.Y <= max.Y + margin && cMax.Y >= min.Y - margin
+            && cMin.Z <= max.Z + margin && cMax.Z >= min.Z - margin;
+    }
+
     internal void Add(Collider collider)
     {
-        if (!colliders.Contains(collider)) colliders.Add(collider);
+        colliders.Add(collider);
     }
 
     internal void Remove(Collider collider) => colliders.Remove(collider);

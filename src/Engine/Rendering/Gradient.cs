@@ -40,6 +40,9 @@ public sealed class Gradient
         alpha = new Curve(points);
     }
 
+    /// <summary>Changes the colour of one key in place, its time kept (a trail taking the scene's colour at every landing).</summary>
+    public void SetColorKey(int index, Color color) => colorKeys[index] = colorKeys[index] with { Color = color };
+
     public Color Evaluate(float t)
     {
         var rgb = EvaluateColor(t);

@@ -15,18 +15,18 @@ public sealed class RenderSystem : FrameSystem, IDisposable
     public const int DefaultOrder = -100;
 
     private readonly List<Camera> cameras = [];
-    private readonly List<MeshRenderer> meshes = [];
-    private readonly List<TrailRenderer> trails = [];
-    private readonly List<ParticleSystem> particleSystems = [];
+    private readonly OrderedSet<MeshRenderer> meshes = new();
+    private readonly OrderedSet<TrailRenderer> trails = new();
+    private readonly OrderedSet<ParticleSystem> particleSystems = new();
     private GpuRenderer? gpu;
 
     public override int Order => DefaultOrder;
 
-    internal List<MeshRenderer> Meshes => meshes;
+    internal List<MeshRenderer> Meshes => meshes.Items;
 
-    internal List<TrailRenderer> Trails => trails;
+    internal List<TrailRenderer> Trails => trails.Items;
 
-    internal List<ParticleSystem> ParticleSystems => particleSystems;
+    internal List<ParticleSystem> ParticleSystems => particleSystems.Items;
 
     /// <summary>The enabled camera with the lowest depth, or null.</summary>
     public Camera? MainCamera
@@ -91,8 +91,8 @@ public sealed class RenderSystem : FrameSystem, IDisposable
 
     internal void Add(Renderer renderer)
     {
-        if (renderer is MeshRenderer mesh) AddOnce(meshes, mesh);
-        else if (renderer is TrailRenderer trail) AddOnce(trails, trail);
+        if (renderer is MeshRenderer mesh) meshes.Add(mesh);
+        else if (renderer is TrailRenderer trail) trails.Add(trail);
     }
 
     internal void Remove(Renderer renderer)
@@ -101,7 +101,7 @@ public sealed class RenderSystem : FrameSystem, IDisposable
         else if (renderer is TrailRenderer trail) trails.Remove(trail);
     }
 
-    internal void Add(ParticleSystem system) => AddOnce(particleSystems, system);
+    internal void Add(ParticleSystem system) => particleSystems.Add(system);
 
     internal void Remove(ParticleSystem system) => particleSystems.Remove(system);
 

@@ -108,7 +108,9 @@ public sealed class TweenSystem : FrameSystem
 
     internal void Detach(Tween tween)
     {
-        tweens.Remove(tween);
+        // A tween joins a sequence right after it was made: search from the newest end.
+        var at = tweens.LastIndexOf(tween);
+        if (at >= 0) tweens.RemoveAt(at);
         tween.Owner = null;
     }
 

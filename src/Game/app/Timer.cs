@@ -26,7 +26,7 @@ public sealed class Timer
         lastUpdateTime = startTime;
     }
 
-    public float duration { get; }
+    public float duration { get; private set; }
 
     public bool isLooped { get; }
 
@@ -49,6 +49,26 @@ public sealed class Timer
     }
 
     public static void Cancel(Timer? timer) => timer?.Cancel();
+
+    /// <summary>
+    /// Runs a timer again from now for <paramref name="_duration"/> seconds with a new completion, handing it to
+    /// the timer manager again if it had dropped it: an effect replayed many times keeps one timer.
+    /// </summary>
+    public void Restart(float _duration, Action? _onComplete)
+    {
+        duration = _duration;
+        onComplete = _onComplete;
+        onUpdate = null;
+        isCompleted = false;
+        timeElapsedBeforeCancel = null;
+        timeElapsedBeforePause = null;
+        startTime = GetWorldTime();
+        lastUpdateTime = startTime;
+        if (!IsRegistered) TimerManager.Instance.RegisterTimer(this);
+    }
+
+    /// <summary>Whether the timer manager holds the timer (set and cleared by the manager).</summary>
+    internal bool IsRegistered { get; set; }
 
     public static void Pause(Timer? timer) => timer?.Pause();
 

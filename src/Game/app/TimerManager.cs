@@ -6,12 +6,18 @@ public sealed class TimerManager : Singleton<TimerManager>
     private List<Timer> timerList = [];
     private List<Timer> addTimerList = [];
 
-    public void RegisterTimer(Timer timer) => addTimerList.Add(timer);
+    public void RegisterTimer(Timer timer)
+    {
+        timer.IsRegistered = true;
+        addTimerList.Add(timer);
+    }
 
     /// <summary>Cancels every running timer and drops the ones still waiting to join.</summary>
     public void CancelAllTimers()
     {
         foreach (var timer in timerList) timer.Cancel();
+        foreach (var timer in timerList) timer.IsRegistered = false;
+        foreach (var timer in addTimerList) timer.IsRegistered = false;
         timerList.Clear();
         addTimerList.Clear();
     }
@@ -40,6 +46,7 @@ public sealed class TimerManager : Singleton<TimerManager>
         {
             if (!timerList[i].isDone) continue;
             timerList[i].Dispose();
+            timerList[i].IsRegistered = false;
             timerList.RemoveAt(i);
         }
     }

@@ -13,8 +13,8 @@ namespace Zorbel.Gameplay;
 /// <summary>
 /// One block of the track: a pooled node placed from a level record, with its planes shown by kind,
 /// its obstacles, its spin or slide, its glide into place and its landing (marker pick-up, accuracy
-/// and combo, score, dimming, bounce, effects, colours and vibration). Its tweens are made with the
-/// block and replayed, so a running track allocates nothing.
+/// and combo, score, dimming, bounce, effects, colours and vibration). Its glide and bounce are lent by
+/// the track's <see cref="BlockMotions"/>, so a running track allocates nothing.
 /// </summary>
 public sealed class BlockBase
 {
@@ -63,12 +63,11 @@ public sealed class BlockBase
     public Node? rightHinderObj;
     public MeshRenderer? blockRender;
     public MaterialPropertyBlock? propertyBlock;
-    public Tweener<float>? moveTweener;
-    public Sequence? blockSequence;
+    /// <summary>The glide into place while it is this block's; lent by the track's <see cref="BlockMotions"/>.</summary>
+    public Tween? moveTweener;
 
-    private readonly Tweener<float>? bounceDown;
-    private readonly Tweener<float>? bounceUp;
-    private readonly float recordTime;
+    /// <summary>The landing bounce while it is this block's; lent by the track's <see cref="BlockMotions"/>.</summary>
+    public Tween? blockSequence;
 
     public BlockBase(SongConfig _songConfig, float _disZVal, int _index)
     {
@@ -78,7 +77,6 @@ public sealed class BlockBase
         var startZ = _index > Common.MaxBlockLength ? _disZVal + Common.MaxZLength : _disZVal;
         if (_index == 0) HitCount = 0;
         BlockType = _songConfig.type;
-        recordTime = _songConfig.time;
         BlockTime = _songConfig.time + delayTime;
         blockObj = GamePoolManager.Instance.GetObjByPoolType(BlockType == 22 ? PoolType.LongBlock : PoolType.Block);
         if (blockObj == null) return;
@@ -94,6 +92,12 @@ public sealed class BlockBase
         blockObj.Name = string.Format(CultureInfo.InvariantCulture, "id:{0}, time: {1}, blockType: {2}", _index + 1, _songConfig.time, BlockType);
         blockRender = blockObj.GetComponentInChildren<MeshRenderer>(true);
         blockMaterial ??= blockRender?.SharedMaterial;
+        if (blockRender != null)
+        {
+            // The landing's dimming writes here; making room now keeps the landing from allocating.
+            propertyBlock = blockRender.PropertyBlock;
+            propertyBlock.SetColor(Material.EmissionProperty, Color.Clear);
+        }
         Reset();
         switch (BlockType)
         {
@@ -120,14 +124,6 @@ public sealed class BlockBase
                 PlaceEdgeHinders(_songConfig.posx);
                 break;
         }
-        var trans = BlockTrans;
-        moveTweener = trans.MoveZTo(ZValue, Common.PlayTweenerTime).SetAutoKill(false).OnComplete(DetachHinders);
-        moveTweener.Pause();
-        bounceDown = trans.MoveYTo(-0.2f, 0.1f).SetEase(Ease.OutQuad);
-        bounceUp = trans.MoveYTo(0, 0.15f).SetEase(Ease.OutQuad);
-        blockSequence = Tweens.Sequence().SetAutoKill(false);
-        blockSequence.Append(bounceDown).Append(bounceUp);
-        blockSequence.Pause();
     }
 
     /// <summary>The block's node from the pool; null when the pool had none.</summary>
@@ -182,8 +178,16 @@ public sealed class BlockBase
     /// <summary>Glides the waiting block to its resting z; its obstacles stay behind in place once it arrives.</summary>
     public void PlayTweener()
     {
-        if (moveTweener is not { IsActive: true }) return;
-        moveTweener.Reuse(ZValue, Common.PlayTweenerTime);
+        if (BlockTrans == null) return;
+        moveTweener = BlockManager.Instance.Motions.PlayGlide(this, BlockTrans, ZValue);
+    }
+
+    /// <summary>The glide has brought the block into place: its obstacles stay there from now on.</summary>
+    public void OnGlided()
+    {
+        moveTweener = null;
+        leftHinderObj?.Transform.SetParent(Common.BlockTrans, true);
+        rightHinderObj?.Transform.SetParent(Common.BlockTrans, true);
     }
 
     /// <summary>The landing on this block: marker, accuracy and combo, score, dimming, bounce, colours, effects and vibration.</summary>
@@ -214,17 +218,12 @@ public sealed class BlockBase
             HitCount = 0;
         }
         ctrl.OnHandleHitCount(HitCount);
-        if (blockRender != null && blockMaterial != null)
+        if (propertyBlock != null && blockMaterial != null)
         {
-            propertyBlock ??= blockRender.PropertyBlock;
             propertyBlock.Clear();
             propertyBlock.SetColor(Material.EmissionProperty, blockMaterial.GetColor(Material.EmissionProperty) * colorScale);
         }
-        if (blockSequence is { IsActive: true } && bounceDown != null && bounceUp != null)
-        {
-            blockSequence.Clear();
-            blockSequence.Append(bounceDown.Reuse(-0.2f, 0.1f)).Append(bounceUp.Reuse(0, 0.15f));
-        }
+        blockSequence = BlockManager.Instance.Motions.PlayBounce(BlockTrans);
         var c = SceneManager.Instance.SceneColor;
         PlayerManager.Instance.curPlayer?.SetTrailColor();
         var effects = EffectManager.Instance;
@@ -287,9 +286,8 @@ public sealed class BlockBase
     /// <summary>Stops the block's tweens and parks its node, free in its pool again.</summary>
     public void Dispose()
     {
-        moveTweener?.Kill();
+        if (BlockTrans != null) BlockManager.Instance.Motions.Stop(BlockTrans);
         moveTweener = null;
-        blockSequence?.Kill();
         blockSequence = null;
         if (BlockTrans != null && !BlockTrans.Node.IsDestroyed)
         {
@@ -315,17 +313,10 @@ public sealed class BlockBase
         }
     }
 
-    private void DetachHinders()
-    {
-        leftHinderObj?.Transform.SetParent(Common.BlockTrans, true);
-        rightHinderObj?.Transform.SetParent(Common.BlockTrans, true);
-    }
-
     private void HideBlock()
     {
-        moveTweener?.Pause();
         // The bounce just begun would lift the parked node off the park position, where its pool looks for free nodes.
-        blockSequence?.Pause();
+        if (BlockTrans != null) BlockManager.Instance.Motions.Stop(BlockTrans);
         if (BlockTrans != null) BlockTrans.Position = Common.HidePos;
     }
 

@@ -34,6 +34,9 @@ public sealed class BlockManager : Singleton<BlockManager>
 
     public int SongID { get; private set; }
 
+    /// <summary>The glides and bounces the blocks borrow.</summary>
+    public BlockMotions Motions { get; private set; } = new();
+
     /// <summary>Number of blocks of the current track.</summary>
     public int Count => blockList.Count;
 
@@ -67,6 +70,7 @@ public sealed class BlockManager : Singleton<BlockManager>
         }
         if (starIndex == 2 && starTransArr[2] is { } third) blockList[n - 1].SetProgressTrans(third, 2);
         BlockBase.SetBlockColor(0);
+        Motions.Prepare();
         return true;
     }
 
@@ -121,6 +125,7 @@ public sealed class BlockManager : Singleton<BlockManager>
         foreach (var marker in starTransArr) Park(marker);
         foreach (var block in blockList) block.Dispose();
         blockList.Clear();
+        Motions.Kill();
         disList.Clear();
         var pools = GamePoolManager.Instance;
         pools.DestroyPool(PoolType.Block);

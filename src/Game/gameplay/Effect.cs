@@ -17,16 +17,24 @@ public sealed class Effect
 
     public ParticleSystem[]? particles;
 
+    /// <summary>The pending end of the current play, or null.</summary>
     public Timer? timer;
+
+    private readonly Action onTimeDone;
+
+    // The one timer object of this effect, restarted by every play so that replays allocate nothing.
+    private Timer? ownTimer;
 
     public Effect(EffectPoolType _effectPoolType, Vector3 _pos, float _durTime)
     {
+        onTimeDone = OnTimeDone;
         effectTrans = GamePoolManager.Instance.GetEffectObjByType(_effectPoolType);
         PlayParticleState(true, _pos, _durTime);
     }
 
     public Effect(EffectPoolType _effectPoolType, Vector3 _pos, float _durTime, Color _color)
     {
+        onTimeDone = OnTimeDone;
         effectTrans = GamePoolManager.Instance.GetEffectObjByType(_effectPoolType);
         PlayParticleState(true, _pos, _durTime, _color);
     }
@@ -61,6 +69,7 @@ public sealed class Effect
     public void Dispose()
     {
         CancelTimer();
+        ownTimer = null;
         particles = null;
         IsPlaying = false;
     }
@@ -94,11 +103,12 @@ public sealed class Effect
         }
         if (!state || durTime <= 0) return;
         IsPlaying = true;
-        // One pending timer per object, however it was replayed.
-        CancelTimer();
-        timer = Timer.Register(durTime, OnTimeDone);
+        if (ownTimer == null) ownTimer = Timer.Register(durTime, onTimeDone);
+        else ownTimer.Restart(durTime, onTimeDone);
+        timer = ownTimer;
     }
 
+    /// <summary>Cancels a pending end; the timer object stays for the next play.</summary>
     private void CancelTimer()
     {
         Timer.Cancel(timer);

@@ -86,6 +86,25 @@ public sealed class EffectManager : Singleton<EffectManager>
         Tweens.To(() => tick, v => tick = v, 100, 0.1f).SetDelay(flyNum * 0.2f).OnComplete(() => doneCallBack());
     }
 
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> effects of the kind exist, idle, with their nodes and
+    /// particle buffers: a run prepared this way plays its landings without making any.
+    /// </summary>
+    public void Prepare(EffectPoolType effectType, int count)
+    {
+        if (!effectDic.TryGetValue(effectType, out var list)) effectDic[effectType] = list = [];
+        var made = new List<Effect>();
+        for (var idle = list.Count(e => !e.IsPlaying); idle < count; idle++)
+        {
+            // Each plays out of sight first, off the park position, so that the next one takes a node of its own.
+            var effect = new Effect(effectType, Common.HidePos + new Vector3(0, 10 * (made.Count + 1), 0), -1);
+            if (effect.effectTrans == null) break;
+            made.Add(effect);
+        }
+        foreach (var effect in made) effect.StopParticle();
+        list.AddRange(made);
+    }
+
     /// <summary>Stops every effect of the kind, in list order; nothing for a kind never played.</summary>
     public void StopEffect(EffectPoolType effectType)
     {

@@ -349,6 +349,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
             AbandonLoad();
             return;
         }
+        PrepareEffects();
         AssetBundleManager.Instance.DisposeDownRequest();
         loadCancelGeneration = AssetBundleManager.Instance.CancelGeneration;
         UserDataManager.Instance.UpdateLastSongID(id);
@@ -358,6 +359,15 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         panels.ClosePanel(PanelType.CommonPanel);
         panels.OpenPanel(PanelType.GamePanel);
         IsTrackReady = true;
+    }
+
+    /// <summary>The landings' effects are made before the run, a few of each kind, so that running allocates nothing.</summary>
+    private static void PrepareEffects()
+    {
+        var effects = EffectManager.Instance;
+        foreach (var kind in (ReadOnlySpan<EffectPoolType>)[EffectPoolType.BlockEffect, EffectPoolType.BlockBigEffect, EffectPoolType.BlockSmallEffect, EffectPoolType.BlockBrokenEffect]) effects.Prepare(kind, 4);
+        effects.Prepare(EffectPoolType.LongBlockEffect, 2);
+        effects.Prepare(EffectPoolType.StarEffect, 1);
     }
 
     /// <summary>A load that failed or was cancelled: no run, and the menus back at normal speed.</summary>

@@ -26,6 +26,12 @@ public sealed class GamePoolManager : Singleton<GamePoolManager>
 
     public PoolConfigScriptableObject poolConfig = null!;
 
+    private readonly Dictionary<PoolType, PoolParking> parkings = [];
+
+    // One untouched, inactive clone of each track kind's template: copying a node tree is much faster
+    // than building it from the template's text again, and a track takes thousands of nodes at once.
+    private readonly Dictionary<PoolType, Node> prototypes = [];
+
     protected override void Init()
     {
         base.Init();
@@ -45,27 +51,26 @@ public sealed class GamePoolManager : Singleton<GamePoolManager>
         }
         // Dispose drops the map; a later run must still get its blocks instead of a crash.
         poolDic ??= [];
+        var parking = Parking(poolType);
         if (poolDic.TryGetValue(poolType, out var list))
         {
-            foreach (var node in list)
+            var free = parking.FirstParked(list);
+            if (free != null)
             {
-                if (node.IsDestroyed) continue;
-                if (Vector3.DistanceSquared(node.Transform.LocalPosition, Common.HidePos) <= Common.DisValue)
-                {
-                    node.SetActive(true);
-                    return node;
-                }
+                free.SetActive(true);
+                return free;
             }
         }
-        var clone = GameTools.ResourceLoad<Node>(config.prefabPath);
+        var clone = CloneTemplate(poolType, config.prefabPath);
         if (clone == null) return null;
-        SetParentByType(poolType, clone);
         if (list == null)
         {
             list = new List<Node>(PoolCapacity);
             poolDic[poolType] = list;
         }
+        parking.Watch(clone, list.Count);
         list.Add(clone);
+        SetParentByType(poolType, clone);
         return clone;
     }
 
@@ -110,6 +115,8 @@ public sealed class GamePoolManager : Singleton<GamePoolManager>
         if (poolDic == null || !poolDic.TryGetValue(poolType, out var list)) return;
         DestroyAll(list);
         poolDic.Remove(poolType);
+        parkings.Remove(poolType);
+        if (prototypes.Remove(poolType, out var prototype) && !prototype.IsDestroyed) prototype.World.DestroyImmediate(prototype);
     }
 
     /// <summary>Destroys every node of the kind's pool and forgets the pool; nothing without a pool.</summary>
@@ -140,6 +147,28 @@ public sealed class GamePoolManager : Singleton<GamePoolManager>
         foreach (var kind in poolDic.Keys.ToArray()) ClearDestroyObj(kind);
         poolDic.Clear();
         poolDic = null;
+    }
+
+    private Node? CloneTemplate(PoolType poolType, string path)
+    {
+        if (!prototypes.TryGetValue(poolType, out var prototype) || prototype.IsDestroyed)
+        {
+            prototype = GameTools.ResourceLoad<Node>(path);
+            if (prototype == null) return null;
+            prototype.SetActive(false);
+            Park(prototype, Common.BlockTrans);
+            prototypes[poolType] = prototype;
+        }
+        var clone = prototype.World.Instantiate(prototype);
+        clone.Name = prototype.Name;
+        clone.SetActive(true);
+        return clone;
+    }
+
+    private PoolParking Parking(PoolType poolType)
+    {
+        if (!parkings.TryGetValue(poolType, out var parking)) parkings[poolType] = parking = new PoolParking();
+        return parking;
     }
 
     private static void Park(Node node, Transform root)

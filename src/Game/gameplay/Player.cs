@@ -42,6 +42,8 @@ public sealed class Player
         if (layer >= 0) GameTools.SetChildLayer(playerObj, layer);
         playerTrans.LocalEulerAngles = TiltEuler;
         trailRenderer = playerObj.GetComponentInChildren<TrailRenderer>(true);
+        // A gradient of its own: clones of one template share the gradient object, and landings recolour it.
+        if (trailRenderer != null) trailRenderer.ColorGradient = new Gradient([.. trailRenderer.ColorGradient.ColorKeys], [.. trailRenderer.ColorGradient.AlphaKeys]);
         shadowObj = playerObj.Find(ShadowName);
     }
 
@@ -81,13 +83,8 @@ public sealed class Player
     /// <summary>The trail's first colour key takes the scene colour; the other keys stay.</summary>
     public void SetTrailColor()
     {
-        if (trailRenderer == null) return;
-        var gradient = trailRenderer.ColorGradient;
-        var keys = gradient.ColorKeys.ToArray();
-        if (keys.Length == 0) return;
-        keys[0] = keys[0] with { Color = SceneManager.Instance.SceneColor };
-        // A new gradient: clones of one template share the gradient object.
-        trailRenderer.ColorGradient = new Gradient(keys, [.. gradient.AlphaKeys]);
+        if (trailRenderer == null || trailRenderer.ColorGradient.ColorKeys.Count == 0) return;
+        trailRenderer.ColorGradient.SetColorKey(0, SceneManager.Instance.SceneColor);
     }
 
     /// <summary>Kills the bounce and destroys the ball's node at once.</summary>

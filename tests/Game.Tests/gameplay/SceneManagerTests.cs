@@ -225,16 +225,20 @@ public sealed class SceneManagerTests : IDisposable
     {
         SceneManager.Instance.LoadSceneByID(2);
         var ball = PlayerManager.Instance.LoadPlayerByID(1);
-        var before = ball.trailRenderer!.ColorGradient;
+        var beforeColors = ball.trailRenderer!.ColorGradient.ColorKeys.ToArray();
+        var beforeAlphas = ball.trailRenderer.ColorGradient.AlphaKeys.ToArray();
         SceneManager.Instance.ChangeSceneColor();
 
         ball.SetTrailColor();
 
         var after = ball.trailRenderer.ColorGradient;
         Assert.Equal(SceneManager.Instance.SceneColor, after.ColorKeys[0].Color);
-        Assert.Equal(before.ColorKeys.Skip(1), after.ColorKeys.Skip(1));
-        Assert.Equal(before.AlphaKeys, after.AlphaKeys);
-        // The template's gradient, shared by clones, stays as authored.
-        Assert.NotEqual(SceneManager.Instance.SceneColor, before.ColorKeys[0].Color);
+        Assert.Equal(beforeColors.Skip(1), after.ColorKeys.Skip(1));
+        Assert.Equal(beforeAlphas, after.AlphaKeys);
+        // The template's gradient, shared by clones, stays as authored: another ball of the skin shows it.
+        var other = new Player(1);
+        Assert.Equal(beforeColors[0].Color, other.trailRenderer!.ColorGradient.ColorKeys[0].Color);
+        Assert.NotEqual(SceneManager.Instance.SceneColor, other.trailRenderer.ColorGradient.ColorKeys[0].Color);
+        other.Dispose();
     }
 }

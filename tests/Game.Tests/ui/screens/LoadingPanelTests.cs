@@ -112,5 +112,7 @@ public sealed class LoadingPanelTests
         Assert.Equal(quits, w.Test.World.App.QuitRequested);
         Assert.Null(Loading.FillTween);
         Assert.True(MenuWorld.Panels.IsShown(PanelType.LoadingPanel));
+        var tip = MenuWorld.View<TipPanel>(PanelType.TipPanel);
+        Assert.Equal(quits ? null : "实名认证失败", tip?.tipText.Content);
     }
 }

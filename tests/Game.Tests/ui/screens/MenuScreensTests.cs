@@ -59,6 +59,50 @@ public sealed class MenuScreensTests
         Assert.True(MenuWorld.Panels.IsShown(PanelType.SongPanel));
     }
 
+    [Fact]
+    public void The_coin_total_follows_every_change_even_while_the_overlay_is_hidden_and_a_new_title_pops_once()
+    {
+        using var w = new MenuWorld(save: d => d.UpdateGold(100));
+        w.PassLoading();
+        var home = MenuWorld.View<CommonPanel>(PanelType.CommonPanel)!;
+        var title = home.starText.Node.Transform;
+        w.Run(1.2);
+        MenuWorld.Panels.ClosePanel(PanelType.CommonPanel);
+
+        UserDataManager.Instance.UpdateGold(250);
+        var hiddenShows = home.diamonText.Content;
+        MenuWorld.Panels.OpenPanel(PanelType.CommonPanel);
+        w.Run(0.35);
+        var sameTitleScale = title.LocalScale.X;
+        UserDataManager.Instance.userData.totalStar = 1000;
+        MenuWorld.Panels.OpenPanel(PanelType.CommonPanel);
+        w.Run(0.35);
+
+        Assert.Equal("350", hiddenShows);
+        Assert.Equal(1, sameTitleScale);
+        Assert.Equal(2, title.LocalScale.X, 2);
+        Assert.Equal(Zorbel.Config.ConfigData.Instance.GetLevelName(), home.starText.Content);
+    }
+
+    [Fact]
+    public void Tapping_a_skin_not_owned_previews_it_on_the_ball_and_leaves_the_saved_skin()
+    {
+        using var w = new MenuWorld();
+        var shop = Open<PlayerPanel>(PanelType.PlayerPanel);
+        var item = Array.Find(shop.itemArr, i => i.PlayerID == 4)!;
+
+        item.itemBtn.Click();
+
+        Assert.Equal(1, UserDataManager.Instance.PlayerID);
+        Assert.True(PlayerManager.Instance.playerDic.ContainsKey(4));
+        Assert.True(item.selectObj.ActiveSelf);
+        Assert.All(shop.itemArr.Where(i => i != item), i => Assert.False(i.selectObj.ActiveSelf));
+        Assert.All(shop.itemArr, i => Assert.Equal(System.Numerics.Vector3.One, i.itemTrans.LocalScale));
+        Assert.True(Common.PlayerCamera.Enabled);
+        MenuWorld.Panels.ClosePanel(PanelType.PlayerPanel);
+        Assert.True(Common.PlayerCamera.Enabled);
+    }
+
     public static TheoryData<int, bool> Purses => new()
     {
         { 300, true },

@@ -1,0 +1,92 @@
+using Zorbel.App;
+using Zorbel.Config;
+using Zorbel.Content;
+using Zorbel.Engine;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.Platform;
+using Zorbel.Engine.Resources;
+using Zorbel.Services;
+using Zorbel.UI.Framework;
+
+namespace Zorbel.Bench.Run;
+
+/// <summary>
+/// The game's world for the run benchmarks: the repository's content, a temporary private folder,
+/// songs of the content server read from its folder, no start-up advertisement, and a loading screen
+/// that leaves the start to the benchmark. Logs go to memory, so that they cost no console time.
+/// </summary>
+internal sealed class RunBenchWorld : IDisposable
+{
+    private readonly string temp;
+
+    public RunBenchWorld(bool headless)
+    {
+        AppStatics.ResetAll();
+        Log.SetSinks(Logs);
+        var content = DataFolders.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new InvalidOperationException("the game's content folder (content/Resources) was not found");
+        temp = Directory.CreateTempSubdirectory("zorbel-bench-").FullName;
+        var registry = new ComponentRegistry();
+        EngineComponents.Register(registry);
+        GameComponents.Register(registry);
+        var folders = new DataFolders(content, temp, Path.Combine(content, "Authoring"));
+        World = new World
+        {
+            IsHeadless = headless,
+            Folders = folders,
+            Resources = new ResourceStore(folders.Resources, registry),
+            Preferences = new PreferencesStore(Path.Combine(temp, "prefs.json")),
+        };
+        // The window's default size; the window host sets the real one.
+        World.Screen.Width = 450;
+        World.Screen.Height = 975;
+        ContentSettings.Current = new ContentSettings { BaseAddress = "file://" + Path.Combine(content, "Server"), TimeoutSeconds = 30 };
+        ServiceLinks.LoadingFinished = static () => true;
+        PanelClasses.Register<QuietLoadingLogic>("LoadingLogic");
+    }
+
+    public World World { get; }
+
+    public MemoryLogSink Logs { get; } = new();
+
+    /// <summary>Loads the root scene and runs frames until the start sequence has read the tables.</summary>
+    public void Start(Action step)
+    {
+        (World.Resources.Load<NodeTemplate>("Game") ?? throw new InvalidOperationException("the root template Game is missing")).InstantiateAsScene(World);
+        var data = ConfigData.Instance;
+        for (var i = 0; i < 2000 && (data.SongDataArr.Length == 0 || data.SceneArr.Length == 0 || data.PlayerDataArr.Length == 0); i++) step();
+        if (data.SongDataArr.Length == 0) throw new InvalidOperationException("the config tables did not load: " + string.Join(" | ", Logs.Errors));
+    }
+
+    public void Dispose()
+    {
+        PanelClasses.Unregister("LoadingLogic");
+        AppStatics.ResetAll();
+        Log.SetSinks(new StandardErrorSink());
+        ContentSettings.Current = new ContentSettings();
+        try
+        {
+            Directory.Delete(temp, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>The loading screen's logic that never opens its view: no bar ends in a first run behind the benchmark's back.</summary>
+    private sealed class QuietLoadingLogic : BaseLogic
+    {
+        public override void OpenPanel()
+        {
+        }
+
+        public override void SetLogicBtnType()
+        {
+        }
+
+        public override void OnHandleCallBack(PanelBtnType btnType)
+        {
+        }
+    }
+}
