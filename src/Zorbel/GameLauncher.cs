@@ -51,8 +51,9 @@ public static class GameLauncher
             Resources = new ResourceStore(folders.Resources, registry),
             Preferences = new PreferencesStore(Path.Combine(folders.PersistentData, "prefs.json")),
         };
-        // Opened and warmed now, so that the first play of a song starts within a frame.
-        AudioSystem.Install(world);
+        // Opened now and warmed while the first frames and the splash run: the first frame does not wait for
+        // the device, and the first play of a song (seconds later) starts within a frame.
+        AudioSystem.Install(world, wait: false);
         RenderSystem.Install(world);
         return world;
     }
