@@ -1,3 +1,4 @@
+using Zorbel.Bench.Convert;
 using Zorbel.Bench.Frame;
 using Zorbel.Bench.Onsets;
 using Zorbel.Bench.Run;
@@ -13,6 +14,7 @@ public static class BenchCatalog
     [
         new FrameAllocationBench(),
         new UiFrameBench(),
+        new SongListBench(),
         new OnsetsBench(),
         new ConvertSpeedBench(),
         new ClockBench(),
@@ -20,5 +22,6 @@ public static class BenchCatalog
         new AllocationBench(),
         new TrackBench(),
         new SaveKillBench(),
+        new ConvertMemoryBench(),
     ];
 }
