@@ -1,3 +1,4 @@
+using Zorbel.Bench.Convert;
 using Zorbel.Bench.Frame;
 using Zorbel.Bench.Onsets;
 using Zorbel.Bench.Run;
@@ -20,5 +21,6 @@ public static class BenchCatalog
         new AllocationBench(),
         new TrackBench(),
         new SaveKillBench(),
+        new ConvertMemoryBench(),
     ];
 }

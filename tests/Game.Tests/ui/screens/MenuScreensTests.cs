@@ -261,6 +261,23 @@ public sealed class MenuScreensTests
         Assert.False(panels.IsShown(PanelType.DownLoadPanel));
     }
 
+    [Theory]
+    [InlineData(PanelType.LackPanel)]
+    [InlineData(PanelType.RatePanel)]
+    [InlineData(PanelType.GameSettingPanel)]
+    public void Esc_on_a_dialog_does_what_its_close_button_does(PanelType dialog)
+    {
+        using var w = new MenuWorld();
+        w.PassLoading();
+        MenuWorld.Panels.OpenPanel(dialog);
+        Assert.Same(MenuWorld.Panels.GetLogic(dialog)!.uiPanel, EscapeKey.TopmostPanel());
+
+        w.Press(Key.Escape);
+
+        Assert.False(MenuWorld.Panels.IsShown(dialog));
+        Assert.True(MenuWorld.Panels.IsShown(PanelType.CommonPanel));
+    }
+
     [Fact]
     public void Rating_lights_as_many_stars_as_pressed_and_submitting_records_it_and_opens_nothing()
     {
