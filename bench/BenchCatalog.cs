@@ -1,3 +1,4 @@
+using Zorbel.Bench.Convert;
 using Zorbel.Bench.Frame;
 using Zorbel.Bench.Onsets;
 using Zorbel.Bench.Run;
@@ -13,12 +14,15 @@ public static class BenchCatalog
     [
         new FrameAllocationBench(),
         new UiFrameBench(),
+        new SongListBench(),
         new OnsetsBench(),
         new ConvertSpeedBench(),
         new ClockBench(),
         new RenderBench(),
         new AllocationBench(),
         new TrackBench(),
+        new SyncBench(),
         new SaveKillBench(),
+        new ConvertMemoryBench(),
     ];
 }

@@ -1,13 +1,13 @@
 namespace Zorbel.Bench;
 
-/// <summary>How far samples lie from the least-squares straight line through them.</summary>
+/// <summary>Least-squares straight lines and how far samples lie from them.</summary>
 public static class Residuals
 {
-    /// <summary>Absolute residuals, in the unit of <paramref name="y"/>, of a straight-line fit of y over x.</summary>
-    public static double[] FromLine(IReadOnlyList<double> x, IReadOnlyList<double> y)
+    /// <summary>The least-squares line of y over x; null with fewer than two distinct x.</summary>
+    public static FittedLine? Fit(IReadOnlyList<double> x, IReadOnlyList<double> y)
     {
         var n = x.Count;
-        if (n < 2) return [];
+        if (n < 2) return null;
         double mx = 0, my = 0;
         for (var i = 0; i < n; i++)
         {
@@ -22,9 +22,15 @@ public static class Residuals
             sxy += (x[i] - mx) * (y[i] - my);
             sxx += (x[i] - mx) * (x[i] - mx);
         }
-        var slope = sxx > 0 ? sxy / sxx : 0;
-        var result = new double[n];
-        for (var i = 0; i < n; i++) result[i] = Math.Abs(y[i] - (my + slope * (x[i] - mx)));
+        return sxx > 0 ? new FittedLine(mx, my, sxy / sxx) : null;
+    }
+
+    /// <summary>Absolute residuals, in the unit of <paramref name="y"/>, of a straight-line fit of y over x.</summary>
+    public static double[] FromLine(IReadOnlyList<double> x, IReadOnlyList<double> y)
+    {
+        if (Fit(x, y) is not { } line) return [];
+        var result = new double[x.Count];
+        for (var i = 0; i < x.Count; i++) result[i] = Math.Abs(y[i] - line.At(x[i]));
         return result;
     }
 

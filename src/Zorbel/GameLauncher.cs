@@ -51,8 +51,9 @@ public static class GameLauncher
             Resources = new ResourceStore(folders.Resources, registry),
             Preferences = new PreferencesStore(Path.Combine(folders.PersistentData, "prefs.json")),
         };
-        // Opened and warmed now, so that the first play of a song starts within a frame.
-        AudioSystem.Install(world);
+        // Opened now and warmed while the first frames and the splash run: the first frame does not wait for
+        // the device, and the first play of a song (seconds later) starts within a frame.
+        AudioSystem.Install(world, wait: false);
         RenderSystem.Install(world);
         return world;
     }
@@ -86,6 +87,7 @@ public static class GameLauncher
         settings.GetSection("Ads").Bind(Services.AdSettings.Current);
         settings.GetSection("AntiAddiction").Bind(Services.AntiAddictionSettings.Current);
         settings.GetSection("Save").Bind(Zorbel.Progress.SaveSettings.Current);
+        settings.GetSection("Audio").Bind(Gameplay.AudioSettings.Current);
     }
 
     /// <summary>Releases the GPU copies and closes the audio device; call before the window closes.</summary>

@@ -19,8 +19,12 @@ public static class Program
     /// <summary>The settings of this run, loaded before any command starts.</summary>
     public static Microsoft.Extensions.Configuration.IConfiguration Settings { get; private set; } = null!;
 
+    /// <summary>When Main began, as a stopwatch timestamp: the start-up's figures count from it.</summary>
+    public static long LaunchedAt { get; private set; }
+
     public static int Main(string[] args)
     {
+        LaunchedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             var overrides = new List<string>();

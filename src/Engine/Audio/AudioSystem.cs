@@ -17,7 +17,13 @@ public sealed class AudioSystem : FrameSystem, IDisposable
 
     private readonly List<AudioSource> sources = [];
     private AudioSource[] snapshot = new AudioSource[8];
+    private static readonly TimeSpan WarmUpLimit = TimeSpan.FromSeconds(1.5);
+    private static readonly TimeSpan ProbeLimit = TimeSpan.FromSeconds(2);
+
     private IAudioDevice? device;
+    private RaylibAudioDevice? warming;
+    private double warmingSince = double.NaN;
+    private Task<OutputLatencyReport?>? probe;
 
     internal AudioSystem(IAudioDevice? device) => this.device = device;
 
@@ -33,20 +39,29 @@ public sealed class AudioSystem : FrameSystem, IDisposable
 
     /// <summary>
     /// Adds the audio system to a world: registers the clip loader (".wav", ".ogg", ".mp3") in the world's
-    /// resource folder when it has one, opens and warms the device unless the world is headless.
+    /// resource folder when it has one, opens and warms the device unless the world is headless, and asks the
+    /// audio server for the output latency. With <paramref name="wait"/> the warm-up and the latency probe
+    /// finish before this returns (benchmarks, tests); without it they go on while the first frames run, so
+    /// the first frame is not held up by a device that takes most of a second to start.
     /// Returns the existing system when there is one.
     /// </summary>
-    public static AudioSystem Install(World world, bool warmUp = true)
+    public static AudioSystem Install(World world, bool warmUp = true, bool wait = true)
     {
         if (world.GetSystem<AudioSystem>() is { } existing) return existing;
         RaylibAudioDevice? opened = null;
         if (!world.IsHeadless)
         {
             opened = RaylibAudioDevice.TryOpen();
-            if (opened != null && warmUp) opened.WarmUp(TimeSpan.FromSeconds(1.5));
+            if (opened != null && warmUp && wait) opened.WarmUp(WarmUpLimit);
         }
         var system = new AudioSystem(opened);
-        if (opened != null) system.ReportOutputLatency(Audio.OutputLatency.Probe(TimeSpan.FromSeconds(2)));
+        if (opened != null && wait) system.ReportOutputLatency(Audio.OutputLatency.Probe(ProbeLimit));
+        else if (opened != null)
+        {
+            system.warming = warmUp ? opened : null;
+            if (warmUp) opened.StartWarmUp();
+            else system.StartLatencyProbe();
+        }
         if (opened == null) Log.Warning(world.IsHeadless ? "audio: headless, sources follow a simulated clock" : "audio: no audio device, sources follow a simulated clock");
         world.AddSystem(system);
         if (world.HasResources) RegisterLoader(world.Resources);
@@ -76,8 +91,12 @@ public sealed class AudioSystem : FrameSystem, IDisposable
         return system;
     }
 
+    /// <summary>Whether the device is still being warmed over the first frames.</summary>
+    public bool IsWarming => warming != null;
+
     public override void EarlyUpdate(World world)
     {
+        ContinueStartUp(world.Time.RealTimeSinceStartup);
         var count = sources.Count;
         if (snapshot.Length < count) snapshot = new AudioSource[Math.Max(count, snapshot.Length * 2)];
         sources.CopyTo(snapshot);
@@ -95,6 +114,24 @@ public sealed class AudioSystem : FrameSystem, IDisposable
         }
         Array.Clear(snapshot, 0, count);
     }
+
+    /// <summary>A frame's share of the background start-up: the warm-up stream, then the latency probe on a worker thread.</summary>
+    private void ContinueStartUp(double now)
+    {
+        if (warming != null)
+        {
+            if (double.IsNaN(warmingSince)) warmingSince = now;
+            if (!warming.ContinueWarmUp(now - warmingSince, WarmUpLimit.TotalSeconds)) return;
+            warming = null;
+            StartLatencyProbe();
+        }
+        if (probe is not { IsCompleted: true } done) return;
+        probe = null;
+        ReportOutputLatency(done.IsCompletedSuccessfully ? done.Result : null);
+    }
+
+    // The probe starts a process and waits for it: never on the frame's thread.
+    private void StartLatencyProbe() => probe = Task.Run(() => Audio.OutputLatency.Probe(ProbeLimit));
 
     /// <summary>Stops every source, frees their streams and closes the device.</summary>
     public void Dispose()

@@ -29,28 +29,20 @@ public readonly record struct Mp3Layout(int AudioOffset, int LeadSamples, long S
     public static bool TryRead(ReadOnlySpan<byte> data, out Mp3Layout layout)
     {
         layout = default;
-        var at = SkipId3(data);
         long decoded = 0;
         var rate = 0;
-        var frames = 0;
         var audioOffset = 0;
         var encoderDelay = -1;
         var padding = 0;
-        while (at + 4 <= data.Length)
+        var frames = Frames(data);
+        for (var i = 0; i < frames.Count; i++)
         {
-            if (!Mp3FrameHeader.TryParse(data[at..], out var header) || header.FrameLength <= 4)
-            {
-                // Skip junk between frames, but stop at the trailing tags.
-                if (frames > 0 && data.Length - at >= 3 && data.Slice(at, 3).SequenceEqual("TAG"u8)) break;
-                at++;
-                continue;
-            }
-            var length = header.FrameLength;
-            var frame = data.Slice(at, Math.Min(length, data.Length - at));
-            if (frames == 0 && IsInfoFrame(frame, header))
+            var (at, header) = frames[i];
+            var frame = data.Slice(at, Math.Min(header.FrameLength, data.Length - at));
+            if (i == 0 && IsInfoFrame(frame, header))
             {
                 // The information frame describes the file; it holds no audio.
-                audioOffset = at + length;
+                audioOffset = at + header.FrameLength;
                 ReadEncoderDelay(frame, header, out encoderDelay, out padding);
             }
             else
@@ -58,8 +50,6 @@ public readonly record struct Mp3Layout(int AudioOffset, int LeadSamples, long S
                 decoded += header.SamplesPerFrame;
                 rate = header.SampleRate;
             }
-            frames++;
-            at += length;
         }
         if (rate == 0) return false;
         if (encoderDelay < 0)
@@ -71,6 +61,25 @@ public readonly record struct Mp3Layout(int AudioOffset, int LeadSamples, long S
         var count = Math.Clamp(decoded - encoderDelay - padding, 0, decoded - lead);
         layout = new Mp3Layout(audioOffset, lead, count, rate);
         return true;
+    }
+
+    /// <summary>Where each Layer III frame starts, and its header: junk between frames is skipped, the walk stops at trailing tags.</summary>
+    public static List<(int Offset, Mp3FrameHeader Header)> Frames(ReadOnlySpan<byte> data)
+    {
+        var frames = new List<(int, Mp3FrameHeader)>();
+        var at = SkipId3(data);
+        while (at + 4 <= data.Length)
+        {
+            if (!Mp3FrameHeader.TryParse(data[at..], out var header) || header.FrameLength <= 4)
+            {
+                if (frames.Count > 0 && data.Length - at >= 3 && data.Slice(at, 3).SequenceEqual("TAG"u8)) break;
+                at++;
+                continue;
+            }
+            frames.Add((at, header));
+            at += header.FrameLength;
+        }
+        return frames;
     }
 
     /// <summary>Offset of the first byte after any ID3v2 tags.</summary>

@@ -14,11 +14,16 @@ namespace Zorbel.Engine.Audio;
 /// </summary>
 public sealed class MusicClock
 {
+    // Readings this close to the start position have not moved yet (a seek lands within a sample of its target).
+    private const double SettleTolerance = 1e-4;
+
     private double lastRealTime = double.NaN;
     private bool running;
     private bool settling;
     private double settleReading = double.NaN;
     private double averageError;
+    private double coarseUntil = double.NegativeInfinity;
+    private readonly DeviceStaircase staircase = new();
 
     /// <summary>The smoothed position in seconds of the clip, unwrapped over loops.</summary>
     public double Position { get; private set; }
@@ -30,7 +35,7 @@ public sealed class MusicClock
     public double HalfLife { get; set; } = 0.058;
 
     /// <summary>Seconds in which half the distance closes once the clock is close: long, so the device's scatter does not show.</summary>
-    public double FineHalfLife { get; set; } = 0.30;
+    public double FineHalfLife { get; set; } = 0.5;
 
     /// <summary>Half-life, seconds, of the running average of the distance that chooses between the two.</summary>
     public double AverageHalfLife { get; set; } = 0.12;
@@ -41,8 +46,11 @@ public sealed class MusicClock
     /// <summary>How far, in seconds, clock and device may drift apart before the clock snaps or waits.</summary>
     public double SnapDistance { get; set; } = 0.035;
 
-    /// <summary>How far, in seconds, the clock may run ahead of a device that has not started moving yet after a play, resume or seek.</summary>
-    public double StartLead { get; set; } = 0.015;
+    /// <summary>
+    /// How far, in seconds, the clock may run ahead of a device that has not started moving yet after a play,
+    /// resume or seek; once the device's period is known, a quarter of its step if that is more.
+    /// </summary>
+    public double StartLead { get; set; } = 0.004;
 
     /// <summary>Length of a looping clip, seconds; 0 when the clip does not loop. Device positions wrap at it.</summary>
     public double LoopLength { get; set; }
@@ -55,8 +63,10 @@ public sealed class MusicClock
     {
         Position = Math.Max(0, position);
         settling = true;
-        settleReading = double.NaN;
+        // The device reads the position it was sent to until it starts consuming from there.
+        settleReading = Position;
         averageError = 0;
+        staircase.Reset();
     }
 
     /// <summary>
@@ -71,6 +81,7 @@ public sealed class MusicClock
     /// <summary>Advances one frame. <paramref name="devicePosition"/> is NaN without a device: the clock then follows real time times the pitch.</summary>
     public void Update(double realTime, double devicePosition, float pitch, bool playing)
     {
+        var previousFrame = lastRealTime;
         var delta = double.IsNaN(lastRealTime) ? 0 : Math.Max(0, realTime - lastRealTime);
         lastRealTime = realTime;
         if (!playing)
@@ -81,10 +92,14 @@ public sealed class MusicClock
         if (!running)
         {
             // A start or a resume: the device takes a buffer or two before its position moves.
+            // After a seek it starts from the position sought; after a pause from its first reading.
             running = true;
+            if (!settling) settleReading = double.NaN;
             settling = true;
-            settleReading = double.NaN;
             averageError = 0;
+            // The device cannot have moved before the frame in which the play came.
+            if (!double.IsNaN(settleReading) && !double.IsNaN(previousFrame)) staircase.Start(settleReading, previousFrame);
+            else staircase.Reset();
         }
         var speed = Math.Max(0, pitch);
         var predicted = Position + delta * speed;
@@ -93,17 +108,27 @@ public sealed class MusicClock
             Position = predicted;
             return;
         }
-        var device = Unwrap(devicePosition, predicted);
+        var reading = Unwrap(devicePosition, predicted);
+        if (settling && double.IsNaN(settleReading)) settleReading = reading;
+        // Right after a start the readings say little (half a period either way): follow the line behind the
+        // device's steps while the clock finds it; after that the readings themselves, smoothed by the fine rate.
+        var line = staircase.Observe(realTime, reading, speed);
+        var device = !double.IsNaN(line) && (settling || realTime < coarseUntil) ? line : reading;
         if (settling)
         {
-            if (double.IsNaN(settleReading)) settleReading = device;
-            if (Math.Abs(device - settleReading) < 1e-6)
+            if (Math.Abs(reading - settleReading) < SettleTolerance)
             {
                 // Until the device moves, predict, but do not run away from a device that has not started.
-                Position = Math.Max(Position, Math.Min(predicted, settleReading + StartLead));
+                // Where it will start is unknown by up to half a step either way: wait at about the middle.
+                var lead = double.IsNaN(staircase.Period) ? StartLead : Math.Max(StartLead, staircase.Period * speed / 4);
+                Position = Math.Max(Position, Math.Min(predicted, settleReading + lead));
                 return;
             }
             settling = false;
+            // The first step shows where the device is: start from there rather than close in on it, and close
+            // in at the coarse rate while the bounds of that estimate narrow over the next steps.
+            if (!double.IsNaN(line) && line > predicted && line - predicted <= SnapDistance) predicted = line;
+            coarseUntil = realTime + (4 * HalfLife);
         }
         var error = device - predicted;
         averageError += (error - averageError) * Share(delta, AverageHalfLife);
@@ -118,7 +143,8 @@ public sealed class MusicClock
         }
         else
         {
-            predicted += error * Share(delta, Math.Abs(averageError) > FineBand ? HalfLife : FineHalfLife);
+            var coarse = Math.Abs(averageError) > FineBand || realTime < coarseUntil;
+            predicted += error * Share(delta, coarse ? HalfLife : FineHalfLife);
         }
         Position = Math.Max(Position, predicted);
     }

@@ -4,10 +4,11 @@ using Zorbel.Engine.Logging;
 
 namespace Zorbel.Engine.Audio;
 
-/// <summary>Raylib's audio device: opened once, warmed with a silent stream, closed at exit.</summary>
+/// <summary>Raylib's audio device: opened once, warmed with a silent stream (at once, or over the first frames), closed at exit.</summary>
 internal sealed class RaylibAudioDevice : IAudioDevice
 {
     private bool open;
+    private RaylibPlayback? warming;
 
     private RaylibAudioDevice() => open = true;
 
@@ -35,25 +36,40 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     /// </summary>
     public void WarmUp(TimeSpan limit)
     {
-        var silence = AudioClip.FromBytes("silence", WaveWriter.Silence(44100, 1.0), ".wav");
-        using var playback = RaylibPlayback.Create(silence);
-        if (playback == null) return;
-        playback.SetVolume(0);
-        playback.Play();
+        StartWarmUp();
         // Only start-up waits here, never a frame, so reading the stopwatch is acceptable.
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < limit && playback.Position <= 0)
-        {
-            playback.Update();
-            Thread.Sleep(2);
-        }
-        playback.Stop();
+        while (!ContinueWarmUp(watch.Elapsed.TotalSeconds, limit.TotalSeconds)) Thread.Sleep(2);
+    }
+
+    /// <summary>Starts the silent stream of a warm-up that frames continue (<see cref="ContinueWarmUp"/>).</summary>
+    public void StartWarmUp()
+    {
+        if (warming != null) return;
+        var silence = AudioClip.FromBytes("silence", WaveWriter.Silence(44100, 2.0), ".wav");
+        warming = RaylibPlayback.Create(silence);
+        if (warming == null) return;
+        warming.SetVolume(0);
+        warming.Play();
+    }
+
+    /// <summary>Refills the warm-up stream; true (and the stream gone) once its position moved or <paramref name="limitSeconds"/> passed.</summary>
+    public bool ContinueWarmUp(double elapsedSeconds, double limitSeconds)
+    {
+        if (warming == null) return true;
+        warming.Update();
+        if (warming.Position <= 0 && elapsedSeconds < limitSeconds) return false;
+        warming.Dispose();
+        warming = null;
+        return true;
     }
 
     public void Dispose()
     {
         if (!open) return;
         open = false;
+        warming?.Dispose();
+        warming = null;
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
     }
 }

@@ -4,6 +4,7 @@ using Zorbel.Analysis;
 using Zorbel.Config;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
+using Zorbel.Engine.Platform;
 using Zorbel.Engine.Web;
 
 namespace Zorbel.Tools;
@@ -17,6 +18,9 @@ public sealed class Convert2Song : Component
 {
     public const float limitMaxTime = 0.4f;
     public const float limitMinTime = 0.2f;
+
+    // Songs decoded ahead of the one analysed: enough to keep the cores busy, few enough to bound the memory.
+    private const int DecodeAheadCount = 2;
 
     private static readonly int[] otherArr = [-2, -1, 1, 2];
     private static readonly float[] posArr1 = [0, 0.3f, 0.6f, 0.9f, 1.2f, 1.2f, 0.9f, 0.6f, 0.3f, 0];
@@ -35,6 +39,7 @@ public sealed class Convert2Song : Component
     private string[] fileArr = [];
     private int downIndex;
     private string songName = "";
+    private readonly List<string> failures = [];
 
     /// <summary>Input folder; by default the shipped data folder followed by "/Song/".</summary>
     public string songPath { get; set; } = "";
@@ -48,13 +53,16 @@ public sealed class Convert2Song : Component
     /// <summary>Raised when a song's stage changes: (file index, file count, song name, stage).</summary>
     public event Action<int, int, string, string>? Progress;
 
-    /// <summary>Raised once when the batch ends: null on success, else the error that stopped it.</summary>
+    /// <summary>Raised once when the batch ends: null when every song converted, else what failed (the batch goes on past a failing song).</summary>
     public event Action<string?>? Finished;
 
     /// <summary>Tables written and songs skipped so far.</summary>
     public int Written { get; private set; }
 
     public int Skipped { get; private set; }
+
+    /// <summary>Songs that could not be converted, each with the reason.</summary>
+    public IReadOnlyList<string> Failures => failures;
 
     protected override void Awake()
     {
@@ -65,10 +73,23 @@ public sealed class Convert2Song : Component
 
     protected override void Start()
     {
-        InitSongPath();
+        try
+        {
+            InitSongPath();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Stop($"the folders cannot be used (in {songPath}, out {songConfigPath}): {e.Message}");
+            return;
+        }
+        if (WriteProblem(songConfigPath) is { } problem)
+        {
+            Stop(problem);
+            return;
+        }
         if (fileArr.Length == 0)
         {
-            Fail($"there is no *.mp3 file in {songPath}");
+            Stop($"there is no *.mp3 file in {songPath}");
             return;
         }
         DownLoadSong();
@@ -78,25 +99,27 @@ public sealed class Convert2Song : Component
     {
         if (loading is not { IsDone: true } request) return;
         loading = null;
-        using (request)
+        try
         {
-            if (request.Error != null)
+            using (request)
             {
-                Fail($"{fileArr[downIndex]}: {request.Error}");
-                return;
+                if (request.Error != null)
+                {
+                    SongFailed(request.Error);
+                    return;
+                }
+                downLoadClip = rhythmAnalyzer!.Decode(fileArr[downIndex], request.Bytes!);
             }
-            try
-            {
-                downLoadClip = AudioDecoder.Decode(request.Bytes!);
-            }
-            catch (Exception e) when (e is InvalidDataException or FormatException or IOException)
-            {
-                Fail($"{fileArr[downIndex]}: {e.Message}");
-                return;
-            }
+            Report("analysing");
+            rhythmData = rhythmAnalyzer!.Analyze(downLoadClip, 5);
+            // The next songs decode while this one is analysed (decoding takes about as long as the analysis).
+            rhythmAnalyzer.DecodeAhead(fileArr.Skip(downIndex + 1).Where(f => !File.Exists(songConfigPath + Path.GetFileNameWithoutExtension(f) + ".csv")).Take(DecodeAheadCount));
         }
-        Report("analysing");
-        rhythmData = rhythmAnalyzer!.Analyze(downLoadClip, 5);
+        catch (Exception e)
+        {
+            // Whatever goes wrong with one song, the batch must go on (a swallowed error would leave it waiting for ever).
+            SongFailed(e.Message);
+        }
     }
 
     /// <summary>Sets the folders (creating them) and lists the input songs in file-system order.</summary>
@@ -121,16 +144,18 @@ public sealed class Convert2Song : Component
         {
             var address = "file:///" + Path.GetFullPath(fileArr[downIndex]).TrimStart('/');
             songName = Path.GetFileNameWithoutExtension(address);
-            if (!File.Exists(songConfigPath + songName + ".csv")) break;
-            Skipped++;
+            var table = songConfigPath + songName + ".csv";
+            var folderInTheWay = Directory.Exists(table);
+            if (folderInTheWay) Failed($"a folder stands where its table goes: {table}");
+            else if (!File.Exists(table)) break;
+            else Skipped++;
             downIndex++;
             if (downIndex >= fileArr.Length)
             {
-                Log.Error("Done");
-                Finished?.Invoke(null);
+                Done();
                 return;
             }
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "the file is already exist : {0}.csv", songName));
+            if (!folderInTheWay) Log.Info(string.Format(CultureInfo.InvariantCulture, "the file is already exist : {0}.csv", songName));
         }
         Report("loading");
         loading = new WebRequest("file:///" + Path.GetFullPath(fileArr[downIndex]).TrimStart('/'));
@@ -141,30 +166,33 @@ public sealed class Convert2Song : Component
     public void OnHandleAnazlyerDone(OnsetAnalysis analysis)
     {
         if (analysis != rhythmData) return;
-        if (!analysis.Succeeded)
+        try
         {
-            Fail($"{fileArr[downIndex]}: {analysis.Error?.Message}");
-            return;
+            if (!analysis.Succeeded)
+            {
+                SongFailed(analysis.Error?.Message ?? "the analysis failed");
+                return;
+            }
+            if (KeptOnsets(analysis.Onsets).Count == 0)
+            {
+                SongFailed("no onsets: the song is silent or has no note starts after its first; no table is written");
+                return;
+            }
+            var table = BuildTable(analysis.Onsets);
+            Report("writing");
+            // Written whole or not at all: a table cut short by a kill would pass for done at the next run.
+            var path = songConfigPath + songName + ".csv";
+            AtomicFile.WriteAllBytes(path, new UTF8Encoding(false).GetBytes(table));
+            Written++;
+            downLoadClip = null;
+            rhythmData = null;
+            downIndex++;
+            Log.Info(songName + "  is ok");
+            Next();
         }
-        var table = BuildTable(analysis.Onsets);
-        Report("writing");
-        using (var file = new FileStream(songConfigPath + songName + ".csv", FileMode.CreateNew, FileAccess.Write))
+        catch (Exception e)
         {
-            file.Write(new UTF8Encoding(false).GetBytes(table));
-        }
-        Written++;
-        downLoadClip = null;
-        rhythmData = null;
-        downIndex++;
-        Log.Info(songName + "  is ok");
-        if (downIndex < fileArr.Length)
-        {
-            DownLoadSong();
-        }
-        else
-        {
-            Log.Error("Done");
-            Finished?.Invoke(null);
+            SongFailed(e.Message);
         }
     }
 
@@ -174,22 +202,27 @@ public sealed class Convert2Song : Component
     /// </summary>
     public string BuildTable(IReadOnlyList<Onset> track)
     {
-        var kept = new List<Onset>();
-        if (track.Count > 0)
-        {
-            var last = track[0].Timestamp;
-            for (var i = 1; i < track.Count; i++)
-            {
-                if (track[i].Timestamp < last) continue;
-                kept.Add(track[i]);
-                last = track[i].Timestamp;
-            }
-        }
+        var kept = KeptOnsets(track);
         stringBuilder.Clear();
         stringBuilder.Append(string.Join(',', CsvFields.Of(typeof(SongConfig)).Select(f => f.Name))).Append('\n');
         stringBuilder.Append("1,0,11,0,0\n");
         SetRandomPos(kept);
         return stringBuilder.ToString();
+    }
+
+    /// <summary>The onsets that get a row: from the second on, never earlier than the last kept (the first gives way to the fixed record at time 0).</summary>
+    public static List<Onset> KeptOnsets(IReadOnlyList<Onset> track)
+    {
+        var kept = new List<Onset>();
+        if (track.Count == 0) return kept;
+        var last = track[0].Timestamp;
+        for (var i = 1; i < track.Count; i++)
+        {
+            if (track[i].Timestamp < last) continue;
+            kept.Add(track[i]);
+            last = track[i].Timestamp;
+        }
+        return kept;
     }
 
     /// <summary>Appends one row per kept onset: kind, lateral position and parameter by the placement rules.</summary>
@@ -249,7 +282,54 @@ public sealed class Convert2Song : Component
 
     private void Report(string stage) => Progress?.Invoke(downIndex, fileArr.Length, songName, stage);
 
-    private void Fail(string error)
+    /// <summary>Why tables cannot be written into <paramref name="folder"/>, or null (tried with a file made and removed at once).</summary>
+    private static string? WriteProblem(string folder)
+    {
+        var probe = Path.Combine(folder, ".write-check-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the output folder {folder} cannot be written: {e.Message}";
+        }
+    }
+
+    /// <summary>The current song could not be converted: reported, and the batch goes on with the next.</summary>
+    private void SongFailed(string reason)
+    {
+        Failed(reason);
+        downLoadClip = null;
+        rhythmData = null;
+        downIndex++;
+        Next();
+    }
+
+    private void Failed(string reason)
+    {
+        var failure = $"{fileArr[downIndex]}: {reason}";
+        Log.Error(failure);
+        failures.Add(failure);
+    }
+
+    private void Next()
+    {
+        if (downIndex < fileArr.Length) DownLoadSong();
+        else Done();
+    }
+
+    private void Done()
+    {
+        Log.Error("Done");
+        Finished?.Invoke(failures.Count == 0 ? null : $"{failures.Count} of {fileArr.Length} songs failed: {string.Join("; ", failures)}");
+    }
+
+    /// <summary>The batch cannot start at all.</summary>
+    private void Stop(string error)
     {
         Log.Error(error);
         Finished?.Invoke(error);

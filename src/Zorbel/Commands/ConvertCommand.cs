@@ -12,6 +12,9 @@ public sealed class ConvertCommand : ICommand
 
     private const string SceneTemplate = "Authoring/ConvertScene";
 
+    /// <summary>The temporary data folders of convert runs (a killed run's folder goes at the next run).</summary>
+    public const string ScratchPrefix = "zorbel-convert-";
+
     public string Name => "convert";
 
     public string Summary => "turn the MP3 files of a folder into level tables";
@@ -31,43 +34,36 @@ public sealed class ConvertCommand : ICommand
             Console.Error.WriteLine($"convert: the input folder {input} does not exist");
             return 1;
         }
-        var dataDir = Directory.CreateTempSubdirectory("zorbel-convert-").FullName;
-        try
+        using var scratch = ScratchFolder.Create(ScratchPrefix);
+        var world = GameLauncher.CreateWorld(scratch.Path, headless: true);
+        var host = new HeadlessHost(world);
+        // The authoring scene: the converter beside its analyzer; it starts by itself on the first frame.
+        var scene = world.Resources.Load<NodeTemplate>(SceneTemplate)
+            ?? throw new InvalidOperationException($"the authoring scene {SceneTemplate}.json is missing or broken");
+        var converter = scene.InstantiateAsScene(world).GetComponentInChildren<Convert2Song>()
+            ?? throw new InvalidOperationException($"the authoring scene {SceneTemplate}.json has no Convert2Song");
+        converter.songPath = input;
+        converter.songConfigPath = output;
+        var bar = new ConsoleProgressBar(Console.Out);
+        converter.Progress += bar.Show;
+        string? error = null;
+        var finished = false;
+        converter.Finished += e =>
         {
-            var world = GameLauncher.CreateWorld(dataDir, headless: true);
-            var host = new HeadlessHost(world);
-            // The authoring scene: the converter beside its analyzer; it starts by itself on the first frame.
-            var scene = world.Resources.Load<NodeTemplate>(SceneTemplate)
-                ?? throw new InvalidOperationException($"the authoring scene {SceneTemplate}.json is missing or broken");
-            var converter = scene.InstantiateAsScene(world).GetComponentInChildren<Convert2Song>()
-                ?? throw new InvalidOperationException($"the authoring scene {SceneTemplate}.json has no Convert2Song");
-            converter.songPath = input;
-            converter.songConfigPath = output;
-            var bar = new ConsoleProgressBar(Console.Out);
-            converter.Progress += bar.Show;
-            string? error = null;
-            var finished = false;
-            converter.Finished += e =>
-            {
-                error = e;
-                finished = true;
-            };
-            var started = System.Diagnostics.Stopwatch.StartNew();
-            while (!finished)
-            {
-                host.Step();
-                // The analysis runs on its own thread; the frame loop only needs to notice it finishing.
-                Thread.Sleep(1);
-            }
-            bar.End();
-            Console.WriteLine($"converted {converter.Written}, skipped {converter.Skipped} (table already there), in {started.Elapsed.TotalSeconds:0.0} s");
-            if (error == null) return 0;
-            Console.Error.WriteLine("convert: stopped: " + error);
-            return 1;
-        }
-        finally
+            error = e;
+            finished = true;
+        };
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (!finished)
         {
-            Directory.Delete(dataDir, true);
+            host.Step();
+            // The analysis runs on its own thread; the frame loop only needs to notice it finishing.
+            Thread.Sleep(1);
         }
+        bar.End();
+        Console.WriteLine($"converted {converter.Written}, skipped {converter.Skipped} (table already there), failed {converter.Failures.Count}, in {started.Elapsed.TotalSeconds:0.0} s");
+        if (error == null) return 0;
+        Console.Error.WriteLine("convert: " + error);
+        return 1;
     }
 }

@@ -4,6 +4,7 @@ using Zorbel.Cli.Scripting;
 using Zorbel.Config;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Hosting;
+using Zorbel.Engine.Logging;
 using Zorbel.Gameplay;
 
 namespace Zorbel.Cli.Commands;
@@ -102,6 +103,7 @@ public sealed class GameCommand : ICommand
         var script = Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler, bot);
         host.FrameEnded += bot.Tick;
         GameLauncher.LoadRootScene(world);
+        host.FrameEnded += LogFirstFrame;
         try
         {
             host.Run();
@@ -118,6 +120,17 @@ public sealed class GameCommand : ICommand
     {
         if (script?.Failure != null) Console.Error.WriteLine("zorbel: " + script.Failure);
         return script?.ExitCode ?? 0;
+    }
+
+    private static bool firstFrameLogged;
+
+    /// <summary>Logs once how long the launch took to its first drawn frame: start-up must not wait for the audio device.</summary>
+    private static void LogFirstFrame()
+    {
+        if (firstFrameLogged) return;
+        firstFrameLogged = true;
+        var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(Program.LaunchedAt);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {elapsed.TotalMilliseconds:0} ms after launch"));
     }
 
     private static List<ScriptStep>? ReadScript(GameOptions options)

@@ -18,21 +18,14 @@ public sealed class ValidateContentCommand : ICommand
             return 0;
         }
         if (args.Length > 0) throw new CommandLineException($"validate-content takes no arguments, not '{args[0]}'");
-        var dataDir = Directory.CreateTempSubdirectory("zorbel-validate-").FullName;
-        try
-        {
-            var world = GameLauncher.CreateWorld(dataDir, headless: true);
-            _ = new HeadlessHost(world);
-            var validator = new ContentValidator(world);
-            var problems = validator.Validate();
-            foreach (var problem in problems) Console.WriteLine(problem);
-            if (validator.PanelsWithoutScreen.Count > 0) Console.WriteLine("panels without a screen in this build: " + string.Join(", ", validator.PanelsWithoutScreen));
-            Console.WriteLine(problems.Count == 0 ? "content is complete" : $"{problems.Count} problem(s)");
-            return problems.Count == 0 ? 0 : 1;
-        }
-        finally
-        {
-            Directory.Delete(dataDir, true);
-        }
+        using var scratch = ScratchFolder.Create("zorbel-validate-");
+        var world = GameLauncher.CreateWorld(scratch.Path, headless: true);
+        _ = new HeadlessHost(world);
+        var validator = new ContentValidator(world);
+        var problems = validator.Validate();
+        foreach (var problem in problems) Console.WriteLine(problem);
+        if (validator.PanelsWithoutScreen.Count > 0) Console.WriteLine("panels without a screen in this build: " + string.Join(", ", validator.PanelsWithoutScreen));
+        Console.WriteLine(problems.Count == 0 ? "content is complete" : $"{problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
     }
 }

@@ -105,10 +105,46 @@ public sealed class MusicClockTests
         var clock = new MusicClock();
         clock.Update(0, 0, 1, playing: false);
         clock.Update(Frame, 0, 1, playing: true);
-        Assert.Equal(Frame, clock.Position, 9);
+        var first = clock.Position;
+        Assert.True(first > 0, "it did not move on the first frame");
         // It does not run far ahead of a device that is still silent.
         Run(clock, 2 * Frame, 0.5, _ => 0);
-        Assert.InRange(clock.Position, Frame, clock.StartLead + 1e-9);
+        Assert.InRange(clock.Position, first, clock.StartLead + 1e-9);
+    }
+
+    public static TheoryData<int, float, double> StartsOfAStairDevice => new()
+    {
+        // Frame rate, pitch, and when the device's first period ends after the play: at once, halfway, late.
+        { 90, 1f, 0.001 }, { 90, 1f, 0.009 }, { 90, 1f, 0.018 },
+        { 144, 1f, 0.001 }, { 144, 1f, 0.012 }, { 144, 1.2f, 0.005 }, { 90, 1.2f, 0.015 }, { 240, 1f, 0.010 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartsOfAStairDevice))]
+    public void From_the_first_steps_of_a_starting_device_it_finds_the_line_behind_them_within_a_few_milliseconds(int fps, float pitch, double firstStep)
+    {
+        // A device that consumes a period (18.7 ms of real time) per step, its first step coming firstStep after
+        // the play: the line through its readings passes half a step below each step's top.
+        double Device(double t) => t < firstStep ? 0 : (Math.Floor((t - firstStep) / Period) + 1) * Period * pitch;
+        double Line(double t) => Math.Max(0, ((t - firstStep) * pitch) + (Period * pitch / 2));
+        var frame = 1.0 / fps;
+        var clock = new MusicClock();
+        // A play before this one taught it the device's period.
+        clock.Update(-2, 0, pitch, playing: false);
+        Run(clock, -2, 1, t => Stepped((t + 2) * pitch), pitch, frame: frame);
+        clock.Update(-0.5, 0, pitch, playing: false);
+        clock.Seek(0);
+        clock.Update(-frame / 2, 0, pitch, playing: false);
+        var positions = Run(clock, frame / 2, 1, Device, pitch, frame: frame);
+        AssertMonotonic(positions);
+        for (var i = 0; i < positions.Count; i++)
+        {
+            var t = (frame / 2) + (i * frame);
+            // Before its first step nothing says where the device starts (half a step either way); the first step says
+            // it to within a frame, and the clock closes the rest within a quarter of a second.
+            var allowed = t < firstStep + frame ? (Period * pitch / 2) + 0.001 : t < 0.25 ? (frame * pitch / 2) + 0.001 : 0.002;
+            Assert.True(Math.Abs(positions[i] - Line(t)) <= allowed, $"at {t * 1000:F1} ms: clock {positions[i] * 1000:F2} ms, device line {Line(t) * 1000:F2} ms");
+        }
     }
 
     [Fact]

@@ -19,7 +19,8 @@ public sealed class ContentValidatorTests : IDisposable
         Assert.Contains(PanelType.RankPanel, validator.PanelsWithoutScreen);
         Assert.Contains(PanelType.SharePanel, validator.PanelsWithoutScreen);
         Assert.Contains(PanelType.WaitingPanel, validator.PanelsWithoutScreen);
-        Assert.DoesNotContain(PanelType.LoadingPanel, validator.PanelsWithoutScreen);
+        PanelType[] menus = [PanelType.LoadingPanel, PanelType.CommonPanel, PanelType.PlayerPanel, PanelType.GameSettingPanel, PanelType.LackPanel, PanelType.TipPanel, PanelType.DownLoadPanel, PanelType.RatePanel];
+        Assert.Empty(menus.Intersect(validator.PanelsWithoutScreen));
     }
 
     [Fact]

@@ -145,6 +145,68 @@ public sealed class Convert2SongTests : IDisposable
         Assert.False(File.Exists(Path.Combine(output, "broken.csv")));
     }
 
+    private static string ShippedSong => Directory.GetFiles(Path.Combine(TestWorld.RepoContent, "StreamingAssets", "Song"), "*.mp3").Order().First();
+
+    private static string Silence => Path.Combine(AppContext.BaseDirectory, "tools", "Fixtures", "silence.mp3");
+
+    public static TheoryData<string, string> UnusableOutputs => new()
+    {
+        { "a file", "cannot be used" },
+        { "under a file", "cannot be used" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableOutputs))]
+    public void An_output_folder_that_is_a_file_or_under_one_ends_the_batch_with_an_error_at_once(string kind, string says)
+    {
+        var input = Directory.CreateDirectory(Path.Combine(t.TempFolder, "songs")).FullName;
+        File.Copy(ShippedSong, Path.Combine(input, "a.mp3"));
+        var file = Path.Combine(t.TempFolder, "a-file");
+        File.WriteAllText(file, "not a folder");
+
+        RunBatch(input, kind == "a file" ? file : Path.Combine(file, "levels"), out var error);
+
+        Assert.Contains(says, error);
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [UnprivilegedFact]
+    public void A_read_only_output_folder_ends_the_batch_with_an_error_before_any_song_is_analysed()
+    {
+        var input = Directory.CreateDirectory(Path.Combine(t.TempFolder, "songs")).FullName;
+        var output = Directory.CreateDirectory(Path.Combine(t.TempFolder, "levels")).FullName;
+        File.Copy(ShippedSong, Path.Combine(input, "a.mp3"));
+        string? error = null;
+        Unprivileged.Run(t.TempFolder, () =>
+        {
+            using (Unprivileged.ReadOnly(output)) RunBatch(input, output, out error);
+        });
+        Assert.Contains($"the output folder {output}/ cannot be written", error);
+        Assert.Empty(Directory.GetFileSystemEntries(output));
+    }
+
+    [Fact]
+    public void A_song_that_fails_is_reported_and_the_batch_goes_on_with_the_next_ending_with_the_failures()
+    {
+        var input = Directory.CreateDirectory(Path.Combine(t.TempFolder, "songs")).FullName;
+        var output = Directory.CreateDirectory(Path.Combine(t.TempFolder, "levels")).FullName;
+        File.WriteAllText(Path.Combine(input, "1-broken.mp3"), "not audio at all");
+        File.Copy(ShippedSong, Path.Combine(input, "2-blocked.mp3"));
+        Directory.CreateDirectory(Path.Combine(output, "2-blocked.csv"));
+        File.Copy(Silence, Path.Combine(input, "3-silent.mp3"));
+        File.Copy(ShippedSong, Path.Combine(input, "4-good.mp3"));
+
+        RunBatch(input, output, out var error);
+
+        Assert.StartsWith("3 of 4 songs failed: ", error);
+        Assert.Contains("1-broken.mp3: ", error);
+        Assert.Contains("2-blocked.mp3: a folder stands where its table goes", error);
+        Assert.Contains("3-silent.mp3: no onsets", error);
+        Assert.True(Rows(File.ReadAllText(Path.Combine(output, "4-good.csv"))).Length > 50);
+        Assert.Equal(["2-blocked.csv", "4-good.csv"], Directory.GetFileSystemEntries(output).Select(Path.GetFileName).Order());
+        Assert.Equal(3, t.Errors.Count(e => e.Contains(input, StringComparison.Ordinal)));
+    }
+
     private void RunBatch(string input, string output, out string? error)
     {
         var node = t.World.CreateNode("Convert2Song");

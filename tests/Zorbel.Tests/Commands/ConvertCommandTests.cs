@@ -32,4 +32,52 @@ public sealed class ConvertCommandTests : IDisposable
         Assert.True(table.Length > 100);
         Assert.Equal(2, Program.Main(["convert", "--in", input]));
     }
+
+    [Fact]
+    public void A_batch_with_a_failing_song_converts_the_others_and_exits_non_zero()
+    {
+        var input = Directory.CreateDirectory(Path.Combine(folder, "in")).FullName;
+        var output = Path.Combine(folder, "out");
+        var content = Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!;
+        File.WriteAllText(Path.Combine(input, "broken.mp3"), "not audio");
+        File.Copy(Path.Combine(content, "StreamingAssets", "Song", "1088.mp3"), Path.Combine(input, "good.mp3"));
+
+        Assert.Equal(1, Program.Main(["convert", "--in", input, "--out", output]));
+        Assert.Equal(["good.csv"], Directory.GetFiles(output).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void The_temporary_folder_of_a_killed_run_is_removed_by_the_next_run_and_a_running_ones_is_left()
+    {
+        var content = Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!;
+        var input = Directory.CreateDirectory(Path.Combine(folder, "in")).FullName;
+        File.Copy(Path.Combine(content, "StreamingAssets", "Song", "1088.mp3"), Path.Combine(input, "a.mp3"));
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "Zorbel.dll"), "convert", "--in", input, "--out", Path.Combine(folder, "killed")]) start.ArgumentList.Add(a);
+        string? left = null;
+        using (var child = System.Diagnostics.Process.Start(start)!)
+        {
+            var prefix = Cli.Commands.ConvertCommand.ScratchPrefix + child.Id + "-";
+            for (var i = 0; i < 3000 && left == null && !child.HasExited; i++)
+            {
+                left = Directory.EnumerateDirectories(Path.GetTempPath(), prefix + "*").FirstOrDefault();
+                Thread.Sleep(5);
+            }
+            child.Kill(true);
+            child.WaitForExit();
+        }
+        Assert.NotNull(left);
+        Assert.True(Directory.Exists(left));
+        var running = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), Cli.Commands.ConvertCommand.ScratchPrefix + Environment.ProcessId + "-test")).FullName;
+        try
+        {
+            Assert.Equal(0, Program.Main(["convert", "--in", input, "--out", Path.Combine(folder, "out")]));
+            Assert.False(Directory.Exists(left));
+            Assert.True(Directory.Exists(running));
+        }
+        finally
+        {
+            Directory.Delete(running, true);
+        }
+    }
 }

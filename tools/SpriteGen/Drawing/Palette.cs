@@ -10,10 +10,7 @@ public static class Palette
     public static readonly SKColor Gold = new(0xFF, 0xD5, 0x4A);
     public static readonly SKColor Green = new(0x39, 0xFF, 0x88);
     public static readonly SKColor Violet = new(0xB4, 0x4D, 0xFF);
-    public static readonly SKColor HotRed = new(0xFF, 0x5E, 0x5E);
-    public static readonly SKColor Blue = new(0x4D, 0x7C, 0xFF);
     public static readonly SKColor IndigoDeep = new(0x0B, 0x06, 0x20);
-    public static readonly SKColor IndigoMid = new(0x18, 0x0C, 0x38);
     public static readonly SKColor IndigoLight = new(0x2A, 0x10, 0x48);
     public static readonly SKColor White = new(0xF6, 0xF2, 0xFF);
 

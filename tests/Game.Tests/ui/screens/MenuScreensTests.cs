@@ -50,13 +50,18 @@ public sealed class MenuScreensTests
         Assert.False(home.shareBtn.Node.ActiveSelf);
         Assert.Equal(GameState.None, GameCtrl.Instance.GameState);
 
+        string Tabs() => string.Join(" ", new[] { home.songBtn, home.shopBtn }.Select(b => b.Node.GetComponent<Zorbel.Engine.UI.Image>()!.Sprite!.Name));
+        Assert.Equal("M_Btn_002a M_Btn_002b", Tabs());
+
         home.shopBtn.Click();
         Assert.True(MenuWorld.Panels.IsShown(PanelType.PlayerPanel));
         Assert.False(MenuWorld.Panels.IsShown(PanelType.SongPanel));
         Assert.Equal(2, home.TabState);
+        Assert.Equal("M_Btn_002b M_Btn_002a", Tabs());
         home.songBtn.Click();
         Assert.False(MenuWorld.Panels.IsShown(PanelType.PlayerPanel));
         Assert.True(MenuWorld.Panels.IsShown(PanelType.SongPanel));
+        Assert.Equal("M_Btn_002a M_Btn_002b", Tabs());
     }
 
     [Fact]
@@ -259,6 +264,23 @@ public sealed class MenuScreensTests
         w.Run(DownLoadPanel.GiveUpSeconds + 0.1);
         w.Press(Key.Escape);
         Assert.False(panels.IsShown(PanelType.DownLoadPanel));
+    }
+
+    [Theory]
+    [InlineData(PanelType.LackPanel)]
+    [InlineData(PanelType.RatePanel)]
+    [InlineData(PanelType.GameSettingPanel)]
+    public void Esc_on_a_dialog_does_what_its_close_button_does(PanelType dialog)
+    {
+        using var w = new MenuWorld();
+        w.PassLoading();
+        MenuWorld.Panels.OpenPanel(dialog);
+        Assert.Same(MenuWorld.Panels.GetLogic(dialog)!.uiPanel, EscapeKey.TopmostPanel());
+
+        w.Press(Key.Escape);
+
+        Assert.False(MenuWorld.Panels.IsShown(dialog));
+        Assert.True(MenuWorld.Panels.IsShown(PanelType.CommonPanel));
     }
 
     [Fact]
