@@ -14,12 +14,14 @@ public static class BenchCatalog
     [
         new FrameAllocationBench(),
         new UiFrameBench(),
+        new SongListBench(),
         new OnsetsBench(),
         new ConvertSpeedBench(),
         new ClockBench(),
         new RenderBench(),
         new AllocationBench(),
         new TrackBench(),
+        new SyncBench(),
         new SaveKillBench(),
         new ConvertMemoryBench(),
     ];

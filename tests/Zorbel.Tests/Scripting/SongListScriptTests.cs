@@ -1,9 +1,7 @@
 using System.Globalization;
 using Zorbel.App;
 using Zorbel.Cli;
-using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
-using Zorbel.Engine.Platform;
 using Zorbel.Progress;
 
 namespace Zorbel.Tests.Scripting;
@@ -11,7 +9,8 @@ namespace Zorbel.Tests.Scripting;
 /// <summary>
 /// The song list end to end in the real window: from a prepared save, a returning player reaches the
 /// list, goes through every tab and the favourites dialog, previews a song and buys the first coin song
-/// of the piano tab (1004, 200 coins) with 250 coins; pictures of every step go to the temporary folder.
+/// of the piano tab (1004, 200 coins) with 250 coins. The pictures of every step go to a folder of the test's
+/// own, kept only when ZORBEL_SONG_SHOTS names one (to look at them; docs/screens holds chosen ones).
 /// </summary>
 public sealed class SongListScriptTests : IDisposable
 {
@@ -28,8 +27,11 @@ public sealed class SongListScriptTests : IDisposable
         Directory.Delete(dataDir, true);
     }
 
+    private readonly string? keptShots = Environment.GetEnvironmentVariable("ZORBEL_SONG_SHOTS");
+
     /// <summary>Where the pictures of one window size go.</summary>
-    public static string ShotFolder(int width, int height) => Path.Combine(Path.GetTempPath(), "zorbel-shots", $"songs-{width}x{height}");
+    private string ShotFolder(int width, int height) =>
+        Path.Combine(string.IsNullOrEmpty(keptShots) ? Path.Combine(dataDir, "shots") : keptShots, $"songs-{width}x{height}");
 
     [SkippableTheory]
     [InlineData(450, 975)]
@@ -40,28 +42,25 @@ public sealed class SongListScriptTests : IDisposable
         var shots = ShotFolder(width, height);
         Directory.CreateDirectory(shots);
         foreach (var old in Directory.GetFiles(shots, "*.png")) File.Delete(old);
-        WriteSave(new UserData
+        WriteSave(static user =>
         {
-            newPlayer = 0,
-            totalGold = 250,
-            lastSongId = 1003,
-            collectList = [1003, 1001],
-            songList = [new SongData(1001, 2, 340)],
+            user.UpdateNewPlayer(0);
+            user.UpdateGold(250 - user.TotalGold);
+            user.UpdateLastSongID(1003);
+            user.UpdateCollectList(1003);
+            user.UpdateCollectList(1001);
+            user.AddSong(1001, 2, 340);
         });
         var script = Path.Combine(dataDir, "songs.script");
         File.WriteAllText(script, Script(shots));
 
-        var code = Program.Main(["--script", script, "--data-dir", dataDir,
-            "--set", "Window:Width=" + width.ToString(CultureInfo.InvariantCulture),
-            "--set", "Window:Height=" + height.ToString(CultureInfo.InvariantCulture),
-            "--set", "Ads:IsDebug=true"]);
+        RunGame(script, width, height);
 
-        Assert.Equal(0, code);
         var save = ReadSave();
         Assert.Equal(50, save.totalGold);
         Assert.Contains(save.songList, s => s.songId == CoinSong);
         Assert.Equal([1003, 1001], save.collectList);
-        foreach (var name in Tabs.Append("collect").Append("preview"))
+        foreach (var name in Tabs.Concat(["collect", "preview", "scrolled"]))
         {
             Assert.True(new FileInfo(Path.Combine(shots, name + ".png")).Length > 20_000, name + ".png was not written");
         }
@@ -81,35 +80,47 @@ public sealed class SongListScriptTests : IDisposable
             "key Escape", "wait 0.5",
             // The first card of the list whose preview is not playing: song 1001.
             "click SongPanel//AllBtn", "wait 0.3", "click SongPanel//AudioBtn", "wait 1.5", "shot " + Path.Combine(shots, "preview.png"),
+            // Far down the recycled list and back to its top.
+            "drag 360 1300 360 700 0.4", "wait 1", "shot " + Path.Combine(shots, "scrolled.png"),
+            "drag 360 700 360 1360 0.3", "wait 1.2",
             "click SongPanel//PianoBtn", "wait 0.3", "click SongPanel//GoldBtn", "wait 1",
             "quit",
         ]);
         return string.Join('\n', lines) + "\n";
     }
 
-    private void WriteSave(UserData data)
+    /// <summary>The prepared save, written by the game's own store in a world over the data folder.</summary>
+    private void WriteSave(Action<UserDataManager> prepare)
     {
-        InWorld(() => JsonDataTool.WriteJson("zorbel.pavrik", data));
+        GameLauncher.CreateWorld(dataDir, headless: true);
+        prepare(UserDataManager.Instance);
         AppStatics.ResetAll();
     }
 
     private UserData ReadSave()
     {
-        UserData? data = null;
-        InWorld(() => data = JsonDataTool.ReadJson<UserData>("zorbel.pavrik"));
-        return data!;
+        GameLauncher.CreateWorld(dataDir, headless: true);
+        var data = UserDataManager.Instance.userData;
+        AppStatics.ResetAll();
+        return data;
     }
 
-    private void InWorld(Action action)
+    /// <summary>Runs the game's executable in a process of its own, as a player starts it, playing the script to its end.</summary>
+    private void RunGame(string script, int width, int height)
     {
-        AppStatics.ResetAll();
-        var content = DataFolders.FindContentRoot(AppContext.BaseDirectory)!;
-        var world = new World
+        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorbel.exe" : "Zorbel");
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
+        string[] args = ["--data-dir", dataDir, "--script", script, "--set", "Ads:IsDebug=true",
+            "--set", "Window:Width=" + width.ToString(CultureInfo.InvariantCulture), "--set", "Window:Height=" + height.ToString(CultureInfo.InvariantCulture)];
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        var errors = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
         {
-            Folders = new DataFolders(content, dataDir, dataDir),
-            Preferences = new PreferencesStore(Path.Combine(dataDir, "prefs.json")),
-        };
-        world.MakeCurrent();
-        action();
+            game.Kill();
+            throw new TimeoutException("the game did not end its script: " + errors.Result);
+        }
+        Assert.True(game.ExitCode == 0, "the script failed: " + errors.Result);
     }
 }
