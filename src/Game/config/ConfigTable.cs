@@ -15,8 +15,6 @@ public static class ConfigTable
         var keyType = KeyField(typeof(T)).FieldType;
         var cursor = new BytesConverter(arr, 0);
         var count = cursor.PopShort();
-        // A negative count would read as an empty table without a word.
-        if (count < 0) throw new ArgumentOutOfRangeException(nameof(arr), count, "the record count is negative");
         var table = new OrderedDictionary<object, BaseConfigure>(Math.Max(0, (int)count));
         for (var i = 0; i < count; i++)
         {

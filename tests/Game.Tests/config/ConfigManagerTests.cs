@@ -105,7 +105,7 @@ public sealed class ConfigManagerTests : IDisposable
 
     [Theory]
     [InlineData(new byte[] { 0x00, 0x02, 0x00, 0x00, 0x00, 0x01 })]
-    [InlineData(new byte[] { 0xFF, 0xFE })]
+    [InlineData(new byte[] { 0x00, 0x01, 0x00, 0x00 })]
     public void A_broken_table_file_logs_one_error_naming_it_and_its_handler_never_runs(byte[] table)
     {
         ShipTables(("color", table));

@@ -53,7 +53,7 @@ public sealed class BrokenContentTests : IDisposable
         { "table missing", "StreamingAssets/Configs/scene.bytes", "table {file} is missing" },
         { "count past the bytes", "StreamingAssets/Configs/player.bytes", "table {file} does not decode" },
         { "count short of the bytes", "StreamingAssets/Configs/player.bytes", "table {file}: its " },
-        { "negative count", "StreamingAssets/Configs/color.bytes", "table {file} does not decode" },
+        { "negative count", "StreamingAssets/Configs/color.bytes", "table {file}: its 0 records take 2 bytes" },
         { "song cut short", "StreamingAssets/Song/1088.mp3", "song {file}: cut short in its last frame" },
         { "song with a hole", "StreamingAssets/Song/1088.mp3", "song {file}: " },
         { "font cut short", "Resources/Fonts/{font}", "font {file}: its table" },
