@@ -21,6 +21,7 @@ public static class BenchCatalog
         new RenderBench(),
         new AllocationBench(),
         new TrackBench(),
+        new SyncBench(),
         new SaveKillBench(),
         new ConvertMemoryBench(),
     ];

@@ -11,6 +11,14 @@ namespace Zorbel.Engine.Audio;
 /// </summary>
 internal sealed unsafe class RaylibPlayback : IAudioPlayback
 {
+    /// <summary>
+    /// Frames in each of a stream's two buffers. The default follows the device's period (a few
+    /// milliseconds): a frame longer than that (a slow machine, a hitch) lets the stream run dry, and
+    /// the song then plays, and reports its position, slower than real time. This much outlasts a frame
+    /// of 90 ms; the position the mixer reports does not depend on it.
+    /// </summary>
+    public const int StreamBufferFrames = 4096;
+
     private readonly AudioClip clip;
     private readonly double lead;
     private readonly double songLength;
@@ -45,6 +53,7 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
         // The decoder would play a tagged MP3's information frame as a frame of silence: start after it.
         var offset = layout is { IsTagged: true } tagged ? tagged.AudioOffset : 0;
         Music music;
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         // The type text is ASCII: ".mp3", ".ogg" or ".wav".
         Span<sbyte> type = stackalloc sbyte[5];
         for (var i = 0; i < clip.FileType.Length && i < 4; i++) type[i] = (sbyte)clip.FileType[i];

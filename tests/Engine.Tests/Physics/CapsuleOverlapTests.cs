@@ -73,4 +73,37 @@ public sealed class CapsuleOverlapTests
         Assert.Equal((1 << 7) | 1, LayerTable.GetMask("Block", "Default", "Unknown"));
         _ = new HeadlessHost(world);
     }
+
+    public static TheoryData<string> Moves => ["node", "parent", "size", "rotation"];
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_collider_found_once_is_tested_where_it_stands_after_its_node_parent_or_shape_changed(string change)
+    {
+        var parent = world.CreateNode("rig");
+        var box = Box(new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), LayerTable.Block);
+        box.Transform.SetParent(parent.Transform, false);
+        var mask = LayerTable.GetMask("Block");
+        // A capsule 1.2 units to the side: out of reach until the box moves, grows or turns towards it.
+        var from = new Vector3(1.2f, 2, 0);
+        var to = new Vector3(1.2f, 0.5f, 0);
+        Assert.False(world.Physics.CheckCapsule(from, to, 0.2f, mask));
+        Assert.True(world.Physics.CheckCapsule(Vector3.UnitY * 2, Vector3.UnitY * 0.5f, 0.2f, mask));
+
+        switch (change)
+        {
+            case "node": box.Transform.Position = new Vector3(1.2f, 0.5f, 0); break;
+            case "parent": parent.Transform.Position = new Vector3(1.2f, 0, 0); break;
+            case "size": box.Size = new Vector3(3, 1, 1); break;
+            default:
+                // Long along z it still misses; turned a quarter about y it reaches across.
+                box.Size = new Vector3(0.2f, 1, 3);
+                Assert.False(world.Physics.CheckCapsule(from, to, 0.2f, mask));
+                box.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+                break;
+        }
+
+        Assert.True(world.Physics.CheckCapsule(from, to, 0.2f, mask));
+        Assert.Equal(1, world.Physics.OverlapCapsule(from, to, 0.2f, mask, hits));
+    }
 }

@@ -35,6 +35,27 @@ public sealed class TimerTests : IDisposable
         Assert.Equal(1f, timer.GetTimeElapsed());
     }
 
+    [Theory]
+    [InlineData("fired")]
+    [InlineData("pending")]
+    [InlineData("cancelled")]
+    public void A_restarted_timer_fires_once_a_new_duration_after_the_restart_whatever_it_did_before(string before)
+    {
+        var fired = new List<(string Which, double At)>();
+        var timer = Timer.Register(1, () => fired.Add(("old", GameTime)));
+        if (before == "fired") t.Host.RunFor(1.5);
+        else t.Host.RunFor(0.5);
+        if (before == "cancelled") timer.Cancel();
+        fired.Clear();
+        var restartedAt = GameTime;
+
+        timer.Restart(0.5f, () => fired.Add(("new", GameTime)));
+        t.Host.RunFor(2);
+
+        Assert.Equal([("new", restartedAt + 0.5)], fired);
+        Assert.True(timer.isCompleted);
+    }
+
     [Fact]
     public void A_paused_timer_keeps_its_elapsed_time_and_needs_the_rest_after_resuming()
     {

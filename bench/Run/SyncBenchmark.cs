@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Zorbel.App;
+using Zorbel.Config;
+using Zorbel.Engine.Audio;
+using Zorbel.Engine.Hosting;
+using Zorbel.Engine.Rendering;
+using Zorbel.Engine.Timing;
+using Zorbel.Gameplay;
+
+namespace Zorbel.Bench.Run;
+
+/// <summary>
+/// Whole songs played by the bot through the game's own start, music and pointer, headless on the
+/// simulated clock or in the window on the audio device. For every landing but block 0 and the restart
+/// after a revive, the error is the music position when the landing is processed (the run's music clock)
+/// minus that block's landing moment, divided by the speed: real milliseconds. Per song: landings, falls,
+/// frame rate, the delay in use and the output latency it holds, the signed mean and |error| p50, p99 and max.
+/// JSON per song: song, speed, landings, deaths, errorMsP50, errorMsP99, errorMsMax, errorMsMean, fps,
+/// delayMs, outputLatencyMs, window, audioDevice; an array for several songs.
+/// </summary>
+public sealed class SyncBenchmark
+{
+    public IReadOnlyList<int> Songs { get; init; } = [1001];
+
+    public float Speed { get; init; } = 1;
+
+    public bool Window { get; init; }
+
+    public BenchReport Run()
+    {
+        var results = new JsonArray();
+        var table = new StringBuilder();
+        table.AppendLine(CultureInfo.InvariantCulture, $"### Landing error against the music ({(Window ? "window, audio device" : "headless, simulated clock")}, speed {Speed})").AppendLine();
+        table.AppendLine("| song | landings | falls | fps | delay ms | output latency ms | mean ms | p50 ms | p99 ms | max ms |");
+        table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        var report = new BenchReport("sync");
+        foreach (var song in Songs)
+        {
+            var json = RunSong(song);
+            results.Add(json);
+            table.AppendLine(CultureInfo.InvariantCulture,
+                $"| {song} | {json["landings"]} | {json["deaths"]} | {json["fps"]:0.#} | {json["delayMs"]} | {json["outputLatencyMs"]} | {json["errorMsMean"]} | {json["errorMsP50"]} | {json["errorMsP99"]} | {json["errorMsMax"]} |");
+        }
+        report.Markdown = table.ToString();
+        var document = Songs.Count == 1 ? results[0]!.DeepClone() : results.DeepClone();
+        report.JsonWriter = path => File.WriteAllText(path, document.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        return report;
+    }
+
+    private JsonObject RunSong(int song)
+    {
+        using var bench = new RunBenchWorld(headless: !Window);
+        var world = bench.World;
+        var audio = AudioSystem.Install(world);
+        WindowHost? window = null;
+        HeadlessHost? headless = null;
+        try
+        {
+            Action step;
+            SimulatedPointer pointer;
+            IClock clock;
+            if (Window)
+            {
+                RenderSystem.Install(world);
+                window = new WindowHost(world, new WindowOptions { Title = "Zorbel sync benchmark" });
+                pointer = window.SimulatedPointer;
+                clock = window.Clock;
+                step = () => throw new InvalidOperationException("the window runs its own frames");
+            }
+            else
+            {
+                headless = new HeadlessHost(world);
+                pointer = headless.Pointer;
+                clock = headless.Clock;
+                step = () => headless.Step();
+            }
+            var bot = new Autoplay(pointer, take => { if (window != null) window.UseSimulatedPointer = take; });
+            var errors = new List<double>();
+            var ctrl = (GameCtrl?)null;
+            var blocks = (BlockManager?)null;
+            double startedAt = double.NaN, endedAt = double.NaN;
+            long startFrame = 0, endFrame = 0;
+            void Frame()
+            {
+                bot.Tick();
+                if (ctrl == null) return;
+                if (double.IsNaN(startedAt) && ctrl.GameState == GameState.GameRunning)
+                {
+                    startedAt = clock.Now;
+                    startFrame = world.Time.FrameCount;
+                }
+                if (!double.IsNaN(startedAt) && double.IsNaN(endedAt) && ctrl.GameState is GameState.GameDiamond or GameState.GameEnd)
+                {
+                    endedAt = clock.Now;
+                    endFrame = world.Time.FrameCount;
+                    world.App.Quit();
+                }
+            }
+
+            if (window != null)
+            {
+                // The start sequence runs in the window's frames, the song and the run follow from them.
+                var started = false;
+                window.FrameEnded += () =>
+                {
+                    if (!started && ConfigData.Instance.SongDataArr.Length > 0 && ConfigData.Instance.PlayerDataArr.Length > 0 && ConfigData.Instance.SceneArr.Length > 0)
+                    {
+                        started = true;
+                        ctrl = StartRun(song, errors, out blocks);
+                        bot.Enabled = true;
+                    }
+                    Frame();
+                };
+                (world.Resources.Load<Engine.Resources.NodeTemplate>("Game") ?? throw new InvalidOperationException("the root template Game is missing")).InstantiateAsScene(world);
+                window.Run();
+            }
+            else
+            {
+                bench.Start(step);
+                ctrl = StartRun(song, errors, out blocks);
+                bot.Enabled = true;
+                headless!.FrameEnded += Frame;
+                var limit = SongConfigScriptObject.Instance.GetSongConfigArr(song)![^1].time / Speed + 60;
+                while (!world.App.QuitRequested && headless.Clock.Now < limit) headless.Step();
+            }
+            if (double.IsNaN(endedAt)) throw new InvalidOperationException($"song {song}: the run did not finish (state {ctrl?.GameState}, block {ctrl?.blockIndex}); errors: {string.Join(" | ", bench.Logs.Errors.Take(5))}");
+
+            var abs = errors.Select(Math.Abs).ToArray();
+            var json = new JsonObject
+            {
+                ["song"] = song,
+                ["speed"] = Speed,
+                ["landings"] = errors.Count,
+                ["deaths"] = bot.Deaths,
+                ["errorMsP50"] = Math.Round(Residuals.Percentile(abs, 50), 3),
+                ["errorMsP99"] = Math.Round(Residuals.Percentile(abs, 99), 3),
+                ["errorMsMax"] = Math.Round(Residuals.Percentile(abs, 100), 3),
+                ["errorMsMean"] = Math.Round(errors.Count == 0 ? double.NaN : errors.Average(), 3),
+                ["fps"] = Math.Round((endFrame - startFrame) / (endedAt - startedAt), 1),
+                ["delayMs"] = Math.Round(blocks!.delayTime * 1000, 3),
+                ["outputLatencyMs"] = Math.Round(RunTiming.OutputLatency * 1000, 3),
+                ["offsetMs"] = RunTiming.OffsetMs,
+                ["window"] = Window,
+                ["audioDevice"] = audio.HasDevice,
+            };
+            return json;
+        }
+        finally
+        {
+            world.GetSystem<RenderSystem>()?.Dispose();
+            audio.Dispose();
+            window?.Dispose();
+        }
+    }
+
+    private GameCtrl StartRun(int song, List<double> errors, out BlockManager blocks)
+    {
+        var ctrl = GameCtrl.Instance;
+        var track = BlockManager.Instance;
+        blocks = track;
+        var speed = Speed;
+        ctrl.Landed += (block, position, restart) =>
+        {
+            if (block > 0 && !restart) errors.Add((position - track.GetBlcokTime(block)) / speed * 1000);
+        };
+        ctrl.GameReady(song, Speed);
+        return ctrl;
+    }
+}
