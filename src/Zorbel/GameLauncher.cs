@@ -87,6 +87,7 @@ public static class GameLauncher
         settings.GetSection("Ads").Bind(Services.AdSettings.Current);
         settings.GetSection("AntiAddiction").Bind(Services.AntiAddictionSettings.Current);
         settings.GetSection("Save").Bind(Zorbel.Progress.SaveSettings.Current);
+        settings.GetSection("Audio").Bind(Gameplay.AudioSettings.Current);
     }
 
     /// <summary>Releases the GPU copies and closes the audio device; call before the window closes.</summary>

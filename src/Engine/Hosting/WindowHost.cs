@@ -136,6 +136,10 @@ public sealed class WindowHost : IDisposable
         }
         input.BeginKeys();
         foreach (var (key, raylibKey) in KeyMap) input.SetKey(key, Raylib.IsKeyPressed(raylibKey), Raylib.IsKeyDown(raylibKey));
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if (pressed != (int)KeyboardKey.Escape) input.SetOtherKeyPressed();
+        }
         foreach (var key in injectedKeys) input.SetKey(key, true, false);
         injectedKeys.Clear();
     }

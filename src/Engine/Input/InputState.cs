@@ -29,6 +29,9 @@ public sealed class InputState
     /// <summary>Wheel movement this frame, positive away from the user.</summary>
     public float Wheel { get; private set; }
 
+    /// <summary>A key other than Escape went down this frame, named in <see cref="Key"/> or not ("press any key").</summary>
+    public bool AnyKeyPressed { get; private set; }
+
     public bool IsKeyPressed(Key key) => keysPressed[(int)key];
 
     public bool IsKeyDown(Key key) => keysDown[(int)key];
@@ -49,11 +52,19 @@ public sealed class InputState
     public void CapturePointer() => PointerCaptured = true;
 
     /// <summary>Clears per-frame key presses; hosts call this before reporting the new frame's keys.</summary>
-    public void BeginKeys() => Array.Clear(keysPressed);
+    public void BeginKeys()
+    {
+        Array.Clear(keysPressed);
+        AnyKeyPressed = false;
+    }
 
     public void SetKey(Key key, bool pressed, bool down)
     {
         keysPressed[(int)key] |= pressed;
         keysDown[(int)key] = down;
+        if (pressed && key is not (Key.Escape or Key.None)) AnyKeyPressed = true;
     }
+
+    /// <summary>Reports a key the game does not name going down this frame.</summary>
+    public void SetOtherKeyPressed() => AnyKeyPressed = true;
 }

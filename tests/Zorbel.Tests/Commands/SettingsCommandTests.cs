@@ -16,6 +16,7 @@ public sealed class SettingsCommandTests : IDisposable
         ContentSettings.Current = new ContentSettings();
         AdSettings.Current = new AdSettings();
         AntiAddictionSettings.Current = new AntiAddictionSettings();
+        Gameplay.AudioSettings.Current = new Gameplay.AudioSettings();
         Log.SetSinks(new StandardErrorSink());
     }
 
@@ -55,6 +56,8 @@ public sealed class SettingsCommandTests : IDisposable
         "Save:Key=short",
         "Save:IV=123456789",
         "Save:Key=ééééé",
+        "Audio:OffsetMs=late",
+        "Audio:OffsetMs=Infinity",
     ];
 
     [Theory]
@@ -79,6 +82,13 @@ public sealed class SettingsCommandTests : IDisposable
     [InlineData("Ads:IsDebug=True")]
     [InlineData("Save:Key=12345678")]
     public void Settings_of_the_right_form_are_taken(string setting) => Assert.Equal(0, Run("--set", setting, "--help").Code);
+
+    [Fact]
+    public void The_players_offset_setting_reaches_the_run_timing()
+    {
+        Assert.Equal(0, Run("--set", "Audio:OffsetMs=-12.5", "--help").Code);
+        Assert.Equal(-12.5f, Gameplay.AudioSettings.Current.OffsetMs);
+    }
 
     [Fact]
     public void A_save_key_of_the_wrong_length_from_the_environment_stops_the_start_before_any_save_is_touched()

@@ -22,4 +22,5 @@ public enum PanelBtnType
     CommonPanel = 1800,
     CollectPanel = 1900,
     WaitingPanel = 2000,
+    CalibrationPanel = 2100,
 }

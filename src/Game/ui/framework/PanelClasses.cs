@@ -24,6 +24,8 @@ public static class PanelClasses
         Register<Screens.PlayerPanel>();
         Register<Screens.GameSettingLogic>();
         Register<Screens.GameSettingPanel>();
+        Register<Screens.CalibrationLogic>();
+        Register<Screens.CalibrationPanel>();
         Register<Screens.DownLoadLogic>();
         Register<Screens.DownLoadPanel>();
         Register<Screens.RateLogic>();

@@ -21,4 +21,5 @@ public enum PanelType
     CommonPanel = 19,
     CollectPanel = 20,
     WaitingPanel = 21,
+    CalibrationPanel = 22,
 }

@@ -9,7 +9,7 @@ using Zorbel.UI.Framework;
 namespace Zorbel.UI.Screens;
 
 /// <summary>
-/// The settings: music, sounds and vibration switches, the steering sensitivity and the app's version.
+/// The settings: music, sounds and vibration switches, the steering sensitivity, the offset calibration and the app's version.
 /// Every change is saved at once; the switches take effect where the save is read.
 /// </summary>
 public sealed class GameSettingPanel : BasePanel, IEscapeClosable
@@ -21,6 +21,7 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         .Button("MusicBtn", static (v, c) => v.musicBtn = c, static v => v.OnHandleMusicBtn())
         .Button("SoundBtn", static (v, c) => v.soundBtn = c, static v => v.OnHandleSoundBtn())
         .Button("VibrateBtn", static (v, c) => v.vibrateBtn = c, static v => v.OnHandleVibrateBtn())
+        .Button("CalibrateBtn", static (v, c) => v.calibrateBtn = c, static v => v.OnHandleCalibrateBtn())
         .Button("DoneBtn", static (v, c) => v.doneBtn = c, static v => v.OnHandleDoneBtn())
         .Add<Slider>("Slider", static (v, c) => v.sensitiSlider = c)
         .Add<Text>("VersionText", static (v, c) => v.versionText = c)
@@ -29,6 +30,7 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
     public Button musicBtn = null!;
     public Button soundBtn = null!;
     public Button vibrateBtn = null!;
+    public Button calibrateBtn = null!;
     public Button doneBtn = null!;
     public Slider sensitiSlider = null!;
     public Text versionText = null!;
@@ -79,6 +81,13 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
     public void OnHandleSoundBtn() => Toggle(soundState, UserDataManager.Instance.UpdateSound);
 
     public void OnHandleVibrateBtn() => Toggle(vibrateState, UserDataManager.Instance.UpdateVibrate);
+
+    /// <summary>Opens the offset calibration over the settings.</summary>
+    public void OnHandleCalibrateBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        UIPanelManager.Instance.OpenPanel(PanelType.CalibrationPanel);
+    }
 
     public void OnHandleDoneBtn()
     {

@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Zorbel.App;
+using Zorbel.Engine.Audio;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.UI;
+using Zorbel.Gameplay;
+using Zorbel.UI.Framework;
+
+namespace Zorbel.UI.Screens;
+
+/// <summary>
+/// The offset calibration: a click track at 120 beats per minute with a ball landing on each beat as a run
+/// would show it (the delay in use); the player taps on the beats as heard (the stage, or any key but Esc,
+/// which closes the dialog unsaved). After sixteen taps it proposes the offset in use plus the taps'
+/// median, to be trimmed a millisecond at a time or reset to the setting's value, and saved as the
+/// player's own offset, which every run after it uses. Scattered taps are refused with a request to tap again.
+/// </summary>
+public sealed class CalibrationPanel : BasePanel, IEscapeClosable
+{
+    public const string RefusedText = "点得太散了，请跟着节拍再点一次";
+    public const string DoneText = "可以微调后保存";
+    public const string StartText = "听到节拍时点击上方或按任意键";
+
+    /// <summary>How high the ball bounces between two beats, in design pixels.</summary>
+    public const float BounceHeight = 190;
+
+    private static readonly ChildBindings<CalibrationPanel> Bindings = new ChildBindings<CalibrationPanel>()
+        .Add<Button>("Stage", static (v, c) => v.stageBtn = c)
+        .Add<RectTransform>("Ball", static (v, c) => v.ballTrans = c)
+        .Add<Text>("CountText", static (v, c) => v.countText = c)
+        .Add<Text>("LatencyText", static (v, c) => v.latencyText = c)
+        .Add<Text>("OffsetText", static (v, c) => v.offsetText = c)
+        .Add<Text>("MessageText", static (v, c) => v.messageText = c)
+        .Button("MinusBtn", static (v, c) => v.minusBtn = c, static v => v.OnHandleStepBtn(-1))
+        .Button("PlusBtn", static (v, c) => v.plusBtn = c, static v => v.OnHandleStepBtn(1))
+        .Button("ResetBtn", static (v, c) => v.resetBtn = c, static v => v.OnHandleResetBtn())
+        .Button("SaveBtn", static (v, c) => v.saveBtn = c, static v => v.OnHandleSaveBtn())
+        .Button("CloseBtn", static (v, c) => v.closeBtn = c, static v => v.OnHandleEscape());
+
+    public Button stageBtn = null!;
+    public RectTransform ballTrans = null!;
+    public Text countText = null!;
+    public Text latencyText = null!;
+    public Text offsetText = null!;
+    public Text messageText = null!;
+    public Button minusBtn = null!;
+    public Button plusBtn = null!;
+    public Button resetBtn = null!;
+    public Button saveBtn = null!;
+    public Button closeBtn = null!;
+
+    private AudioSource? clickTrack;
+    private OffsetCalibration calibration = new(0, 0);
+    private bool stageWasPressed;
+    private bool pausedMusic;
+    private float ballFloor;
+
+    public override IChildList Children => Bindings;
+
+    /// <summary>The calibration of the taps so far.</summary>
+    public OffsetCalibration Calibration => calibration;
+
+    /// <summary>The offset that saving stores, milliseconds.</summary>
+    public double ProposedMs { get; private set; }
+
+    public override void OnAwaken()
+    {
+        base.OnAwaken();
+        ballFloor = ballTrans.AnchoredPosition.Y;
+    }
+
+    public override void OnOpenPanel()
+    {
+        base.OnOpenPanel();
+        if (panelObj == null) return;
+        calibration = new OffsetCalibration(RunTiming.DelayTime, RunTiming.OffsetMs);
+        ProposedMs = RunTiming.OffsetMs;
+        messageText.Content = StartText;
+        latencyText.Content = LatencyLine(World.Current?.GetSystem<AudioSystem>()?.OutputLatency);
+        var music = AudioManager.Instance.audioSource;
+        pausedMusic = music.IsPlaying;
+        if (pausedMusic) music.Pause();
+        clickTrack ??= panelObj.AddComponent<AudioSource>();
+        clickTrack.Clip ??= AudioClip.FromBytes("calibration", ClickTrack.Wav(), ".wav");
+        clickTrack.Loop = true;
+        clickTrack.Play();
+        ShowCount();
+        ShowProposal();
+    }
+
+    /// <summary>One frame: the ball on the beat, and a tap when the stage went down or a key other than Esc was pressed.</summary>
+    public void OnUpdaten()
+    {
+        if (clickTrack == null || panelObj is not { ActiveInHierarchy: true }) return;
+        var position = clickTrack.Clock.Position;
+        var beat = OffsetCalibration.BeatSeconds;
+        var phase = (position - calibration.DelayTime) / beat;
+        var u = (float)(phase - Math.Floor(phase));
+        ballTrans.AnchoredPosition = new Vector2(ballTrans.AnchoredPosition.X, ballFloor + (4 * u * (1 - u) * BounceHeight));
+
+        var stagePressed = stageBtn.IsPressed;
+        var tapped = (stagePressed && !stageWasPressed) || World.Current!.Input.AnyKeyPressed;
+        stageWasPressed = stagePressed;
+        if (tapped && position > 0) Tap(position);
+    }
+
+    /// <summary>Takes a tap at a music position; the sixteenth gives the proposal or the refusal.</summary>
+    public void Tap(double musicPosition)
+    {
+        if (calibration.IsComplete) return;
+        calibration.Tap(musicPosition);
+        ShowCount();
+        if (!calibration.IsComplete) return;
+        var result = calibration.Evaluate();
+        if (result.Accepted)
+        {
+            ProposedMs = result.ProposedMs;
+            messageText.Content = DoneText;
+        }
+        else
+        {
+            messageText.Content = RefusedText;
+            calibration.Clear();
+            ShowCount();
+        }
+        ShowProposal();
+    }
+
+    public void OnHandleStepBtn(int milliseconds)
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        ProposedMs += milliseconds;
+        ShowProposal();
+    }
+
+    /// <summary>Back to the setting's offset, the one that applies when the player stored none.</summary>
+    public void OnHandleResetBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        ProposedMs = AudioSettings.Current.OffsetMs;
+        ShowProposal();
+    }
+
+    public void OnHandleSaveBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        RunTiming.SetPlayerOffsetMs((float)ProposedMs);
+        ClosePanel();
+    }
+
+    public void OnHandleEscape() => ClosePanel();
+
+    public override void ClosePanel()
+    {
+        clickTrack?.Stop();
+        if (pausedMusic) AudioManager.Instance.audioSource.UnPause();
+        pausedMusic = false;
+        base.ClosePanel();
+    }
+
+    /// <summary>The output latency line: what the audio server reports, or that it reports none.</summary>
+    public static string LatencyLine(OutputLatencyReport? report) => report == null
+        ? "输出延迟：未知（按 0 ms 计）"
+        : string.Create(CultureInfo.InvariantCulture, $"输出延迟：{report.Seconds * 1000:0.0} ms（{report.Source}）");
+
+    /// <summary>An offset as shown: signed whole milliseconds.</summary>
+    public static string OffsetLine(double milliseconds) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(milliseconds > 0 ? "+" : "")}{milliseconds:0} ms");
+
+    private void ShowCount() =>
+        countText.Content = string.Create(CultureInfo.InvariantCulture, $"{calibration.Offsets.Count} / {OffsetCalibration.TapsNeeded}");
+
+    private void ShowProposal() => offsetText.Content = OffsetLine(ProposedMs);
+}

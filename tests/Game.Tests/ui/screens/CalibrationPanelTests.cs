@@ -1,0 +1,95 @@
+using Zorbel.Engine.Input;
+using Zorbel.Gameplay;
+using Zorbel.UI.Framework;
+using Zorbel.UI.Screens;
+
+namespace Zorbel.GameTests.UI.Screens;
+
+public sealed class CalibrationPanelTests
+{
+    private const double Beat = OffsetCalibration.BeatSeconds;
+
+    private static CalibrationPanel OpenFromSettings()
+    {
+        MenuWorld.Panels.OpenPanel(PanelType.GameSettingPanel);
+        MenuWorld.View<GameSettingPanel>(PanelType.GameSettingPanel)!.calibrateBtn.Click();
+        Assert.True(MenuWorld.Panels.IsShown(PanelType.CalibrationPanel));
+        return MenuWorld.View<CalibrationPanel>(PanelType.CalibrationPanel)!;
+    }
+
+    /// <summary>Taps at the landing moments of beats 4 to 19 plus the given milliseconds.</summary>
+    private static void TapAt(CalibrationPanel panel, Func<int, double> offsetMs)
+    {
+        for (var i = 0; i < OffsetCalibration.TapsNeeded; i++) panel.Tap(((4 + i) * Beat) + panel.Calibration.DelayTime + (offsetMs(i) / 1000));
+    }
+
+    [Fact]
+    public void The_settings_open_it_with_the_offset_in_use_and_the_latency_the_backend_reports()
+    {
+        using var w = new MenuWorld();
+        var panel = OpenFromSettings();
+
+        Assert.Equal("0 / 16", panel.countText.Content);
+        Assert.Equal(CalibrationPanel.OffsetLine(RunTiming.OffsetMs), panel.offsetText.Content);
+        // Headless there is no device, so no latency: the dialog says so.
+        Assert.Equal(CalibrationPanel.LatencyLine(null), panel.latencyText.Content);
+        Assert.Equal(CalibrationPanel.StartText, panel.messageText.Content);
+    }
+
+    [Fact]
+    public void Any_key_but_escape_taps_and_escape_closes_without_saving()
+    {
+        using var w = new MenuWorld();
+        var panel = OpenFromSettings();
+        w.Run(0.3);
+
+        foreach (var key in new[] { Key.Space, Key.Enter, Key.A })
+        {
+            w.Press(key);
+            w.Run(0.2);
+        }
+        Assert.Equal("3 / 16", panel.countText.Content);
+
+        w.Press(Key.Escape);
+        w.Test.Step();
+        Assert.False(MenuWorld.Panels.IsShown(PanelType.CalibrationPanel));
+        Assert.False(w.Test.World.Preferences.HasKey(RunTiming.OffsetPreferenceKey));
+    }
+
+    [Fact]
+    public void Sixteen_steady_taps_propose_their_median_which_the_fine_steps_trim_and_saving_keeps_for_every_run()
+    {
+        using var w = new MenuWorld();
+        var panel = OpenFromSettings();
+        var before = RunTiming.OffsetMs;
+
+        TapAt(panel, i => 28 + (i % 3));
+        Assert.Equal(before + 29, panel.ProposedMs);
+        panel.plusBtn.Click();
+        panel.plusBtn.Click();
+        panel.minusBtn.Click();
+        Assert.Equal(CalibrationPanel.OffsetLine(before + 30), panel.offsetText.Content);
+
+        panel.saveBtn.Click();
+
+        Assert.False(MenuWorld.Panels.IsShown(PanelType.CalibrationPanel));
+        Assert.Equal(before + 30, RunTiming.OffsetMs);
+        RunTiming.ClearPlayerOffset();
+    }
+
+    [Fact]
+    public void Scattered_taps_are_refused_with_a_request_to_tap_again_and_the_reset_goes_back_to_the_setting()
+    {
+        using var w = new MenuWorld();
+        var panel = OpenFromSettings();
+        panel.plusBtn.Click();
+
+        TapAt(panel, i => ((i % 4) * 80) - 120);
+
+        Assert.Equal(CalibrationPanel.RefusedText, panel.messageText.Content);
+        Assert.Equal("0 / 16", panel.countText.Content);
+        Assert.Equal(RunTiming.OffsetMs + 1, panel.ProposedMs);
+        panel.resetBtn.Click();
+        Assert.Equal(AudioSettings.Current.OffsetMs, panel.ProposedMs);
+    }
+}
