@@ -11,6 +11,7 @@ public sealed class OnsetAnalyzer
 {
     private readonly IOnsetDetector _detector;
     private readonly ConcurrentQueue<OnsetAnalysis> _finished = new();
+    private readonly ConcurrentDictionary<string, Task<AudioSamples>> _ahead = new(StringComparer.Ordinal);
     private int _pending;
 
     /// <summary>Uses the default <see cref="OnsetDetector"/>.</summary>
@@ -48,6 +49,44 @@ public sealed class OnsetAnalyzer
         var analysis = new OnsetAnalysis(path, initialLength);
         Launch(analysis, () => AudioDecoder.DecodeFile(path));
         return analysis;
+    }
+
+    /// <summary>
+    /// Starts decoding the files at <paramref name="paths"/> in the background, so that a batch decodes its next songs
+    /// while one is analysed; <see cref="Decode"/> takes them. A path already on its way is not decoded twice.
+    /// </summary>
+    public void DecodeAhead(IEnumerable<string> paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        foreach (string path in paths)
+        {
+            _ahead.GetOrAdd(Path.GetFullPath(path), full => Task.Run(() => AudioDecoder.DecodeFile(full)));
+        }
+    }
+
+    /// <summary>
+    /// The clip of the file at <paramref name="path"/>, whose bytes are <paramref name="data"/>: the one decoded ahead
+    /// (waiting for it if it is still on its way), else <paramref name="data"/> decoded now. A decoding ahead that failed
+    /// is done again from <paramref name="data"/>, so the error is the same as without it.
+    /// </summary>
+    /// <exception cref="InvalidDataException"><paramref name="data"/> holds no MP3 or WAV audio.</exception>
+    public AudioSamples Decode(string path, byte[] data)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(data);
+        if (_ahead.TryRemove(Path.GetFullPath(path), out Task<AudioSamples>? ahead))
+        {
+            try
+            {
+                return ahead.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                // Decoded again below from the bytes the caller holds: its error is the one to report.
+            }
+        }
+
+        return AudioDecoder.Decode(data);
     }
 
     /// <summary>Raises <see cref="Completed"/> for every analysis finished since the last call; returns how many.</summary>

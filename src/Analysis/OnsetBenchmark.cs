@@ -6,7 +6,7 @@ namespace Zorbel.Analysis;
 
 /// <summary>
 /// Scores a detector on every *.mp3 of a folder against {name}.onsets.txt truth (±50 ms, one-to-one) and times
-/// decoding plus detection on one thread; writes a Markdown table and, if asked, JSON with per-song entries and a total.
+/// decoding plus detection (the detector with its own threads); writes a Markdown table and, if asked, JSON with per-song entries and a total.
 /// </summary>
 public static class OnsetBenchmark
 {

@@ -118,6 +118,45 @@ public class OnsetAnalyzerTests
         Assert.Equal(0, analyzer.Pending);
     }
 
+    [Fact]
+    public void A_file_decoded_ahead_is_handed_out_once_in_place_of_decoding_the_bytes()
+    {
+        var analyzer = new OnsetAnalyzer();
+        byte[] mp3 = File.ReadAllBytes(Mp3Fixture.Path);
+        byte[] wav = WavWriter.Pcm16([.. Enumerable.Range(0, 4000).Select(i => (short)(i % 100 * 300))], 1, 22050);
+
+        analyzer.DecodeAhead([Mp3Fixture.Path]);
+        // Other bytes on purpose: what comes back is the file decoded ahead, not them.
+        AudioSamples ahead = analyzer.Decode(Mp3Fixture.Path, wav);
+        // Taken: the same path again decodes the bytes it is given.
+        AudioSamples again = analyzer.Decode(Mp3Fixture.Path, wav);
+
+        Assert.Equal(AudioDecoder.Decode(mp3).Samples.ToArray(), ahead.Samples.ToArray());
+        Assert.Equal(22050, again.SampleRate);
+        Assert.Equal(AudioDecoder.Decode(wav).Samples.ToArray(), again.Samples.ToArray());
+    }
+
+    [Fact]
+    public void A_file_that_fails_ahead_fails_with_the_error_of_its_bytes()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"zorbel-not-audio-{Guid.NewGuid():N}.mp3");
+        byte[] text = "not audio at all"u8.ToArray();
+        File.WriteAllBytes(path, text);
+        try
+        {
+            var analyzer = new OnsetAnalyzer();
+            analyzer.DecodeAhead([path, path]);
+
+            var error = Assert.Throws<InvalidDataException>(() => analyzer.Decode(path, text));
+
+            Assert.StartsWith("Not MP3 or WAV audio", error.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     private static OnsetAnalysis WaitFor(OnsetAnalyzer analyzer, OnsetAnalysis analysis)
     {
         OnsetAnalysis? completed = null;

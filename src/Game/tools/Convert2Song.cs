@@ -19,6 +19,9 @@ public sealed class Convert2Song : Component
     public const float limitMaxTime = 0.4f;
     public const float limitMinTime = 0.2f;
 
+    // Songs decoded ahead of the one analysed: enough to keep the cores busy, few enough to bound the memory.
+    private const int DecodeAheadCount = 2;
+
     private static readonly int[] otherArr = [-2, -1, 1, 2];
     private static readonly float[] posArr1 = [0, 0.3f, 0.6f, 0.9f, 1.2f, 1.2f, 0.9f, 0.6f, 0.3f, 0];
     private static readonly float[] posArr2 = [0, -0.3f, -0.6f, -0.9f, -1.2f, -1.2f, -0.9f, -0.6f, -0.3f, 0];
@@ -105,10 +108,12 @@ public sealed class Convert2Song : Component
                     SongFailed(request.Error);
                     return;
                 }
-                downLoadClip = AudioDecoder.Decode(request.Bytes!);
+                downLoadClip = rhythmAnalyzer!.Decode(fileArr[downIndex], request.Bytes!);
             }
             Report("analysing");
             rhythmData = rhythmAnalyzer!.Analyze(downLoadClip, 5);
+            // The next songs decode while this one is analysed (decoding takes about as long as the analysis).
+            rhythmAnalyzer.DecodeAhead(fileArr.Skip(downIndex + 1).Where(f => !File.Exists(songConfigPath + Path.GetFileNameWithoutExtension(f) + ".csv")).Take(DecodeAheadCount));
         }
         catch (Exception e)
         {

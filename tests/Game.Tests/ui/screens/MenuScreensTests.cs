@@ -50,13 +50,18 @@ public sealed class MenuScreensTests
         Assert.False(home.shareBtn.Node.ActiveSelf);
         Assert.Equal(GameState.None, GameCtrl.Instance.GameState);
 
+        string Tabs() => string.Join(" ", new[] { home.songBtn, home.shopBtn }.Select(b => b.Node.GetComponent<Zorbel.Engine.UI.Image>()!.Sprite!.Name));
+        Assert.Equal("M_Btn_002a M_Btn_002b", Tabs());
+
         home.shopBtn.Click();
         Assert.True(MenuWorld.Panels.IsShown(PanelType.PlayerPanel));
         Assert.False(MenuWorld.Panels.IsShown(PanelType.SongPanel));
         Assert.Equal(2, home.TabState);
+        Assert.Equal("M_Btn_002b M_Btn_002a", Tabs());
         home.songBtn.Click();
         Assert.False(MenuWorld.Panels.IsShown(PanelType.PlayerPanel));
         Assert.True(MenuWorld.Panels.IsShown(PanelType.SongPanel));
+        Assert.Equal("M_Btn_002a M_Btn_002b", Tabs());
     }
 
     [Fact]
