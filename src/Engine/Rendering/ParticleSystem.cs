@@ -204,7 +204,9 @@ public sealed class ParticleSystem : Component
     protected internal override void Awake()
     {
         random = new Random(Seed);
-        particles = [];
+        // The buffer is made at wake-up, so that a first play in a running game makes nothing.
+        particles = new Particle[Math.Max(0, MaxParticles)];
+        family.EnsureCapacity(8);
         live = 0;
         IsEmitting = false;
     }
