@@ -12,6 +12,7 @@ public sealed class OnsetAnalyzer
     private readonly IOnsetDetector _detector;
     private readonly ConcurrentQueue<OnsetAnalysis> _finished = new();
     private readonly ConcurrentDictionary<string, Task<AudioSamples>> _ahead = new(StringComparer.Ordinal);
+    private Task _lastAhead = Task.CompletedTask;
     private int _pending;
 
     /// <summary>Uses the default <see cref="OnsetDetector"/>.</summary>
@@ -58,9 +59,19 @@ public sealed class OnsetAnalyzer
     public void DecodeAhead(IEnumerable<string> paths)
     {
         ArgumentNullException.ThrowIfNull(paths);
-        foreach (string path in paths)
+        lock (_ahead)
         {
-            _ahead.GetOrAdd(Path.GetFullPath(path), full => Task.Run(() => AudioDecoder.DecodeFile(full)));
+            foreach (string path in paths)
+            {
+                // One after another on one thread: with the detector's threads that leaves a core to the frame loop.
+                _ahead.GetOrAdd(Path.GetFullPath(path), full =>
+                {
+                    Task<AudioSamples> decoding = _lastAhead.ContinueWith(
+                        _ => AudioDecoder.DecodeFile(full), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                    _lastAhead = decoding;
+                    return decoding;
+                });
+            }
         }
     }
 

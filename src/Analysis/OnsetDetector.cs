@@ -192,34 +192,40 @@ public sealed class OnsetDetector : IOnsetDetector
     /// are computed on up to <see cref="OnsetDetectorOptions.MaxThreads"/> threads, each with its own transform; the
     /// result is the same whatever the number of threads.
     /// </summary>
-    private float[] BandSpectra(ReadOnlySpan<float> samples, Stft stft, LogFilterbank bank, float gain, int frames)
+    private unsafe float[] BandSpectra(ReadOnlySpan<float> samples, Stft stft, LogFilterbank bank, float gain, int frames)
     {
         const int Block = 256;
         int bands = bank.BandCount;
         var spectra = new float[frames * bands];
         int blocks = (frames + Block - 1) / Block;
         int threads = Math.Clamp(Options.MaxThreads, 1, Math.Max(1, blocks));
-
-        // The samples live in a managed array behind the span; workers need it as an array.
-        float[] source = samples.ToArray();
+        int length = samples.Length;
         var options = new ParallelOptions { MaxDegreeOfParallelism = threads };
-        Parallel.For(
-            0,
-            blocks,
-            options,
-            () => (Stft: threads == 1 ? stft : new Stft(stft.SampleRate, Options.WindowSeconds, Options.FramesPerSecond), Magnitudes: new float[stft.BinCount]),
-            (block, _, local) =>
-            {
-                int end = Math.Min(frames, (block + 1) * Block);
-                for (int n = block * Block; n < end; n++)
-                {
-                    local.Stft.Magnitudes(source, n, gain, local.Magnitudes);
-                    bank.Apply(local.Magnitudes, spectra.AsSpan(n * bands, bands));
-                }
 
-                return local;
-            },
-            _ => { });
+        // Workers cannot hold the span itself; they read the pinned samples through their address.
+        fixed (float* pinned = samples)
+        {
+            var address = (nint)pinned;
+            Parallel.For(
+                0,
+                blocks,
+                options,
+                () => (Stft: threads == 1 ? stft : new Stft(stft.SampleRate, Options.WindowSeconds, Options.FramesPerSecond), Magnitudes: new float[stft.BinCount]),
+                (block, _, local) =>
+                {
+                    var source = new ReadOnlySpan<float>((void*)address, length);
+                    int end = Math.Min(frames, (block + 1) * Block);
+                    for (int n = block * Block; n < end; n++)
+                    {
+                        local.Stft.Magnitudes(source, n, gain, local.Magnitudes);
+                        bank.Apply(local.Magnitudes, spectra.AsSpan(n * bands, bands));
+                    }
+
+                    return local;
+                },
+                _ => { });
+        }
+
         return spectra;
     }
 

@@ -95,8 +95,8 @@ public sealed record OnsetDetectorOptions
     public float WhiteningFloor { get; init; } = 1;
 
     /// <summary>
-    /// Threads the spectra are computed on; by default all cores but one, which is left to the frame loop.
-    /// The onsets do not depend on it.
+    /// Threads the spectra are computed on; by default all cores but two: one for the next song decoded ahead, one
+    /// left to the frame loop. The onsets do not depend on it.
     /// </summary>
-    public int MaxThreads { get; init; } = Math.Max(1, Environment.ProcessorCount - 1);
+    public int MaxThreads { get; init; } = Math.Max(1, Environment.ProcessorCount - 2);
 }

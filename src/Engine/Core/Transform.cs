@@ -25,6 +25,9 @@ public class Transform
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Makes room for that many children, so that adding them later allocates nothing.</summary>
+    public void EnsureChildCapacity(int capacity) => children.EnsureCapacity(capacity);
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -115,9 +118,10 @@ public class Transform
         {
             if (p == this) throw new InvalidOperationException($"'{Node.Name}' cannot become a child of its own descendant '{parent!.Node.Name}'");
         }
-        var position = Position;
-        var rotation = Rotation;
-        var scale = LossyScale;
+        // The world placement is needed only to keep it; reading it costs a chain of matrix products.
+        var position = worldPositionStays ? Position : default;
+        var rotation = worldPositionStays ? Rotation : default;
+        var scale = worldPositionStays ? LossyScale : default;
         var wasActive = Node.ActiveInHierarchy;
         Parent?.children.Remove(this);
         if (Parent == null) Node.World.RemoveRoot(Node);

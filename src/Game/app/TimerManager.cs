@@ -3,8 +3,11 @@ namespace Zorbel.App;
 /// <summary>Updates every registered timer once per frame and drops the ones that ended.</summary>
 public sealed class TimerManager : Singleton<TimerManager>
 {
-    private List<Timer> timerList = [];
-    private List<Timer> addTimerList = [];
+    // Room for a run's effect timers from the start, so that the first landings make no larger lists.
+    private const int InitialCapacity = 64;
+
+    private List<Timer> timerList = new(InitialCapacity);
+    private List<Timer> addTimerList = new(InitialCapacity);
 
     public void RegisterTimer(Timer timer)
     {

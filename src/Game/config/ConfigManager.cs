@@ -57,7 +57,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
             typeof(byte[]),
             o =>
             {
-                SetConfigData<T>(o as byte[], type);
+                SetConfigData<T>(o as byte[], type, url);
                 if (configDic.TryGetValue(type, out var table)) callBack(table);
             },
             null,
@@ -68,8 +68,8 @@ public sealed class ConfigManager : Singleton<ConfigManager>
             });
     }
 
-    /// <summary>Decodes a table file into <see cref="configDic"/>; on any failure the table stays as it was and one error is logged.</summary>
-    public void SetConfigData<T>(byte[]? arr, Type type) where T : BaseConfigure, new()
+    /// <summary>Decodes a table file into <see cref="configDic"/>; on any failure the table stays as it was and one error, naming <paramref name="file"/>, is logged.</summary>
+    public void SetConfigData<T>(byte[]? arr, Type type, string? file = null) where T : BaseConfigure, new()
     {
         if (arr == null || arr.Length == 0)
         {
@@ -82,7 +82,7 @@ public sealed class ConfigManager : Singleton<ConfigManager>
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)
         {
-            Log.Error("the config table is broken" + type.Name + ": " + e.Message);
+            Log.Error("the config table is broken" + type.Name + (file == null ? "" : " (" + file + ")") + ": " + e.Message);
         }
     }
 

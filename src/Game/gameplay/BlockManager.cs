@@ -57,6 +57,9 @@ public sealed class BlockManager : Singleton<BlockManager>
         var n = records.Length;
         totalTime = records[n - 1].time;
         if (blockList.Capacity < n) blockList.Capacity = n;
+        // Obstacles and markers move under the block root as the run goes: room for them now keeps the run from allocating.
+        var obstacles = records.Sum(static r => r.type switch { 41 or 42 => 1, 43 => 2, _ => 0 });
+        Common.BlockTrans.EnsureChildCapacity(Common.BlockTrans.ChildCount + n + obstacles + progressTransArr.Length + starTransArr.Length);
         if (disList.Capacity < n) disList.Capacity = n;
         disList.Add(0);
         var z = 0f;

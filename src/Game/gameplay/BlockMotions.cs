@@ -107,7 +107,8 @@ public sealed class BlockMotions
         {
             down = Tweens.To(() => target?.Position.Y ?? 0, SetY, -0.2f, 0.1f).SetEase(Ease.OutQuad);
             up = Tweens.To(() => target?.Position.Y ?? 0, SetY, 0, 0.15f).SetEase(Ease.OutQuad);
-            Sequence = Tweens.Sequence().SetAutoKill(false);
+            // Laid out once now: the sequence keeps the room for its two members when it is cleared and laid out again.
+            Sequence = Tweens.Sequence().SetAutoKill(false).Append(down).Append(up);
             Sequence.Pause();
         }
 

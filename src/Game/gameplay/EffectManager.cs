@@ -97,7 +97,8 @@ public sealed class EffectManager : Singleton<EffectManager>
         for (var idle = list.Count(e => !e.IsPlaying); idle < count; idle++)
         {
             // Each plays out of sight first, off the park position, so that the next one takes a node of its own.
-            var effect = new Effect(effectType, Common.HidePos + new Vector3(0, 10 * (made.Count + 1), 0), -1);
+            // A timed play, stopped at once below: the effect keeps its timer for the plays to come.
+            var effect = new Effect(effectType, Common.HidePos + new Vector3(0, 10 * (made.Count + 1), 0), 1);
             if (effect.effectTrans == null) break;
             made.Add(effect);
         }

@@ -52,6 +52,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     private Tweener<float>? jumpUp;
     private Tweener<float>? jumpDown;
     private long jumpFrame = -1;
+    private Tweener<float>? finishFlight;
     private bool loading;
     private int loadCancelGeneration;
     private bool runActive;
@@ -195,6 +196,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         }
         else
         {
+            finishFlight = MakeFinishFlight();
             PlayerMove(0, 0);
         }
     }
@@ -248,12 +250,9 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     public void GameDiamond()
     {
         GameState = GameState.GameDiamond;
-        var z = playerParentTrans.Position.Z;
-        playerParentTrans.MoveZTo(z + FinishDistance, FinishTime).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            GameState = GameState.GameEnd;
-            GameEnd();
-        });
+        var flight = finishFlight is { IsActive: true } ? finishFlight : MakeFinishFlight();
+        flight.Reuse(playerParentTrans.Position.Z + FinishDistance, FinishTime);
+        finishFlight = null;
     }
 
     /// <summary>The ball fell: the die screen opens, the jump freezes and the music pauses.</summary>
@@ -308,6 +307,8 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         PlayerManager.Instance.GameEnd();
         SceneManager.Instance.GameEnd();
         EffectManager.Instance.Dispose();
+        // Saved before the interstitial and the results' coin flight: quitting during either loses nothing.
+        UI.Screens.CelebrateLogic.SaveRun();
         var users = UserDataManager.Instance;
         var ads = ADManager.Instance;
         if (ADManager.IsInterstitialDue(users.PlayGameCount) && ads != null) ads.ShowInterstitial(ShowResults);
@@ -361,13 +362,14 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         IsTrackReady = true;
     }
 
-    /// <summary>The landings' effects are made before the run, a few of each kind, so that running allocates nothing.</summary>
+    /// <summary>The landings' effects (a few of each kind) and the vibration are made before the run, so that running allocates nothing.</summary>
     private static void PrepareEffects()
     {
         var effects = EffectManager.Instance;
-        foreach (var kind in (ReadOnlySpan<EffectPoolType>)[EffectPoolType.BlockEffect, EffectPoolType.BlockBigEffect, EffectPoolType.BlockSmallEffect, EffectPoolType.BlockBrokenEffect]) effects.Prepare(kind, 4);
+        foreach (var kind in (ReadOnlySpan<EffectPoolType>)[EffectPoolType.BlockEffect, EffectPoolType.BlockBigEffect, EffectPoolType.BlockSmallEffect, EffectPoolType.BlockBrokenEffect]) effects.Prepare(kind, 6);
         effects.Prepare(EffectPoolType.LongBlockEffect, 2);
         effects.Prepare(EffectPoolType.StarEffect, 1);
+        Services.VibrateTools.Instance.StartUp();
     }
 
     /// <summary>A load that failed or was cancelled: no run, and the menus back at normal speed.</summary>
@@ -402,6 +404,18 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         var advance = jumpFrame == frame ? 0 : step;
         var remaining = sequence.Duration - (sequence.Elapsed + advance);
         if (remaining > 0 && remaining < step * 0.5f) sequence.Goto(sequence.Duration);
+    }
+
+    /// <summary>The finishing flight, made before it is needed (at the start) so that the last landing allocates nothing.</summary>
+    private Tweener<float> MakeFinishFlight()
+    {
+        var flight = playerParentTrans.MoveZTo(0, FinishTime).SetEase(Ease.Linear).SetAutoKill(false).OnComplete(() =>
+        {
+            GameState = GameState.GameEnd;
+            GameEnd();
+        });
+        flight.Pause();
+        return flight;
     }
 
     private void LandingCheck()

@@ -57,6 +57,8 @@ public sealed class Scene
     /// <summary>The colour of the active set.</summary>
     public Color SceneColor { get; private set; } = Color.White;
 
+    private readonly Transform[]?[] itemArrs = new Transform[3][];
+
     /// <summary>Whether the template was cloned and holds the three groups.</summary>
     public bool IsBuilt => sceneTrans != null && envTrans != null && moveTrans != null && effectTrans != null;
 
@@ -79,7 +81,13 @@ public sealed class Scene
             sceneTransArr[i] = envTrans.GetChild(i);
             moveTransArr[i] = moveTrans.GetChild(i);
             effectTransArr[i] = effectTrans.GetChild(i);
+            // Every set wakes once now, so that its first showing in a run makes nothing (particle buffers and the like).
+            sceneTransArr[i].Node.SetActive(true);
+            moveTransArr[i].Node.SetActive(true);
+            effectTransArr[i].Node.SetActive(true);
         }
+        for (startIndex = 2; startIndex >= 0; startIndex--) RefreshMoveItemArr();
+        startIndex = 0;
         RefreshBGTrans();
     }
 
@@ -121,7 +129,10 @@ public sealed class Scene
     {
         var group = moveTransArr[startIndex];
         // posArr has one slot per item; a group with more items drifts only the first three.
-        var items = new Transform[Math.Min(group.ChildCount, posArr.Length)];
+        var count = Math.Min(group.ChildCount, posArr.Length);
+        // Each set's array is made once: a colour change in a running run allocates nothing.
+        var items = itemArrs[startIndex];
+        if (items == null || items.Length != count) itemArrs[startIndex] = items = new Transform[count];
         for (var i = 0; i < items.Length; i++) items[i] = group.GetChild(i);
         moveItemArr = items;
     }

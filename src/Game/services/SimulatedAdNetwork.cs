@@ -58,6 +58,8 @@ public sealed class SimulatedAdNetwork
     }
 
     /// <summary>Advances deliveries and the countdowns of shown ads by real seconds.</summary>
+    private SimulatedAd[] snapshot = new SimulatedAd[4];
+
     public void Tick(double realSeconds)
     {
         Now += realSeconds;
@@ -68,7 +70,12 @@ public sealed class SimulatedAdNetwork
             pending.RemoveAt(i--);
             deliver();
         }
-        foreach (var ad in live.ToArray()) ad.Tick(realSeconds);
-        live.RemoveAll(a => a.IsDestroyed);
+        // A reused snapshot: an ad's tick may add or close ads, and a frame must not allocate.
+        var count = live.Count;
+        if (snapshot.Length < count) snapshot = new SimulatedAd[Math.Max(count, snapshot.Length * 2)];
+        live.CopyTo(snapshot);
+        for (var i = 0; i < count; i++) snapshot[i].Tick(realSeconds);
+        Array.Clear(snapshot, 0, count);
+        live.RemoveAll(static a => a.IsDestroyed);
     }
 }

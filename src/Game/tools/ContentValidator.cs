@@ -47,6 +47,9 @@ public sealed class ContentValidator
         {
             if (resources.Load<SpriteAtlas>(path) == null) problems.Add($"atlas {path}.json does not load (see the log)");
         }
+        Files();
+        // Tables no check below reads must still decode: the game reads every one at start-up.
+        _ = Table<ColorConfig>("color").Concat<BaseConfigure>(Table<SceneColorConfig>("scenecolor")).Concat(Table<LevelConfig>("level")).Count();
         var pools = PoolConfigScriptableObject.Instance;
         foreach (var row in pools.configArr) Template(row.prefabPath, $"pool {row.poolType}");
         foreach (var row in pools.effectArr) Template(row.prefabPath, $"effect pool {row.effectType}");
@@ -67,7 +70,7 @@ public sealed class ContentValidator
             var folder = song.inLocal == 1 ? Path.Combine(world.Folders.StreamingAssets, "Song") : Path.Combine(world.Folders.ContentRoot, "Server", "zorbel");
             var file = Path.Combine(folder, song.id.ToString(CultureInfo.InvariantCulture) + ".mp3");
             if (!File.Exists(file)) problems.Add($"song {song.id}: no audio at {file}");
-            else if (!IsAudio(file)) problems.Add($"song {song.id}: {file} is not an MP3");
+            else if (AssetCheck.Mp3Problem(file) is { } broken) problems.Add($"song {song.id}: {broken}");
             if (levels.songConfigDic.GetValueOrDefault(song.id) is not { Length: > 0 }) problems.Add($"song {song.id}: no level in {SongConfigScriptObject.AssetPath}");
             Sprite("Atlas/" + song.songAtals, song.icon, $"song {song.id}");
         }
@@ -165,12 +168,52 @@ public sealed class ContentValidator
         }
         try
         {
-            return ConfigTable.Decode<T>(File.ReadAllBytes(file)).Values.Cast<T>().ToList();
+            var bytes = File.ReadAllBytes(file);
+            var records = ConfigTable.Decode<T>(bytes).Values.Cast<T>().ToList();
+            // The game stops reading where its count says; what the count leaves out, or a count of nothing, is a broken table too.
+            var encoded = ConfigTable.Encode(records);
+            if (!encoded.AsSpan().SequenceEqual(bytes)) problems.Add($"table {file}: its {records.Count} records take {encoded.Length} bytes, the file has {bytes.Length} (its counts do not match its bytes)");
+            return records;
         }
-        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException or InvalidDataException or FormatException)
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException or InvalidDataException or FormatException or ArgumentException)
         {
             problems.Add($"table {file} does not decode: {e.Message}");
             return [];
+        }
+    }
+
+    /// <summary>The root template, the registries, and every image and font of the resource folder read through.</summary>
+    private void Files()
+    {
+        var resources = world.Resources;
+        if (!File.Exists(Path.Combine(resources.RootFolder, "Game.json"))) problems.Add($"the root template Game.json is missing from {resources.RootFolder}");
+        Registry(PanelConfigScriptObject.AssetPath, "panel registry", json => PanelConfigScriptObject.Parse(json));
+        Registry(PoolConfigScriptableObject.AssetPath, "pool registry", json => PoolConfigScriptableObject.Parse(json));
+        foreach (var image in Directory.EnumerateFiles(resources.RootFolder, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            if (AssetCheck.ImageProblem(image) is { } problem) problems.Add(problem);
+        }
+        foreach (var font in Directory.EnumerateFiles(resources.RootFolder, "*.*", SearchOption.AllDirectories).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)).Order(StringComparer.Ordinal))
+        {
+            if (AssetCheck.FontProblem(font) is { } problem) problems.Add(problem);
+        }
+    }
+
+    private void Registry(string path, string what, Func<string, object> parse)
+    {
+        var file = Path.Combine(world.Resources.RootFolder, path + ".json");
+        if (!File.Exists(file))
+        {
+            problems.Add($"the {what} {file} is missing");
+            return;
+        }
+        try
+        {
+            parse(File.ReadAllText(file));
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            problems.Add($"the {what} {file} does not read: line {(e.LineNumber ?? 0) + 1}: {e.Message}");
         }
     }
 
@@ -180,18 +223,5 @@ public sealed class ContentValidator
         return Directory.EnumerateFiles(root, "*" + extension, SearchOption.AllDirectories)
             .Select(f => Path.ChangeExtension(Path.GetRelativePath(root, f), null)!.Replace('\\', '/'))
             .Order(StringComparer.Ordinal);
-    }
-
-    private static bool IsAudio(string file)
-    {
-        try
-        {
-            AudioClip.FromFile(file);
-            return true;
-        }
-        catch (InvalidDataException)
-        {
-            return false;
-        }
     }
 }

@@ -55,6 +55,8 @@ public sealed class GameCommand : ICommand
         if (reader.Has("--speed") && options.SongId == null) throw new CommandLineException("--speed needs --song ID");
         if (options.ScreenshotPath != null && options.Headless) throw new CommandLineException("--screenshot needs the window: leave out --headless");
         if (options.ScreenshotPath != null && options.Frames == 0) throw new CommandLineException("--screenshot needs --frames N");
+        // Nobody sits at an autoplayed or scripted game: another window taking the focus must not pause its run.
+        UI.Screens.RunInterruptions.PauseOnFocusLoss = !options.Autoplay && options.ScriptPath == null;
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 

@@ -13,9 +13,10 @@ using Microsoft.Extensions.Logging;
 namespace Zorbel.Cli.Server;
 
 /// <summary>
-/// The content server: static files of one root folder over HTTP on 127.0.0.1, songs as
-/// audio/mpeg with their length. No directory listing, nothing outside the root (404), no
-/// hidden files, unknown kinds of file not served.
+/// The content server: songs of one root folder over HTTP on 127.0.0.1, as audio/mpeg with their
+/// length (<see cref="ServedFiles"/>: regular files under the root once links are resolved, nothing
+/// hidden, no listing, no other kind of file; 404 otherwise), and only to requests whose Host is the
+/// address it listens on (421 otherwise).
 /// </summary>
 public sealed class ContentServer : IAsyncDisposable, IDisposable
 {
@@ -50,13 +51,16 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         // The host of the game or of "serve" owns Ctrl+C and SIGTERM, not the web host.
         builder.Services.AddSingleton<IHostLifetime, ProcessOwnedLifetime>();
         builder.WebHost.ConfigureKestrel(options => options.Listen(IPAddress.Loopback, port));
+        var files = new ServedFiles(fullRoot);
         var app = builder.Build();
+        app.Use(RefuseForeignHosts);
         before?.Invoke(app);
         var types = new FileExtensionContentTypeProvider();
+        types.Mappings.Clear();
         types.Mappings[".mp3"] = "audio/mpeg";
         app.UseStaticFiles(new StaticFileOptions
         {
-            FileProvider = new PhysicalFileProvider(fullRoot),
+            FileProvider = files,
             ContentTypeProvider = types,
             ServeUnknownFileTypes = false,
         });
@@ -68,6 +72,18 @@ public sealed class ContentServer : IAsyncDisposable, IDisposable
         app.StartAsync().GetAwaiter().GetResult();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new ContentServer(app, fullRoot, new Uri(address.Replace("[::1]", "127.0.0.1", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// Answers only requests addressed to the loopback address and port it listens on: a page in a
+    /// browser that points another name at 127.0.0.1 (DNS rebinding) gets nothing.
+    /// </summary>
+    private static Task RefuseForeignHosts(HttpContext context, RequestDelegate next)
+    {
+        var host = context.Request.Host;
+        if (host.Host == "127.0.0.1" && host.Port == context.Connection.LocalPort) return next(context);
+        context.Response.StatusCode = StatusCodes.Status421MisdirectedRequest;
+        return Task.CompletedTask;
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -10,11 +10,11 @@ namespace Zorbel.GameTests.Support;
 
 /// <summary>
 /// A fresh headless world for one test: the app's shared state reset, a temporary private data
-/// folder, the repository's content (or a given resource folder), and the log captured.
+/// folder, the repository's content (or a given resource folder or content folder), and the log captured.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(string? resourcesFolder = null, int screenWidth = 720, int screenHeight = 1560)
+    public TestWorld(string? resourcesFolder = null, int screenWidth = 720, int screenHeight = 1560, string? contentRoot = null)
     {
         AppStatics.ResetAll();
         Log.Enabled = true;
@@ -24,7 +24,7 @@ public sealed class TestWorld : IDisposable
         EngineComponents.Register(registry);
         GameComponents.Register(registry);
         Registry = registry;
-        var folders = new DataFolders(RepoContent, Path.Combine(TempFolder, "data"), Path.Combine(TempFolder, "install"));
+        var folders = new DataFolders(contentRoot ?? RepoContent, Path.Combine(TempFolder, "data"), Path.Combine(TempFolder, "install"));
         World = new World
         {
             Folders = folders,

@@ -103,10 +103,12 @@ public sealed class ConfigManagerTests : IDisposable
         Assert.Empty(ConfigManager.Instance.configDic);
     }
 
-    [Fact]
-    public void A_broken_table_file_logs_one_error_and_its_handler_never_runs()
+    [Theory]
+    [InlineData(new byte[] { 0x00, 0x02, 0x00, 0x00, 0x00, 0x01 })]
+    [InlineData(new byte[] { 0x00, 0x01, 0x00, 0x00 })]
+    public void A_broken_table_file_logs_one_error_naming_it_and_its_handler_never_runs(byte[] table)
     {
-        ShipTables(("color", [0x00, 0x02, 0x00, 0x00, 0x00, 0x01]));
+        ShipTables(("color", table));
         var called = false;
         ConfigManager.Instance.RegisterConfigCallBack<ColorConfig>(_ => called = true);
         PumpUntil(() => t.Errors.Count > 0);
@@ -114,6 +116,7 @@ public sealed class ConfigManagerTests : IDisposable
         Assert.False(called);
         var error = Assert.Single(t.Errors);
         Assert.StartsWith("the config table is brokenColorConfig", error, StringComparison.Ordinal);
+        Assert.Contains("color.bytes", error, StringComparison.Ordinal);
         Assert.False(ConfigManager.Instance.configDic.ContainsKey(typeof(ColorConfig)));
     }
 

@@ -83,6 +83,24 @@ public sealed class SongPanelTests
         Assert.Equal(Songs.Length - 1, last.itemIndex);
     }
 
+    [Fact]
+    public void A_table_shorter_than_the_card_views_gets_one_view_per_song_and_scrolls_without_recycling()
+    {
+        using var world = new SongWorld(songCount: 3);
+        var panel = world.Open();
+        Assert.Equal([PianoA, Electronic, Pop], panel.itemArr.Select(i => i.SongID));
+        Assert.Equal(3, panel.GetContent(SongType.All).ChildCount);
+
+        var content = panel.GetContent(SongType.All);
+        for (var frame = 0; frame < 6; frame++)
+        {
+            content.AnchoredPosition += new Vector2(0, 140);
+            world.Test.Step();
+        }
+        Assert.Equal(0, panel.scrollView!.startIndex);
+        Assert.Equal([PianoA, Electronic, Pop], panel.itemArr.Select(i => i.SongID));
+    }
+
     /// <summary>Coins before tapping the price of the 200-coin song; whether it is then bought.</summary>
     [Theory]
     [InlineData(150, false)]

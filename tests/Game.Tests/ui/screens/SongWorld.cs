@@ -53,7 +53,8 @@ internal sealed class SongWorld : IDisposable
     /// <summary>The simulated ad network: a banner and videos that load after 0.1 s and play 0.2 s.</summary>
     public static AdSettings NetworkAds(bool failLoads = false) => new() { FailLoads = failLoads, LoadSeconds = 0.1, VideoSeconds = 0.2 };
 
-    public SongWorld(UserData? save = null, AdSettings? ads = null)
+    /// <param name="songCount">How many of the fixture's songs, from the first, the table holds.</param>
+    public SongWorld(UserData? save = null, AdSettings? ads = null, int songCount = 10)
     {
         PanelClasses.Register<SongLogic>();
         PanelClasses.Register<SongPanel>();
@@ -70,7 +71,7 @@ internal sealed class SongWorld : IDisposable
         Test.LoadRootScene();
         // Start-up requests the committed tables; the fixture replaces the song table once it has come.
         PumpUntil(static () => ConfigData.Instance.SongDataArr.Length > 0);
-        ConfigData.Instance.OnHandleConfig(Table());
+        ConfigData.Instance.OnHandleConfig(Table(songCount));
     }
 
     public TestWorld Test { get; }
@@ -142,10 +143,10 @@ internal sealed class SongWorld : IDisposable
         Test.Dispose();
     }
 
-    private static OrderedDictionary<object, BaseConfigure> Table()
+    private static OrderedDictionary<object, BaseConfigure> Table(int songCount)
     {
         var table = new OrderedDictionary<object, BaseConfigure>();
-        foreach (var (id, type, lockType, gold, state) in Songs)
+        foreach (var (id, type, lockType, gold, state) in Songs.Take(songCount))
         {
             table.Add(id, new SongConfigure
             {

@@ -69,6 +69,7 @@ public sealed class SongItem
     private Node score = null!;
     private Node star = null!;
     private Node dailyState = null!;
+    private readonly Button[] buttons = new Button[7];
     private Action[]? handlers;
 
     public SongItem(Node _trans, int _index, Action<int, int> _callBack, SongConfigure _songConfig) =>
@@ -344,7 +345,13 @@ public sealed class SongItem
     {
         // One set of handler delegates per card, so rebinding while a list scrolls makes no new ones.
         handlers ??= [OnHandleItemBtn, OnHandlePlayBtnClick, OnHandleADBtnClick, OnHandleGoldBtnClick, OnHandlePlayAudioBtn, OnHandlePauseAudioBtn, OnHandleCollectBtn];
-        Button[] buttons = [itemBtn, playBtn, adBtn, goldBtn, audioBtn, pauseBtn, collectBtn];
+        buttons[0] = itemBtn;
+        buttons[1] = playBtn;
+        buttons[2] = adBtn;
+        buttons[3] = goldBtn;
+        buttons[4] = audioBtn;
+        buttons[5] = pauseBtn;
+        buttons[6] = collectBtn;
         for (var i = 0; i < buttons.Length; i++)
         {
             buttons[i].OnClick.RemoveAllListeners();

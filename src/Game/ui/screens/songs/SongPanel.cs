@@ -59,10 +59,16 @@ public sealed class SongPanel : BasePanel
     private Text songNameText = null!;
     private RectTransform songCD = null!;
     private Node collectEmpty = null!;
+
+    // Made once, so that rebinding cards while the list scrolls makes no new delegates or arrays.
+    private readonly Action<int, int> itemClick;
+    private readonly List<SongItem>[] lists;
     private ScrollArea songList = null!;
 
     public SongPanel()
     {
+        itemClick = OnHandleItemClick;
+        lists = [itemArr, collectItemList, pianoItemList, musicItemList, popItemList, hotItemList];
         itemPath = SongCards.ItemPath;
         itemHeight = SongCards.ItemHeight;
         initNum = 8;
@@ -223,8 +229,8 @@ public sealed class SongPanel : BasePanel
         for (var i = 0; i < trans.ChildCount && index + i < songArr.Length; i++)
         {
             var node = trans.GetChild(i).Node;
-            if (i < itemArr.Count) itemArr[i].RefreshItem(node, index + i, OnHandleItemClick, songArr[index + i]);
-            else itemArr.Add(new SongItem(node, index + i, OnHandleItemClick, songArr[index + i]));
+            if (i < itemArr.Count) itemArr[i].RefreshItem(node, index + i, itemClick, songArr[index + i]);
+            else itemArr.Add(new SongItem(node, index + i, itemClick, songArr[index + i]));
         }
     }
 
@@ -293,7 +299,7 @@ public sealed class SongPanel : BasePanel
     /// <summary>Every card of every list.</summary>
     private void ForEachItem(Action<SongItem> action)
     {
-        foreach (var list in (List<SongItem>[])[itemArr, collectItemList, pianoItemList, musicItemList, popItemList, hotItemList])
+        foreach (var list in lists)
         {
             foreach (var item in list) action(item);
         }
