@@ -32,9 +32,8 @@ public sealed class ImportCommandTests : IDisposable
         Assert.Equal((Gameplay.GameState.GameEnd, id), (ctrl.GameState, ctrl.PlayingID));
         var levelLength = Config.SongConfigScriptObject.Instance.GetSongConfigArr(id)!.Length;
         Assert.True(ctrl.Score >= levelLength, $"score {ctrl.Score} over {levelLength} blocks");
-        // Saved as the results screen saves every song's best.
-        Progress.UserDataManager.Instance.AddSong(id, 2, ctrl.Score);
         var score = ctrl.Score;
+        var saved = Progress.UserDataManager.Instance.GetSongData(id);
         AppStatics.ResetAll();
 
         // A restart: the song is listed again from the catalog, its record read back from the save.
@@ -43,7 +42,8 @@ public sealed class ImportCommandTests : IDisposable
         Assert.Equal((0, ""), (listed.lockType, listed.songType));
         var record = Progress.UserDataManager.Instance.GetSongData(id);
         Assert.NotNull(record);
-        Assert.Equal((2, score), (record.starCount, record.score));
+        Assert.NotNull(saved);
+        Assert.Equal((saved.starCount, score), (record.starCount, record.score));
     }
 
     [Fact]
