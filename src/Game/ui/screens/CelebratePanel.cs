@@ -76,6 +76,7 @@ public sealed class CelebratePanel : BasePanel
     public ParticleSystem[] particleArr = [];
     public Timer? delayTimer;
     public ScrollView? scrollView;
+    private bool coinsArrived;
 
     public override IChildList Children => Bindings;
 
@@ -97,6 +98,8 @@ public sealed class CelebratePanel : BasePanel
                 shownTitle = null;
             });
             MessageManager.AddListener<int>(PlayAudioMessage, static _ => current?.RefreshAudioState());
+            // Coins got here (the coins dialog) show at once; the reward's own coins show when their flight lands.
+            MessageManager.AddListener(UserDataManager.GoldMessage, static () => current?.OnHandleGoldMessage());
         }
         nextBtn?.Transform.ScaleTo(1.05f, 1).SetLoops(-1, LoopType.Yoyo);
     }
@@ -149,6 +152,7 @@ public sealed class CelebratePanel : BasePanel
             new EventData("song_name", GameCtrl.Instance.PlayingName, 0),
             new EventData("star_count", result.Stars.ToString(CultureInfo.InvariantCulture), 1),
         ]);
+        coinsArrived = result.Stars == 0;
         if (result.Stars == 0)
         {
             AudioManager.Instance.PlayAudio("fail");
@@ -305,7 +309,13 @@ public sealed class CelebratePanel : BasePanel
 
     private void OnHandleCoinsArrived()
     {
+        coinsArrived = true;
         if (panelObj != null) ShowGold(UserDataManager.Instance.TotalGold);
+    }
+
+    private void OnHandleGoldMessage()
+    {
+        if (coinsArrived) ShowGold(UserDataManager.Instance.TotalGold);
     }
 
     private void ShowGold(int coins)

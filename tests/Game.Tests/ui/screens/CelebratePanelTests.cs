@@ -93,6 +93,8 @@ public sealed class CelebratePanelTests : IDisposable
 
         view = Results(6);
         Assert.Equal(1, view.Result!.Stars);
+        screens.Advance(2);
+        Assert.Equal([1f, 0f, 0f], view.starArr.Select(s => MathF.Round(s.LocalScale.X, 3)));
         Assert.Equal(3, screens.User.GetSongData(RunScreens.Song)!.starCount);
         Assert.False(view.replayBtn!.Node.ActiveSelf);
         Assert.True(view.speedBtn!.Node.ActiveSelf);
@@ -165,6 +167,23 @@ public sealed class CelebratePanelTests : IDisposable
         Assert.Equal("140", view.goldText.Content);
         Assert.Equal(140, screens.User.TotalGold);
         Assert.Equal(2, screens.User.TotalStar);
+    }
+
+    [Fact]
+    public void The_coins_dialog_from_the_results_adds_exactly_1000_and_the_counter_shows_them()
+    {
+        var view = Results(Blocks - 1);
+        screens.Advance(2.5);
+        Assert.Equal("140", view.goldText!.Content);
+        screens.Click(view.goldBtn!.Node);
+        var lack = RunScreens.View<LackPanel>(PanelType.LackPanel)!;
+        Assert.True(RunScreens.IsShown(PanelType.LackPanel));
+        screens.Click(lack.adBtn.Node);
+        screens.PumpUntil(() => screens.User.TotalGold != 140);
+        Assert.Equal(1140, screens.User.TotalGold);
+        Assert.Equal("1140", view.goldText.Content);
+        screens.Advance(AdSettings.Current.VideoSeconds + 3);
+        Assert.Equal(1140, screens.User.TotalGold);
     }
 
     [Fact]

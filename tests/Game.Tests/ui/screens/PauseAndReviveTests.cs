@@ -57,6 +57,7 @@ public sealed class PauseAndReviveTests : IDisposable
         Assert.Equal(block, screens.Ctrl.blockIndex);
 
         screens.Click(pause.continueBtn!.Node);
+        var pressed = screens.World.World.Time.GameTime;
         screens.Sounds.Clear();
         var digits = new List<string> { pause.timeText!.Content };
         while (RunScreens.IsShown(PanelType.PausePanel))
@@ -65,6 +66,7 @@ public sealed class PauseAndReviveTests : IDisposable
             screens.World.Step();
             if (digits[^1] != pause.timeText.Content) digits.Add(pause.timeText.Content);
         }
+        Assert.InRange(screens.World.World.Time.GameTime - pressed, 3 - 0.02, 3 + 0.02);
         Assert.Equal(["3", "2", "1"], digits);
         Assert.Equal(["di", "di"], screens.Sounds);
         Assert.Equal(GameState.GameRunning, screens.Ctrl.GameState);
