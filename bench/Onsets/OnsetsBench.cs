@@ -5,9 +5,11 @@ using Zorbel.Analysis;
 namespace Zorbel.Bench.Onsets;
 
 /// <summary>
-/// "bench onsets --in DIR [--in DIR] [--truth DIR] [--real DIR [--lag-ms MS]]": scores the onset analyzer on every MP3
-/// of the folders against {name}.onsets.txt in the truth folder (by default beside the songs), ±50 ms, and on the real
-/// clips of DIR (drums, singing, all); aubioonset on the same files beside it when it is installed.
+/// "bench onsets --in DIR [--in DIR] [--truth DIR] [--lame-defaults] [--real DIR [--lag-ms MS]]": scores the onset analyzer
+/// on every MP3 of the folders against {name}.onsets.txt in the truth folder (by default beside the songs), ±50 ms, and on
+/// the real clips of DIR (drums, singing, all); aubioonset on the same files beside it when it is installed. With
+/// --lame-defaults the songs are also encoded again by lame at its defaults (with its info tag, as most MP3s are) and
+/// scored against the same truth: the decoder must drop the tag's delay and padding for their times to hold.
 /// </summary>
 public sealed class OnsetsBench : IBenchmark
 {
@@ -21,8 +23,14 @@ public sealed class OnsetsBench : IBenchmark
         string? truth = null;
         string? real = null;
         double lagMs = 0;
+        var lameDefaults = false;
         for (var i = 0; i < args.Count; i++)
         {
+            if (args[i] == "--lame-defaults")
+            {
+                lameDefaults = true;
+                continue;
+            }
             var value = i + 1 < args.Count ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
@@ -53,7 +61,8 @@ public sealed class OnsetsBench : IBenchmark
             result.Add("medianErrorMs", total.Score.MedianErrorMs ?? double.NaN, "ms");
             result.Add("secondsPerMinute", total.SecondsPerMinute, "s");
             // Without real clips the library's own JSON, with the per-song entries, is the report.
-            if (real == null) result.JsonWriter = path => OnsetBenchmark.WriteJson(report, path);
+            if (real == null && !lameDefaults) result.JsonWriter = path => OnsetBenchmark.WriteJson(report, path);
+            if (lameDefaults) ScoreLameDefaults(inputs, truthDir, detector, markdown, result);
             if (aubio)
             {
                 var scores = report.Songs.Select(s => OnsetScore.Evaluate(
@@ -95,5 +104,28 @@ public sealed class OnsetsBench : IBenchmark
         }
         result.Markdown = markdown.ToString();
         return result;
+    }
+
+    private static void ScoreLameDefaults(List<string> inputs, string truthDir, OnsetDetector detector, StringWriter markdown, BenchReport result)
+    {
+        var folder = Directory.CreateTempSubdirectory("zorbel-lame-defaults-").FullName;
+        try
+        {
+            LameDefaults.EncodeAll(inputs, folder);
+            markdown.WriteLine();
+            markdown.WriteLine("The same songs encoded again by lame at its defaults (the info tag on):");
+            markdown.WriteLine();
+            var total = OnsetBenchmark.Run([folder], truthDir, markdown, null, detector).Total;
+            var json = new JsonObject();
+            result.Add("lame defaults: precision", total.Score.Precision, "", "precision", json);
+            result.Add("lame defaults: recall", total.Score.Recall, "", "recall", json);
+            result.Add("lame defaults: F", total.Score.FMeasure, "", "f", json);
+            result.Add("lame defaults: median error", total.Score.MedianErrorMs ?? double.NaN, "ms", "medianErrorMs", json);
+            result.Json["lameDefaults"] = json;
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 }

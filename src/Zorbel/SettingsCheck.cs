@@ -26,6 +26,7 @@ public static class SettingsCheck
         foreach (var key in Seconds) Check(settings, key, v => Number(v) is >= 0, "a number of seconds, 0 or more");
         foreach (var key in Whole) Check(settings, key, v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out _), "a whole number");
         Check(settings, "Audio:OffsetMs", v => Number(v).HasValue, "a number of milliseconds");
+        Check(settings, "Audio:OffsetMs", v => Number(v) != null, "a number of milliseconds");
         Check(settings, "Content:TimeoutSeconds", v => Number(v) is > 0, "a number of seconds above 0");
         Check(settings, "Content:BaseAddress", IsBaseAddress, $"an http:// or https:// address, empty or \"{ContentSettings.Embedded}\"");
         Check(settings, "AntiAddiction:Answer", v => Answers.Contains(v, StringComparer.Ordinal), string.Join(", ", Answers[..^1]) + " or " + Answers[^1]);

@@ -11,4 +11,7 @@ public enum EmitterShape
 
     /// <summary>From a disc of the shape radius, along the node's forward axis spread by the cone angle.</summary>
     Cone,
+
+    /// <summary>From a disc of the shape radius in the node's xy plane, outwards within that plane (particles of a UI canvas).</summary>
+    Circle,
 }

@@ -10,6 +10,8 @@ namespace Zorbel.Engine.Rendering;
 /// draws them as additive camera-facing billboards. At most <see cref="MaxParticles"/> live at once:
 /// emission beyond that is dropped. Play, Stop and Clear apply to the systems on child nodes too
 /// unless told otherwise. Stop ends emission and lets live particles finish; Clear removes them.
+/// A system on a UI node lives in its canvas: positions, speeds and sizes are canvas units, and the UI
+/// draws it in its place among the canvas's graphics instead of the 3D pass.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -211,9 +213,12 @@ public sealed class ParticleSystem : Component
         IsEmitting = false;
     }
 
+    /// <summary>Whether the system stands on a UI node and is drawn by its canvas.</summary>
+    public bool InCanvas => Node.RectTransform != null;
+
     protected internal override void OnEnable()
     {
-        RenderSystem.Of(World).Add(this);
+        if (!InCanvas) RenderSystem.Of(World).Add(this);
         if (PlayOnAwake) Play(withChildren: false);
     }
 
@@ -257,6 +262,14 @@ public sealed class ParticleSystem : Component
                 direction = RandomDirection();
                 offset = direction * ShapeRadius * MathF.Cbrt(random.NextSingle());
                 break;
+            case EmitterShape.Circle:
+            {
+                var angle = random.NextSingle() * MathF.Tau;
+                var disc = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
+                offset = Vector3.Transform(disc * ShapeRadius * MathF.Sqrt(random.NextSingle()), rotation);
+                direction = Vector3.Transform(disc, rotation);
+                break;
+            }
             case EmitterShape.Cone:
             {
                 var angle = random.NextSingle() * MathF.Tau;

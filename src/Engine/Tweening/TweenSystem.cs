@@ -1,3 +1,4 @@
+using System.Buffers;
 using Zorbel.Engine.Core;
 
 namespace Zorbel.Engine.Tweening;
@@ -46,29 +47,29 @@ public sealed class TweenSystem : FrameSystem
     public int Kill(object target, bool complete = false)
     {
         var killed = 0;
-        var count = TakeSnapshot();
+        var (list, count) = RentSnapshot();
         for (var i = 0; i < count; i++)
         {
-            var t = snapshot[i];
+            var t = list[i];
             if (!t.IsActive || !ReferenceEquals(t.Target, target)) continue;
             t.Kill(complete);
             killed++;
         }
-        Array.Clear(snapshot, 0, count);
+        ArrayPool<Tween>.Shared.Return(list, clearArray: true);
         return killed;
     }
 
     public int KillAll(bool complete = false)
     {
-        var count = TakeSnapshot();
+        var (list, count) = RentSnapshot();
         var killed = 0;
         for (var i = 0; i < count; i++)
         {
-            if (!snapshot[i].IsActive) continue;
-            snapshot[i].Kill(complete);
+            if (!list[i].IsActive) continue;
+            list[i].Kill(complete);
             killed++;
         }
-        Array.Clear(snapshot, 0, count);
+        ArrayPool<Tween>.Shared.Return(list, clearArray: true);
         Compact();
         return killed;
     }
@@ -112,6 +113,17 @@ public sealed class TweenSystem : FrameSystem
         var at = tweens.LastIndexOf(tween);
         if (at >= 0) tweens.RemoveAt(at);
         tween.Owner = null;
+    }
+
+    /// <summary>
+    /// A snapshot of its own for a kill: kills come from tween callbacks in the middle of <see cref="Update"/>,
+    /// whose walk must keep its snapshot (and kills inside kill callbacks keep theirs).
+    /// </summary>
+    private (Tween[] List, int Count) RentSnapshot()
+    {
+        var list = ArrayPool<Tween>.Shared.Rent(Math.Max(1, tweens.Count));
+        tweens.CopyTo(list);
+        return (list, tweens.Count);
     }
 
     private int TakeSnapshot()

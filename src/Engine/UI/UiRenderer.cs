@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Zorbel.Engine.Core;
+using Zorbel.Engine.Rendering;
 using Zorbel.Engine.Resources;
 using RayColor = Raylib_cs.Color;
 
@@ -9,13 +10,15 @@ namespace Zorbel.Engine.UI;
 /// <summary>
 /// Draws the UI through Raylib in screen pixels: images as textured triangles, texts glyph by glyph
 /// from a font atlas made at the nearest size at or above the text's pixel size (so glyphs are drawn
-/// at most slightly reduced, with bilinear filtering), rect masks as scissor rectangles. Window only.
+/// at most slightly reduced, with bilinear filtering), particle systems on UI nodes as additive soft dots,
+/// rect masks as scissor rectangles. Window only.
 /// </summary>
 internal static class UiRenderer
 {
     private static readonly int[] Sizes = [12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128];
     private static readonly UiMesh Mesh = new();
     private static readonly Dictionary<FontFile, FontAtlases> Fonts = [];
+    private static Texture2D spark;
 
     public static void Draw(World world, UiSystem ui)
     {
@@ -28,7 +31,8 @@ internal static class UiRenderer
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!item.Graphic.IsActiveAndEnabled || !item.Graphic.Node.ActiveInHierarchy) continue;
+            var component = item.Component;
+            if (!component.IsActiveAndEnabled || !component.Node.ActiveInHierarchy) continue;
             if (item.Clip != clip)
             {
                 if (clip >= 0) Raylib.EndScissorMode();
@@ -38,6 +42,11 @@ internal static class UiRenderer
                     var r = ui.Clips[clip];
                     Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
                 }
+            }
+            if (item.Particles is { } particles)
+            {
+                DrawParticles(particles, item.Canvas);
+                continue;
             }
             switch (item.Graphic)
             {
@@ -83,6 +92,45 @@ internal static class UiRenderer
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Additive soft dots, as the 3D pass draws its particles, in canvas units.</summary>
+    private static void DrawParticles(ParticleSystem system, Canvas canvas)
+    {
+        var span = system.Particles;
+        if (span.Length == 0) return;
+        if (spark.Id == 0)
+        {
+            var image = Raylib.GenImageGradientRadial(64, 64, 0f, new RayColor(255, 255, 255, 255), new RayColor(255, 255, 255, 0));
+            spark = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(spark, TextureFilter.Bilinear);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(spark.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref readonly var p = ref span[i];
+            var c = system.ColorOf(p);
+            var centre = canvas.CanvasToScreen(new Vector2(p.Position.X, p.Position.Y));
+            var half = system.SizeOf(p) * 0.5f * canvas.ScaleFactor;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex2f(centre.X - half, centre.Y - half);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex2f(centre.X - half, centre.Y + half);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex2f(centre.X + half, centre.Y + half);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex2f(centre.X + half, centre.Y - half);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     private static void DrawText(Text text, Canvas canvas)

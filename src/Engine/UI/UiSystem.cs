@@ -2,12 +2,14 @@ using System.Numerics;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Input;
 using Zorbel.Engine.Logging;
+using Zorbel.Engine.Rendering;
 
 namespace Zorbel.Engine.UI;
 
 /// <summary>
 /// Runs the UI of a world. Early in each frame it fits root canvases to the screen, lists the graphics
-/// in drawing order (canvases by sort order, nodes depth first in sibling order, clipped by rect masks)
+/// in drawing order (canvases by sort order, nodes depth first in sibling order, clipped by rect masks;
+/// the particle systems on UI nodes take their place in the same order)
 /// and delivers the pointer's events: hits are tested front to back (last drawn is hit first; only
 /// raycast targets), and each event goes to the nearest handler up the hierarchy from the hit node.
 /// A press becomes a drag once the pointer moves <see cref="DragThreshold"/> pixels and a drag handler
@@ -33,7 +35,7 @@ public sealed class UiSystem : FrameSystem
     /// <summary>Screen pixels the pointer must move after a press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10;
 
-    /// <summary>Graphics listed by the last rebuild.</summary>
+    /// <summary>Graphics and particle systems listed by the last rebuild.</summary>
     public int GraphicCount => items.Count;
 
     /// <summary>The graphics of the last rebuild, in drawing order.</summary>
@@ -91,7 +93,7 @@ public sealed class UiSystem : FrameSystem
         {
             var item = items[i];
             var g = item.Graphic;
-            if (!g.RaycastTarget || !g.IsActiveAndEnabled || g.Node.RectTransform is not { } rect) continue;
+            if (g == null || !g.RaycastTarget || !g.IsActiveAndEnabled || g.Node.RectTransform is not { } rect) continue;
             if (item.Clip >= 0 && !clips[item.Clip].Contains(screen)) continue;
             if (g.Contains(rect.CanvasToLocal(item.Canvas.ScreenToCanvas(screen)))) return g;
         }
@@ -170,7 +172,8 @@ public sealed class UiSystem : FrameSystem
         {
             var c = list[i];
             if (!c.Enabled || c.IsDestroyed) continue;
-            if (c is Graphic g && node.RectTransform != null) items.Add(new UiDrawItem(g, canvas, clip));
+            if (c is Graphic g && node.RectTransform != null) items.Add(new UiDrawItem(g, null, canvas, clip));
+            else if (c is ParticleSystem particles && particles.InCanvas) items.Add(new UiDrawItem(null, particles, canvas, clip));
             else if (c is RectMask && node.RectTransform is { } rect)
             {
                 var r = ScreenRect(rect, canvas);

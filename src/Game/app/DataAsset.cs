@@ -12,10 +12,12 @@ public static class DataAsset
     /// <param name="what">What the asset is, for the error text: "panel registry".</param>
     public static T Load<T>(string path, string what, Func<string, T> parse, Func<T> empty)
     {
-        var text = World.Current!.Resources.Load<TextAsset>(path);
+        var resources = World.Current!.Resources;
+        var file = Path.Combine(resources.RootFolder, path + ".json");
+        var text = resources.Load<TextAsset>(path);
         if (text == null)
         {
-            Log.Error($"the {what} {path}.json is missing from the resource folder");
+            Log.Error($"the {what} {file} is missing from the resource folder");
             return empty();
         }
         try
@@ -24,7 +26,7 @@ public static class DataAsset
         }
         catch (JsonException e)
         {
-            Log.Error($"the {what} {path}.json cannot be read: line {(e.LineNumber ?? 0) + 1}: {e.Message}");
+            Log.Error($"the {what} {file} cannot be read: line {(e.LineNumber ?? 0) + 1}: {e.Message}");
             return empty();
         }
     }

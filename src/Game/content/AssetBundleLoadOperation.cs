@@ -71,7 +71,8 @@ public sealed class AssetBundleLoadOperation : AssetBundleOperation
         }
         catch (InvalidDataException e)
         {
-            Fail(e.Message);
+            // The decoder knows only bytes: name the file or address they came from.
+            Fail(assetName + ": " + e.Message);
             return;
         }
         downObject = result;

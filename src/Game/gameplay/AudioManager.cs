@@ -116,10 +116,14 @@ public sealed class AudioManager : Singleton<AudioManager>
         audioSource.Volume = UserDataManager.Instance.Music;
     }
 
+    /// <summary>Raised with the name of each short sound asked for while sounds are on.</summary>
+    public event Action<string>? ShortSoundPlayed;
+
     /// <summary>Plays the short clip "Audio/{audio}" on the first free short-sound source, else cuts off the second; nothing when sounds are off.</summary>
     public void PlayAudio(string audio)
     {
         if (UserDataManager.Instance.Sound == 0) return;
+        ShortSoundPlayed?.Invoke(audio);
         if (!clipDic.TryGetValue(audio, out var clip))
         {
             clip = GameTools.ResourceLoad<AudioClip>("Audio/" + audio);

@@ -309,6 +309,8 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         PlayerManager.Instance.GameEnd();
         SceneManager.Instance.GameEnd();
         EffectManager.Instance.Dispose();
+        // Saved before the interstitial and the results' coin flight: quitting during either loses nothing.
+        UI.Screens.CelebrateLogic.SaveRun();
         var users = UserDataManager.Instance;
         var ads = ADManager.Instance;
         if (ADManager.IsInterstitialDue(users.PlayGameCount) && ads != null) ads.ShowInterstitial(ShowResults);

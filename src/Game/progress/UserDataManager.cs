@@ -19,6 +19,7 @@ public sealed class UserDataManager : Singleton<UserDataManager>
     public const string CannotSaveTip = "Progress cannot be saved in ";
 
     private bool failing;
+    private bool told;
 
     public UserData userData = null!;
 
@@ -211,7 +212,7 @@ public sealed class UserDataManager : Singleton<UserDataManager>
     public bool IsSaved => !failing;
 
     /// <summary>Writes the current record; the first failure in a row tells the player that progress cannot be saved.</summary>
-    public void WriteData() => Saved(JsonDataTool.WriteJson(filePath, userData));
+    public void WriteData() => Saved(JsonDataTool.WriteJson(filePath, userData), tell: true);
 
     /// <summary>Drops the record without writing it.</summary>
     public override void Dispose()
@@ -229,19 +230,22 @@ public sealed class UserDataManager : Singleton<UserDataManager>
     {
         base.Init();
         userData = JsonDataTool.ReadJson<UserData>(filePath, out var unsaved);
-        Saved(!unsaved);
+        // At start-up the screens are not up yet: the player is told at the first progress that is not saved.
+        Saved(!unsaved, tell: false);
     }
 
-    private void Saved(bool written)
+    private void Saved(bool written, bool tell)
     {
-        if (written || failing)
+        var folder = World.Current!.Folders.PersistentData;
+        if (written)
         {
-            failing = !written;
+            failing = told = false;
             return;
         }
+        if (!failing) Log.Error("progress cannot be saved in the data folder " + folder);
         failing = true;
-        var folder = World.Current!.Folders.PersistentData;
-        Log.Error("progress cannot be saved in the data folder " + folder);
+        if (!tell || told) return;
+        told = true;
         UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
         MessageManager.BroadMessage(TipMessage, CannotSaveTip + folder);
     }

@@ -24,6 +24,7 @@ public sealed class ADManager : Component
     public SimulatedAd? rewardAd;
     public SimulatedAd? interstitialAd;
     public SimulatedAd? bannerAd;
+    private bool bannerWanted;
     public SimulatedNative? adNative;
 
     private bool authoredDebug;
@@ -98,6 +99,7 @@ public sealed class ADManager : Component
     public void ShowBanner(bool state)
     {
         if (IsDebug) return;
+        bannerWanted = state;
         if (state)
         {
             if (bannerAd != null) bannerAd.Show();
@@ -117,8 +119,11 @@ public sealed class ADManager : Component
         bannerAd = null;
         adNative.LoadBanner(bannerId, ad =>
         {
+            // Requests can overlap: the banner that arrives last is the one kept, and it shows only if the screens
+            // still want a banner (one asked for by a screen that has since hidden it stays hidden).
+            bannerAd?.Destroy();
             bannerAd = ad;
-            if (showState) ad.Show();
+            if (showState && bannerWanted) ad.Show();
         }, static _ => { });
     }
 

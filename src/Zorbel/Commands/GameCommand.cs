@@ -55,6 +55,8 @@ public sealed class GameCommand : ICommand
         if (reader.Has("--speed") && options.SongId == null) throw new CommandLineException("--speed needs --song ID");
         if (options.ScreenshotPath != null && options.Headless) throw new CommandLineException("--screenshot needs the window: leave out --headless");
         if (options.ScreenshotPath != null && options.Frames == 0) throw new CommandLineException("--screenshot needs --frames N");
+        // Nobody sits at an autoplayed or scripted game: another window taking the focus must not pause its run.
+        UI.Screens.RunInterruptions.PauseOnFocusLoss = !options.Autoplay && options.ScriptPath == null;
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
@@ -176,7 +178,9 @@ public sealed class GameCommand : ICommand
         var songs = File.Exists(table) ? ConfigTable.Decode<SongConfigure>(File.ReadAllBytes(table)).Values.Cast<SongConfigure>().Select(s => s.id).ToHashSet() : [];
         var levels = Path.Combine(world.Folders.Resources, SongConfigScriptObject.AssetPath + ".json");
         var hasLevel = File.Exists(levels) && SongConfigScriptObject.FromJson(File.ReadAllText(levels)).songConfigArr?.Any(l => l?.SongID == id && l.ConfigArr is { Length: > 0 }) == true;
-        if (!songs.Contains(id) || !hasLevel)
+        // A song the player imported into this data folder has its level beside its audio.
+        var imported = id >= Content.Import.ImportCatalog.FirstId && Content.Import.ImportCatalog.Load(world.Folders.PersistentData).Find(id) != null;
+        if (!imported && (!songs.Contains(id) || !hasLevel))
         {
             throw new CommandLineException($"--song {id}: there is no song with that id and a level (songs: {string.Join(", ", songs.Order())})");
         }

@@ -4,6 +4,7 @@ using Zorbel.Engine.Core;
 
 namespace Zorbel.Engine.Tests.Audio;
 
+[Collection(AudioDeviceCollection.Name)]
 public sealed class AudioStartUpTests
 {
     [AudioDeviceFact]

@@ -6,6 +6,7 @@ using Zorbel.TestFixtures;
 namespace Zorbel.Engine.Tests.Audio;
 
 /// <summary>A tagged MP3 on the real device, heard through the sound server's monitor of its output.</summary>
+[Collection(AudioDeviceCollection.Name)]
 public sealed class GaplessPlaybackTests : IDisposable
 {
     private const int Rate = 44100;

@@ -135,6 +135,29 @@ public sealed class TweenTests : TweenTestBase
         Assert.Equal(1, completed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kill_by_target_from_a_callback_leaves_the_other_tweens_of_the_frame_stepping(bool killAll)
+    {
+        var target = new object();
+        float a = 0, b = 0, c = 0;
+        Tweens.To(() => b, v => b = v, 10, 1).SetEase(Ease.Linear).SetTarget(target);
+        Tweens.To(() => a, v => a = v, 1, 0.1f).OnComplete(() =>
+        {
+            if (killAll) Tweens.KillAll();
+            else Tweens.Kill(target);
+        });
+        Tweens.To(() => c, v => c = v, 10, 1).SetEase(Ease.Linear);
+        Host.Step();
+        Assert.Empty(Logs.Errors);
+        Assert.Equal(1, a);
+        Assert.Equal(killAll ? 0 : 1, c, 3);
+        Assert.False(Tweens.IsTweening(target));
+        Host.Step();
+        Assert.Equal(killAll ? 0 : 2, c, 3);
+    }
+
     [Fact]
     public void A_tween_killing_itself_in_its_update_stops_at_once()
     {

@@ -144,16 +144,17 @@ public sealed class LoadQueueTests
     }
 
     [Fact]
-    public void Bytes_a_decoder_rejects_end_in_the_failure_callback_with_its_text()
+    public void Bytes_a_decoder_rejects_end_in_the_failure_callback_with_its_text_after_the_address()
     {
         using var w = new QueueWorld();
         AssetDecoders.Register<FakeClip>((bytes, _) => FakeClip.Decode(bytes));
         var probe = new LoadProbe();
+        var address = "file://" + w.WriteFile("e.bin", 10);
 
-        w.Manager.DownLoadAsset("file://" + w.WriteFile("e.bin", 10), typeof(FakeClip), probe.Done, null, probe.Fail);
+        w.Manager.DownLoadAsset(address, typeof(FakeClip), probe.Done, null, probe.Fail);
         w.PumpUntil(() => probe.Finished);
 
-        Assert.Equal(FakeClip.NotAudio, Assert.Single(probe.Failures));
+        Assert.Equal(address + ": " + FakeClip.NotAudio, Assert.Single(probe.Failures));
         Assert.Empty(w.Manager.assetDic);
     }
 

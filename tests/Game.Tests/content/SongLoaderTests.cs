@@ -98,7 +98,7 @@ public sealed class SongLoaderTests
         w.Manager.DownLoadSong(Song, first.Done, null, first.Fail);
         w.PumpUntil(() => first.Finished);
 
-        Assert.Equal(FakeClip.NotAudio, Assert.Single(first.Failures));
+        Assert.Equal("file://" + broken + ": " + FakeClip.NotAudio, Assert.Single(first.Failures));
         Assert.Empty(first.Results);
         Assert.False(File.Exists(broken));
 

@@ -173,6 +173,39 @@ public sealed class JsonDataToolTests : IDisposable
         Assert.Empty(t.Logs.Entries);
     }
 
+    [Fact]
+    public void No_log_line_of_any_recovery_holds_a_save_or_its_copy_and_each_names_the_save_file()
+    {
+        var good = JsonDataTool.Encode(new UserData { totalGold = 321 });
+        var other = JsonDataTool.Encode(new UserData { totalGold = 654 });
+        Action[] recoveries =
+        [
+            () => WriteSaveText("not base64 at all"),
+            () => File.Delete(SaveFile),
+            () =>
+            {
+                WriteSaveText("broken");
+                t.World.Preferences.SetString("zorbel.pavrik", other[..40]);
+            },
+            () => LeaveTemp(".zorbel.pavrik.0000cccc.tmp", new UserData { totalGold = 999 }, complete: true, File.GetLastWriteTimeUtc(SaveFile).AddSeconds(5)),
+            () => WriteSaveText(GameTools.Encrypt("{\"totalGold\": \"lots\"}")),
+        ];
+        foreach (var damage in recoveries)
+        {
+            JsonDataTool.WriteJson("zorbel.pavrik", new UserData { totalGold = 321 });
+            t.World.Preferences.SetString("zorbel.pavrik", good);
+            damage();
+            t.Logs.Clear();
+            JsonDataTool.ReadJson<UserData>("zorbel.pavrik");
+            Assert.NotEmpty(t.Logs.Entries);
+            foreach (var (_, text) in t.Logs.Entries)
+            {
+                Assert.Contains(SaveFile, text, StringComparison.Ordinal);
+                foreach (var secret in new[] { good, other, File.ReadAllText(SaveFile).TrimStart('\uFEFF') }) Assert.DoesNotContain(secret[..24], text, StringComparison.Ordinal);
+            }
+        }
+    }
+
     /// <summary>A temporary save as a write leaves it when killed: complete, or cut short mid-write.</summary>
     private string LeaveTemp(string name, UserData record, bool complete, DateTime written)
     {

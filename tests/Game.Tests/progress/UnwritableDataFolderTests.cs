@@ -25,7 +25,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
     }
 
     [UnprivilegedFact]
-    public void A_read_only_data_folder_lets_the_game_go_on_in_memory_and_tells_the_player_once()
+    public void A_read_only_data_folder_lets_the_game_go_on_in_memory_and_tells_the_player_once_at_the_first_progress_lost()
     {
         Directory.CreateDirectory(DataFolder);
         Unprivileged.Run(t.TempFolder, () =>
@@ -33,6 +33,9 @@ public sealed class UnwritableDataFolderTests : IDisposable
             using (Unprivileged.ReadOnly(DataFolder))
             {
                 var user = UserDataManager.Instance;
+                // Loading at start-up says nothing yet: no screen is up to show it.
+                Assert.Empty(tips);
+                Assert.False(user.IsSaved);
                 user.UpdateGold(50);
                 user.UpdateGold(25);
                 Assert.Equal(75, user.TotalGold);

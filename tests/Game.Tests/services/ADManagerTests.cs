@@ -183,6 +183,31 @@ public sealed class ADManagerTests
         Assert.False(Assert.IsType<SimulatedAd>(w.Ads.bannerAd).IsShowing);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_banner_hidden_or_asked_for_again_while_it_loads_leaves_no_banner_showing_that_cannot_be_removed(bool askedAgain)
+    {
+        using var w = new AdWorld();
+        w.Ads.ShowBanner(true);
+        if (askedAgain)
+        {
+            w.Ads.LoadBannerAd(true);
+            w.Ads.ShowBanner(true);
+        }
+        w.Ads.ShowBanner(false);
+        w.Run(0.5);
+        Assert.DoesNotContain(w.Ads.Network.Ads, a => a.Kind == AdKind.Banner && a.IsShowing);
+        Assert.Single(w.Ads.Network.Ads, a => a.Kind == AdKind.Banner);
+
+        w.Ads.ShowBanner(true);
+        w.Run(0.5);
+        Assert.Single(w.Ads.Network.Ads, a => a.Kind == AdKind.Banner && a.IsShowing);
+        w.Ads.ShowBanner(false);
+        w.Run(0.5);
+        Assert.DoesNotContain(w.Ads.Network.Ads, a => a.Kind == AdKind.Banner && a.IsShowing);
+    }
+
     [Fact]
     public void A_splash_during_loading_freezes_game_time_until_it_closes()
     {

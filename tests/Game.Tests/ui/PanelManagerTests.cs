@@ -10,7 +10,7 @@ public sealed class PanelManagerTests : IDisposable
         { "panelArr": [
           { "panelType": "SongPanel", "panelLayer": "FirstLayer", "panelCloseType": "Hide", "LogicType": "JournalLogic", "panelPath": "Panel/Song" },
           { "panelType": "TipPanel", "panelLayer": "SharedLayer", "panelCloseType": "Destroy", "LogicType": "OtherGroupLogic", "panelPath": "Panel/Song" },
-          { "panelType": "GamePanel", "panelLayer": "FirstLayer", "panelCloseType": "Hide", "LogicType": "JournalLogic", "panelPath": "Panel/Song" },
+          { "panelType": "SharePanel", "panelLayer": "FirstLayer", "panelCloseType": "Hide", "LogicType": "JournalLogic", "panelPath": "Panel/Song" },
           { "panelType": "RankPanel", "panelLayer": "SeondLayer", "panelCloseType": "Destroy", "LogicType": "RankLogic", "panelPath": "Panel/Rank" },
           { "panelType": "LackPanel", "panelLayer": "ThirdLayer", "panelCloseType": "Destroy", "LogicType": "OtherGroupLogic", "panelPath": "Panel/Missing" },
           { "panelType": "CommonPanel", "panelLayer": "FirstLayer", "panelCloseType": "Hide", "LogicType": "UIPanelManager", "panelPath": "Panel/Song" }
@@ -36,7 +36,7 @@ public sealed class PanelManagerTests : IDisposable
         Assert.Same(Common.FirstLayerObj.Transform, node.Transform.Parent);
         Assert.Equal(System.Numerics.Vector2.Zero, node.RectTransform!.SizeDelta);
 
-        Panels.OpenPanel(PanelType.GamePanel);
+        Panels.OpenPanel(PanelType.SharePanel);
         Journal.Clear();
         Panels.OpenPanel(PanelType.SongPanel);
         Assert.Equal(["view.RefreshLanguage", "view.RefreshPanel"], Journal);
@@ -91,7 +91,7 @@ public sealed class PanelManagerTests : IDisposable
     [InlineData(PanelType.WaitingPanel, new[] { "the config is not in dic" + "WaitingPanel", "the panel type is not exist" + "WaitingPanel" })]
     [InlineData(PanelType.RankPanel, new[] { "the logicType is null or is not the subClass of baselogic" })]
     [InlineData(PanelType.CommonPanel, new[] { "the logicType is null or is not the subClass of baselogic" })]
-    [InlineData(PanelType.GamePanel, new[] { "the panelType is null or the panelType is subClass of BasePanel" + "GamePanel" })]
+    [InlineData(PanelType.SharePanel, new[] { "the panelType is null or the panelType is subClass of BasePanel" + "SharePanel" })]
     [InlineData(PanelType.LackPanel, new[] { "the path obj is null, check the path" + "Panel/Missing", "the panel is null" + "LackPanel" })]
     public void Openings_that_cannot_be_built_log_their_errors_and_show_nothing(PanelType type, string[] errors)
     {

@@ -53,6 +53,7 @@ public sealed class SettingsCommandTests : IDisposable
         "Ads:LoadSeconds=later",
         "Ads:AppId=5.5",
         "Window:Width=wide",
+        "Audio:OffsetMs=late",
         "Save:Key=short",
         "Save:IV=123456789",
         "Save:Key=ééééé",
@@ -81,6 +82,7 @@ public sealed class SettingsCommandTests : IDisposable
     [InlineData("AntiAddiction:Answer=success-without-user")]
     [InlineData("Ads:IsDebug=True")]
     [InlineData("Save:Key=12345678")]
+    [InlineData("Audio:OffsetMs=-12.5")]
     public void Settings_of_the_right_form_are_taken(string setting) => Assert.Equal(0, Run("--set", setting, "--help").Code);
 
     [Fact]

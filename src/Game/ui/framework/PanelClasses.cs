@@ -18,6 +18,14 @@ public static class PanelClasses
         Register<Screens.LackPanel>();
         Register<Screens.LoadingLogic>();
         Register<Screens.LoadingPanel>();
+        Register<Screens.GameLogic>();
+        Register<Screens.GamePanel>();
+        Register<Screens.PauseLogic>();
+        Register<Screens.PausePanel>();
+        Register<Screens.DieLogic>();
+        Register<Screens.DiePanel>();
+        Register<Screens.CelebrateLogic>();
+        Register<Screens.CelebratePanel>();
         Register<Screens.TipLogic>();
         Register<Screens.TipPanel>();
         Register<Screens.PlayerLogic>();

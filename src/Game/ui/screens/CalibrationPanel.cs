@@ -99,10 +99,13 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
         var u = (float)(phase - Math.Floor(phase));
         ballTrans.AnchoredPosition = new Vector2(ballTrans.AnchoredPosition.X, ballFloor + (4 * u * (1 - u) * BounceHeight));
 
+        var world = World.Current!;
         var stagePressed = stageBtn.IsPressed;
-        var tapped = (stagePressed && !stageWasPressed) || World.Current!.Input.AnyKeyPressed;
+        var tapped = (stagePressed && !stageWasPressed) || world.Input.AnyKeyPressed;
         stageWasPressed = stagePressed;
-        if (tapped && position > 0) Tap(position);
+        // The tap came at some moment since the last frame's input was read: take the middle of that frame.
+        var tappedAt = position - (world.Time.UnscaledDeltaTime / 2.0);
+        if (tapped && tappedAt > 0) Tap(tappedAt);
     }
 
     /// <summary>Takes a tap at a music position; the sixteenth gives the proposal or the refusal.</summary>

@@ -57,6 +57,20 @@ public sealed class CalibrationPanelTests
     }
 
     [Fact]
+    public void A_key_counts_from_the_middle_of_the_frame_in_which_it_came()
+    {
+        using var w = new MenuWorld();
+        var panel = OpenFromSettings();
+        w.Run(1.3);
+
+        w.Press(Key.Space);
+
+        var position = panel.panelObj!.GetComponent<Zorbel.Engine.Audio.AudioSource>()!.Clock.Position;
+        var tappedAt = position - (w.Test.Host.FrameStep / 2);
+        Assert.Equal(tappedAt - panel.Calibration.NearestLanding(tappedAt), Assert.Single(panel.Calibration.Offsets), 6);
+    }
+
+    [Fact]
     public void Sixteen_steady_taps_propose_their_median_which_the_fine_steps_trim_and_saving_keeps_for_every_run()
     {
         using var w = new MenuWorld();

@@ -1,0 +1,305 @@
+using System.Globalization;
+using System.Numerics;
+using Zorbel.App;
+using Zorbel.Config;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Rendering;
+using Zorbel.Engine.Tweening;
+using Zorbel.Engine.UI;
+using Zorbel.Gameplay;
+using Zorbel.Progress;
+using Zorbel.Services;
+using Zorbel.UI.Framework;
+
+namespace Zorbel.UI.Screens;
+
+/// <summary>
+/// The display over a run. The ready face (swipe hint, song name, best score, coins, the skin strip and a
+/// full-screen tap area) shows at every opening; the tap starts the run and shows the running face
+/// (score with its swell, landing praise, combo, pause button).
+/// </summary>
+public sealed class GamePanel : BasePanel
+{
+    public const string ScoreMessage = "OnHandleScore";
+    public const float ItemSpacing = 220;
+
+    private static readonly ChildBindings<GamePanel> Bindings = new ChildBindings<GamePanel>()
+        .Button("BallBtn", static (v, b) => v.ballBtn = b, static v => v.OnHandleBallBtn())
+        .Button("SettingBtn", static (v, b) => v.settingBtn = b, static v => v.OnHandleSettingBtn())
+        .Button("CloseBtn", static (v, b) => v.closeBtn = b, static v => v.OnHandleCloseBtn())
+        .Button("GoldBtn", static (v, b) => v.goldBtn = b, static v => v.OnHandleGoldBtn())
+        .Button("PauseBtn", static (v, b) => v.pauseBtn = b, static v => v.OnHandlePauseBtn())
+        .Add<Text>("Combo", static (v, t) => v.comboText = t)
+        .Add<Text>("SongName", static (v, t) => v.songNameText = t)
+        .Add<Text>("GoldText", static (v, t) => v.goldText = t)
+        .Add<Text>("Score", static (v, t) => v.scoreText = t)
+        .Add<Text>("MaxScore", static (v, t) => v.maxScoreText = t)
+        .Add<Text>("PerfectText", static (v, t) => v.perfectText = t)
+        .Add<RectTransform>("Left", static (v, r) => v.leftRectTrans = r)
+        .Add<RectTransform>("Right", static (v, r) => v.rightRectTrans = r)
+        .Add<RectTransform>("Hand", static (v, r) => v.handRectTrans = r)
+        .Add<RectTransform>("PlayerList", static (v, r) => v.playerListRectTrans = r)
+        .Add<RectTransform>("Content", static (v, r) => v.contentTrans = r)
+        .Add<RectTransform>("EffectTrans", static (v, r) => v.effectTrans = r)
+        .Add<Node>("HandObj", static (v, n) => v.handObj = n)
+        .Add<Node>("Mask", static (v, n) => v.maskObj = n)
+        .Add<Node>("GameAnchor", static (v, n) => v.gameAnchorObj = n)
+        .Add<Node>("Anchor", static (v, n) => v.anchorObj = n);
+
+    public Button? ballBtn;
+    public Button? settingBtn;
+    public Button? closeBtn;
+    public Button? goldBtn;
+    public Button? pauseBtn;
+    public Text? comboText;
+    public Text? songNameText;
+    public Text? goldText;
+    public Text? scoreText;
+    public Text? maxScoreText;
+    public Text? perfectText;
+    public RectTransform? greatRectTrans;
+    public RectTransform? leftRectTrans;
+    public RectTransform? rightRectTrans;
+    public RectTransform? handRectTrans;
+    public RectTransform? playerListRectTrans;
+    public RectTransform? contentTrans;
+    public RectTransform? effectTrans;
+    public Node? handObj;
+    public Node? maskObj;
+    public Node? gameAnchorObj;
+    public Node? anchorObj;
+    public Tween? scoreTweener;
+    public string itemPath = "Panel/PlayerItem";
+    public PlayerItem[] itemArr = [];
+    public int selectId = -1;
+    public float startVal = 200;
+    public float endVal = -500;
+    public ParticleSystem[] particleArr = [];
+    public int playerCount = 1;
+
+    public override IChildList Children => Bindings;
+
+    /// <summary>Whether the running face is shown (the pause button's face).</summary>
+    public bool IsRunningFace => gameAnchorObj is { ActiveSelf: true };
+
+    public override void OnAwaken()
+    {
+        base.OnAwaken();
+        greatRectTrans = perfectText?.Rect;
+        if (maskObj != null) EventTriggerListener.Get(maskObj).OnEventPointClick = _ => OnHandleMaskClick();
+        MessageManager.AddListener<int, int>(ScoreMessage, OnHandleScore);
+        MessageManager.AddListener(UserDataManager.GoldMessage, OnHandleGoldMessage);
+        panelObj?.AddComponent<RunInterruptions>();
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        if (effectTrans != null)
+        {
+            var found = new List<ParticleSystem>();
+            effectTrans.Node.GetComponentsInChildren(found, includeInactive: true);
+            particleArr = [.. found];
+        }
+        leftRectTrans?.AnchorXTo(-300, 1).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        rightRectTrans?.AnchorXTo(300, 1).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        handRectTrans?.AnchorXTo(140, 1).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        var items = new List<PlayerItem>();
+        if (contentTrans != null)
+        {
+            foreach (var record in ConfigData.Instance.PlayerDataArr)
+            {
+                var node = GameTools.ResourceLoad(itemPath, contentTrans);
+                if (node == null) continue;
+                node.Transform.LocalScale = Vector3.One;
+                node.Transform.LocalPosition = Vector3.Zero;
+                node.Transform.LocalRotation = Quaternion.Identity;
+                PlaceInStrip(node, items.Count);
+                items.Add(new PlayerItem(node, record, OnHandleItemClick));
+            }
+        }
+        itemArr = [.. items];
+        // Room to scroll the last item to the front, as RefreshItem may.
+        if (contentTrans != null) contentTrans.SizeDelta = contentTrans.SizeDelta with { X = (ConfigData.Instance.PlayerDataArr.Length + 2) * ItemSpacing };
+    }
+
+    public override void OnOpenPanel()
+    {
+        base.OnOpenPanel();
+        ADManager.Instance?.ShowBanner(false);
+    }
+
+    public override void RefreshPanel()
+    {
+        base.RefreshPanel();
+        var run = GameCtrl.Instance;
+        var user = UserDataManager.Instance;
+        var revived = run.GameState == GameState.GameRevive;
+        goldBtn?.Node.SetActive(false);
+        ballBtn?.Node.SetActive(!revived && user.NewPlayer != 1);
+        pauseBtn?.Node.SetActive(user.NewPlayer != 1);
+        if (!revived)
+        {
+            if (scoreText != null) scoreText.Content = "0";
+            if (playerCount <= 6 && playerCount % 3 == 0) OnHandleBallBtn();
+        }
+        if (playerListRectTrans != null) playerListRectTrans.AnchoredPosition = new Vector2(0, endVal);
+        if (goldText != null) goldText.Content = user.TotalGold.ToString(CultureInfo.InvariantCulture);
+        if (songNameText != null) songNameText.Content = run.PlayingName;
+        var best = user.GetSongData(run.PlayingID)?.score ?? 0;
+        if (maxScoreText != null) maxScoreText.Content = string.Format(CultureInfo.InvariantCulture, "历史最佳分:<color='#5DFF00'>{0}</color>", best);
+        SetAnchorState(true);
+        SetCombo(false);
+        foreach (var item in itemArr) item.RefreshIconState();
+    }
+
+    /// <summary>The tap that starts the run; it counts only on the ready face of a run waiting for it.</summary>
+    public void OnHandleMaskClick()
+    {
+        var run = GameCtrl.Instance;
+        if (anchorObj is not { ActiveSelf: true } || run.GameState is not (GameState.GameReady or GameState.GameRevive)) return;
+        if (run.GameState != GameState.GameRevive)
+        {
+            TrackEventManager.Instance.ReportEvent("song_start",
+            [
+                new EventData("song_name", run.PlayingName, 0),
+                new EventData("player_id", UserDataManager.Instance.PlayerID.ToString(CultureInfo.InvariantCulture), 1),
+            ]);
+            playerCount++;
+        }
+        PlayListTweener(false);
+        SetAnchorState(false);
+        run.OnHandleGameState(GameState.GameStart);
+        ADManager.Instance?.ShowBanner(true);
+    }
+
+    /// <summary>A scored landing: the score swells and changes at the top of the swell; praise, combo and sparks follow the combo.</summary>
+    public void OnHandleScore(int score, int combo)
+    {
+        scoreTweener?.Kill();
+        scoreTweener = null;
+        if (scoreText != null)
+        {
+            var text = scoreText;
+            // The shrink of the last swell may still run; two scale tweens on one text would fight.
+            Tweens.Kill(text.Transform);
+            scoreTweener = text.Transform.ScaleTo(1.8f, 0.1f).OnComplete(() =>
+            {
+                text.Content = score.ToString(CultureInfo.InvariantCulture);
+                text.Transform.ScaleTo(1, 0.15f);
+            });
+        }
+        if (comboText != null)
+        {
+            comboText.Content = "X" + combo.ToString(CultureInfo.InvariantCulture);
+            comboText.Enabled = combo != 0;
+        }
+        if (combo != 0)
+        {
+            foreach (var particles in particleArr)
+            {
+                particles.Stop(withChildren: false);
+                particles.Clear(withChildren: false);
+                particles.Play(withChildren: false);
+            }
+        }
+        if (perfectText == null || greatRectTrans == null) return;
+        perfectText.Content = combo != 0 ? "<color='#F82EFF'>完美</color>" : "<color='#158DFF'>漂亮</color>";
+        Tweens.Kill(greatRectTrans);
+        perfectText.Enabled = true;
+        greatRectTrans.LocalScale = new Vector3(2);
+        greatRectTrans.ScaleTo(1, 0.1f);
+    }
+
+    public void OnHandleGoldMessage()
+    {
+        if (goldText != null) goldText.Content = UserDataManager.Instance.TotalGold.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnHandleBallBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        PlayListTweener(true);
+    }
+
+    public void OnHandleSettingBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        UIPanelManager.Instance.OpenPanel(PanelType.GameSettingPanel);
+    }
+
+    public void OnHandleCloseBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        PlayListTweener(false);
+    }
+
+    public void OnHandleGoldBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        UIPanelManager.Instance.OpenPanel(PanelType.LackPanel);
+    }
+
+    /// <summary>The pause button; it counts only on the running face of a running run.</summary>
+    public void OnHandlePauseBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        if (IsRunningFace) PauseLogic.PauseRun();
+    }
+
+    /// <summary>Slides the skin strip open or closed.</summary>
+    public void PlayListTweener(bool open)
+    {
+        handObj?.SetActive(!open);
+        goldBtn?.Node.SetActive(open);
+        if (playerListRectTrans == null) return;
+        if (open)
+        {
+            ballBtn?.Node.SetActive(false);
+            playerListRectTrans.AnchoredPosition = new Vector2(0, endVal);
+            playerListRectTrans.AnchorYTo(startVal, 0.1f).SetEase(Ease.Flash);
+            RefreshItem();
+        }
+        else
+        {
+            playerListRectTrans.AnchoredPosition = new Vector2(0, startVal);
+            playerListRectTrans.AnchorYTo(endVal, 0.1f).SetEase(Ease.Flash).OnComplete(() => ballBtn?.Node.SetActive(true));
+        }
+    }
+
+    /// <summary>Scrolls the strip so the item before the saved skin stands first, and previews the saved skin.</summary>
+    public void RefreshItem()
+    {
+        var saved = UserDataManager.Instance.PlayerID;
+        var index = ConfigData.Instance.GetPlayerIndexByID(saved);
+        if (contentTrans != null) contentTrans.AnchoredPosition = index >= 2 ? new Vector2(-(index - 1) * ItemSpacing, 0) : Vector2.Zero;
+        OnHandleItemClick(saved);
+    }
+
+    public void OnHandleItemClick(int id)
+    {
+        selectId = id;
+        PlayerManager.Instance.ShowPlayerByID(id, false);
+        foreach (var item in itemArr) item.RefreshSelectId(id, true);
+    }
+
+    /// <summary>Items follow each other <see cref="ItemSpacing"/> apart from the strip's left edge.</summary>
+    private static void PlaceInStrip(Node item, int index)
+    {
+        if (item.RectTransform is not { } rect) return;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 0.5f);
+        rect.AnchoredPosition = new Vector2(ItemSpacing * (index + 0.5f), 0);
+    }
+
+    public void SetAnchorState(bool ready)
+    {
+        anchorObj?.SetActive(ready);
+        gameAnchorObj?.SetActive(!ready);
+    }
+
+    public void SetCombo(bool state)
+    {
+        if (perfectText != null) perfectText.Enabled = state;
+        if (comboText != null) comboText.Enabled = state;
+    }
+}

@@ -1,0 +1,25 @@
+using Zorbel.Gameplay;
+using Zorbel.UI.Framework;
+
+namespace Zorbel.UI.Screens;
+
+/// <summary>The logic half of the pause screen, and the one way a run is paused.</summary>
+public sealed class PauseLogic : BaseLogic
+{
+    /// <summary>
+    /// Opens the pause screen when the run is running; in any other state (the ready face, the drop, a
+    /// death, the finishing flight, the results) pausing would leave the run in a state it cannot leave.
+    /// </summary>
+    public static bool PauseRun()
+    {
+        if (GameCtrl.Instance.GameState != GameState.GameRunning) return false;
+        UIPanelManager.Instance.OpenPanel(PanelType.PausePanel);
+        return true;
+    }
+
+    public override void SetLogicBtnType() => btnType = PanelBtnType.PausePanel;
+
+    public override void OnHandleCallBack(PanelBtnType btnType)
+    {
+    }
+}
