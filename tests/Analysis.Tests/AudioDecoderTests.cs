@@ -1,6 +1,6 @@
 using System.Text;
 using Zorbel.Engine.Audio;
-using Zorbel.TestFixtures;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Analysis.Tests;
 
