@@ -12,6 +12,7 @@ public static class Program
         new BuildContentCommand(),
         new BenchCommand(),
         new ConvertCommand(),
+        new ImportCommand(),
         new ShowcaseCommand(),
         new ValidateContentCommand(),
     ];

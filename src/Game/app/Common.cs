@@ -119,6 +119,7 @@ public static class Common
         Config.ConfigManager.Instance.StartUp();
         Content.AssetBundleManager.Instance.StartUp();
         Config.ConfigData.Instance.StartUp();
+        Content.Import.ImportedSongs.Instance.StartUp();
         Gameplay.GameCtrl.Instance.StartUp();
         // Nothing at start-up reads the save yet; loading it here leaves the save of a first launch behind.
         Progress.UserDataManager.Instance.StartUp();

@@ -35,8 +35,30 @@ public sealed class ConfigData : Singleton<ConfigData>
 
     public LevelConfig[] LevelArr { get; private set; } = [];
 
-    public void OnHandleConfig(OrderedDictionary<object, BaseConfigure> dic) =>
+    /// <summary>Raised each time the song table arrives, so that songs kept outside it (the player's own) join it.</summary>
+    public event Action? SongTableLoaded;
+
+    public void OnHandleConfig(OrderedDictionary<object, BaseConfigure> dic)
+    {
         (songConfigureDic, SongDataArr) = Typed<SongConfigure>(dic);
+        SongTableLoaded?.Invoke();
+    }
+
+    /// <summary>Adds a song after the table's (or replaces the one of that id in place): it is then listed and looked up like the table's.</summary>
+    public void AddSong(SongConfigure song)
+    {
+        var index = Array.FindIndex(SongDataArr, s => s.id == song.id);
+        SongDataArr = index < 0 ? [.. SongDataArr, song] : [.. SongDataArr[..index], song, .. SongDataArr[(index + 1)..]];
+        songConfigureDic[song.id] = song;
+    }
+
+    /// <summary>Takes a song out of the list and the lookups; false when it is not there.</summary>
+    public bool RemoveSong(int id)
+    {
+        if (!songConfigureDic.Remove(id)) return false;
+        SongDataArr = [.. SongDataArr.Where(s => s.id != id)];
+        return true;
+    }
 
     public void OnHandleConfigCallBack(OrderedDictionary<object, BaseConfigure> dic) =>
         (playerDic, PlayerDataArr) = Typed<PlayerConfigure>(dic);

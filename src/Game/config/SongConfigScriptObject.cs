@@ -79,6 +79,11 @@ public sealed class SongConfigScriptObject
         return null;
     }
 
+    /// <summary>Indexes a level kept outside the asset (an imported song's); it is not stored with the asset.</summary>
+    public void AddLevel(int id, SongConfig[] records) => songConfigDic[id] = records;
+
+    public bool RemoveLevel(int id) => songConfigDic.Remove(id);
+
     /// <summary>Authoring: replaces the levels with <paramref name="length"/> empty slots.</summary>
     public void InitSongConfigArr(int length) => songConfigArr = new SongConfigArr[length];
 

@@ -105,6 +105,11 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
     {
         var id = songId.ToString(CultureInfo.InvariantCulture);
         var cachePath = string.Format(CultureInfo.InvariantCulture, Common.ApplicationPersistentPath, id);
+        if (ContentLinks.ImportedAudio(songId) is { } imported)
+        {
+            DownLoadAsset("file://" + imported, SongType, callBack, progress, fail);
+            return;
+        }
         if (ContentLinks.InLocal(songId))
         {
             DownLoadAsset(string.Format(CultureInfo.InvariantCulture, Common.StreamingAssets, id), SongType, callBack, progress, fail);

@@ -178,7 +178,9 @@ public sealed class GameCommand : ICommand
         var songs = File.Exists(table) ? ConfigTable.Decode<SongConfigure>(File.ReadAllBytes(table)).Values.Cast<SongConfigure>().Select(s => s.id).ToHashSet() : [];
         var levels = Path.Combine(world.Folders.Resources, SongConfigScriptObject.AssetPath + ".json");
         var hasLevel = File.Exists(levels) && SongConfigScriptObject.FromJson(File.ReadAllText(levels)).songConfigArr?.Any(l => l?.SongID == id && l.ConfigArr is { Length: > 0 }) == true;
-        if (!songs.Contains(id) || !hasLevel)
+        // A song the player imported into this data folder has its level beside its audio.
+        var imported = id >= Content.Import.ImportCatalog.FirstId && Content.Import.ImportCatalog.Load(world.Folders.PersistentData).Find(id) != null;
+        if (!imported && (!songs.Contains(id) || !hasLevel))
         {
             throw new CommandLineException($"--song {id}: there is no song with that id and a level (songs: {string.Join(", ", songs.Order())})");
         }

@@ -1,0 +1,19 @@
+namespace Zorbel.Content.Import;
+
+/// <summary>The tips an import shows; each is followed directly by the file's or the song's name.</summary>
+public static class ImportTips
+{
+    public const string NotFound = "找不到这个文件：";
+    public const string TooBig = "文件大于 100 MB，不能导入：";
+    public const string NotAudio = "这不是音乐文件：";
+    public const string Undecodable = "这首歌无法解码：";
+    public const string FlacUnread = "还不能读 FLAC 文件：";
+    public const string Silent = "这首歌没有声音：";
+    public const string TooShort = "歌曲短于 20 秒，不能导入：";
+    public const string TooLong = "歌曲长于 15 分钟，不能导入：";
+    public const string AlreadyImported = "这首歌已经导入了：";
+    public const string DiskFull = "磁盘空间不足，不能导入：";
+    public const string CannotWrite = "导入失败，文件写不进数据文件夹：";
+    public const string Imported = "导入完成：";
+    public const string Removed = "已删除：";
+}

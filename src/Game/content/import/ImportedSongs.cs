@@ -1,0 +1,240 @@
+using System.Globalization;
+using Zorbel.App;
+using Zorbel.Config;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
+using Zorbel.UI.Framework;
+
+namespace Zorbel.Content.Import;
+
+/// <summary>
+/// The player's own songs in the running game: joins the catalog's songs to the song table and the level index when
+/// the table arrives, imports dropped files one after another on a background thread (the frame loop only looks at
+/// how far it got), and removes songs. Progress goes out as "OnHandleImportProgress" (stage progress 0…1, file name),
+/// a finished import as "OnHandleImportDone" (song id), a failure as a tip.
+/// </summary>
+public sealed class ImportedSongs : Singleton<ImportedSongs>
+{
+    public const string ProgressMessage = "OnHandleImportProgress";
+    public const string DoneMessage = "OnHandleImportDone";
+    public const string TipMessage = "OnHandleTipMessage";
+
+    /// <summary>The card's subtitle of a song without an artist tag.</summary>
+    public const string OwnSongInfo = "我的音乐";
+    public const string IconAtlas = "Main";
+    public const string IconSprite = "M_Icon_Note";
+
+    private readonly Queue<string> waiting = new();
+    private ImportCatalog catalog = null!;
+    private Task<ImportedSong>? running;
+    private string runningName = "";
+    private int runningId;
+    private volatile int stage;
+
+    /// <summary>The catalog of this data folder.</summary>
+    public ImportCatalog Catalog => catalog;
+
+    /// <summary>True while a file is imported or waits for its turn.</summary>
+    public bool IsBusy => running != null || waiting.Count > 0;
+
+    /// <summary>How far the running import is, 0…1, by stage.</summary>
+    public float Progress => ProgressOf((ImportStage)stage);
+
+    /// <summary>The file being imported; empty when none.</summary>
+    public string CurrentName => running == null ? "" : runningName;
+
+    /// <summary>Whether a song is the player's own.</summary>
+    public bool IsImported(int id) => catalog.Find(id) != null;
+
+    /// <summary>Queues files for import; each is imported in turn in the background.</summary>
+    public void Import(IEnumerable<string> paths)
+    {
+        foreach (var path in paths) waiting.Enqueue(path);
+        StartNext();
+    }
+
+    /// <summary>Removes an imported song: its catalog entry, audio and level, its place in the list and the favourites.</summary>
+    public bool Remove(int id)
+    {
+        var song = catalog.Find(id);
+        if (song == null) return false;
+        try
+        {
+            catalog.Remove(id);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Tip(ImportTips.CannotWrite + song.Title);
+            Log.Error($"the imported song {id} could not be removed: {e.Message}");
+            return false;
+        }
+        ConfigData.Instance.RemoveSong(id);
+        SongConfigScriptObject.Instance.RemoveLevel(id);
+        var user = Zorbel.Progress.UserDataManager.Instance;
+        if (user.IsCollect(id)) user.UpdateCollectList(id);
+        return true;
+    }
+
+    /// <summary>The song-table record an imported song is listed with: free, not shipped, in no category tab.</summary>
+    public static SongConfigure RecordOf(ImportedSong song) => new()
+    {
+        id = song.Id,
+        songName = song.Title,
+        songInfo = song.Artist.Length > 0 ? song.Artist : OwnSongInfo,
+        songAtals = IconAtlas,
+        icon = IconSprite,
+        speed = song.Speed,
+        lockType = 0,
+        gold = 0,
+        inLocal = 0,
+        sceneId = song.SceneId,
+        songState = "",
+        songType = "",
+    };
+
+    /// <summary>The rules of the shipped content now loaded.</summary>
+    public static ImportRules CurrentRules()
+    {
+        var levels = SongConfigScriptObject.Instance;
+        var config = ConfigData.Instance;
+        return ImportRules.FromShipped(config.SongDataArr, config.SceneArr, id => levels.songConfigDic.GetValueOrDefault(id));
+    }
+
+    public override void Dispose()
+    {
+        waiting.Clear();
+        ConfigData.Instance.SongTableLoaded -= RegisterAll;
+    }
+
+    protected override void Init()
+    {
+        base.Init();
+        catalog = ImportCatalog.Load(World.Current!.Folders.PersistentData);
+        var config = ConfigData.Instance;
+        config.SongTableLoaded += RegisterAll;
+        if (config.SongDataArr.Length > 0) RegisterAll();
+        MonoUpdateManager.RegisterUpdate(OnUpdaten);
+    }
+
+    private void RegisterAll()
+    {
+        foreach (var song in catalog.Songs) Register(song);
+    }
+
+    /// <summary>Lists the song and indexes its level; a song whose level cannot be read stays out, with an error.</summary>
+    private bool Register(ImportedSong song)
+    {
+        SongConfig[] records;
+        try
+        {
+            records = LevelTableReader.Read(File.ReadAllText(catalog.LevelPath(song)), song.LevelFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error($"the level of the imported song {song.Id} cannot be read: {e.Message}");
+            return false;
+        }
+        ConfigData.Instance.AddSong(RecordOf(song));
+        SongConfigScriptObject.Instance.AddLevel(song.Id, records);
+        return true;
+    }
+
+    private void OnUpdaten()
+    {
+        if (running == null) return;
+        if (!running.IsCompleted)
+        {
+            Broadcast(ProgressMessage, Progress, runningName);
+            return;
+        }
+        var task = running;
+        running = null;
+        if (task.IsCompletedSuccessfully) Finish(task.Result);
+        else Fail(task.Exception?.InnerException);
+        StartNext();
+    }
+
+    private void Finish(ImportedSong song)
+    {
+        try
+        {
+            catalog.Add(song);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without its catalog entry the song would be lost at the next start: its files go too.
+            foreach (var file in new[] { catalog.AudioPath(song), catalog.LevelPath(song) }) TryDelete(file);
+            Fail(new ImportException(ImportTips.CannotWrite + runningName, e));
+            return;
+        }
+        if (!Register(song)) return;
+        Log.Info($"imported {runningName} as song {song.Id.ToString(CultureInfo.InvariantCulture)} ({song.Title})");
+        Broadcast(ProgressMessage, 1f, runningName);
+        if (MessageManager.IsExist(DoneMessage)) MessageManager.BroadMessage(DoneMessage, song.Id);
+    }
+
+    private void Fail(Exception? error)
+    {
+        var tip = error is ImportException ? error.Message : ImportTips.Undecodable + runningName;
+        Log.Error($"the import of {runningName} failed: {error?.Message}");
+        Tip(tip);
+    }
+
+    private static void Tip(string text)
+    {
+        UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
+        if (MessageManager.IsExist(TipMessage)) MessageManager.BroadMessage(TipMessage, text);
+    }
+
+    private void StartNext()
+    {
+        if (running != null || waiting.Count == 0) return;
+        var path = waiting.Dequeue();
+        runningName = Path.GetFileName(path);
+        runningId = catalog.NextId(ConfigData.Instance.SongDataArr.Select(s => s.id).Where(id => id >= ImportCatalog.FirstId));
+        stage = (int)ImportStage.Waiting;
+        var importer = new SongImporter(CurrentRules());
+        var folder = catalog.Folder;
+        var id = runningId;
+        var known = catalog.Songs.ToDictionary(s => s.ContentHash, s => s.Title);
+        running = Task.Factory.StartNew(
+            () =>
+            {
+                // The frame loop keeps its core: the import yields to it.
+                System.Threading.Thread.CurrentThread.Priority = System.Threading.ThreadPriority.BelowNormal;
+                return importer.Import(path, id, folder, hash => known.GetValueOrDefault(hash), s => stage = (int)s);
+            },
+            System.Threading.CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+        Broadcast(ProgressMessage, 0f, runningName);
+    }
+
+    /// <summary>Each stage's share of the whole, measured on a 4-minute song: decoding and the analysis take nearly all.</summary>
+    public static float ProgressOf(ImportStage stage) => stage switch
+    {
+        ImportStage.Waiting => 0f,
+        ImportStage.Reading => 0.05f,
+        ImportStage.Decoding => 0.1f,
+        ImportStage.Analysing => 0.45f,
+        ImportStage.Writing => 0.95f,
+        _ => 1f,
+    };
+
+    private static void Broadcast(string message, float progress, string name)
+    {
+        if (MessageManager.IsExist(message)) MessageManager.BroadMessage(message, progress, name);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the file {path} of a failed import could not be deleted: {e.Message}");
+        }
+    }
+}

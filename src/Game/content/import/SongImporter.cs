@@ -1,0 +1,160 @@
+using System.Security.Cryptography;
+using System.Text;
+using Zorbel.Analysis;
+using Zorbel.Config;
+using Zorbel.Engine.Audio;
+using Zorbel.Engine.Platform;
+using Zorbel.Tools;
+
+namespace Zorbel.Content.Import;
+
+/// <summary>
+/// Turns one audio file into an imported song: checks it, decodes it, finds its onsets with the converter's analyzer,
+/// builds its level by the converter's rules and writes audio and level into the import folder. Runs on any thread and
+/// touches nothing of the game; the catalog entry it returns is added by the caller. A failure throws an
+/// <see cref="ImportException"/> whose message is the player's tip, and leaves no file of the import behind.
+/// </summary>
+public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = null)
+{
+    private readonly IOnsetDetector detector = detector ?? new OnsetDetector();
+
+    /// <summary>
+    /// Imports <paramref name="source"/> as song <paramref name="id"/> into <paramref name="folder"/>, reporting each
+    /// stage; <paramref name="isKnown"/> tells whether a content hash is already imported (then the title of that song).
+    /// </summary>
+    public ImportedSong Import(string source, int id, string folder, Func<string, string?> isKnown, Action<ImportStage>? stage = null)
+    {
+        var name = Path.GetFileName(source);
+        stage?.Invoke(ImportStage.Reading);
+        var bytes = Read(source, name);
+        var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        if (isKnown(hash) is { } title) throw new ImportException(ImportTips.AlreadyImported + title);
+        var type = TypeOf(bytes) ?? throw new ImportException(ImportTips.NotAudio + name);
+        if (type == ".flac") throw new ImportException(ImportTips.FlacUnread + name);
+        if (AudioFileInfo.TryReadLength(bytes, type, out var headerSeconds)) CheckLength(headerSeconds, name);
+
+        stage?.Invoke(ImportStage.Decoding);
+        var clip = Decode(bytes, type, name);
+        CheckLength(clip.DurationSeconds, name);
+        if (Peak(clip.Samples) < ImportRules.SilentPeak) throw new ImportException(ImportTips.Silent + name);
+
+        stage?.Invoke(ImportStage.Analysing);
+        var onsets = detector.Detect(clip);
+        var kept = Convert2Song.KeptOnsets(onsets);
+        if (kept.Count == 0) throw new ImportException(ImportTips.Silent + name);
+        var converter = new Convert2Song();
+        converter.InitArrList();
+        var table = converter.BuildTable(onsets);
+        var (songTitle, artist) = SongTags.Read(bytes, type, Path.GetFileNameWithoutExtension(source));
+
+        stage?.Invoke(ImportStage.Writing);
+        var song = new ImportedSong
+        {
+            Id = id,
+            Title = songTitle,
+            Artist = artist,
+            AudioFile = id.ToString(System.Globalization.CultureInfo.InvariantCulture) + type,
+            LevelFile = id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".csv",
+            ContentHash = hash,
+            Speed = rules.SpeedFor(kept.Count / Math.Max(1, (double)kept[^1].Timestamp)),
+            SceneId = rules.SceneFor(hash),
+            DurationSeconds = clip.DurationSeconds,
+            SourceName = name,
+        };
+        Write(folder, song, bytes, new UTF8Encoding(false).GetBytes(table), name);
+        return song;
+    }
+
+    /// <summary>The audio type by content: ".wav", ".ogg", ".flac" or ".mp3"; null for anything else.</summary>
+    public static string? TypeOf(ReadOnlySpan<byte> data)
+    {
+        if (data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data[8..12].SequenceEqual("WAVE"u8)) return ".wav";
+        if (data.Length >= 4 && data[..4].SequenceEqual("OggS"u8)) return ".ogg";
+        if (data.Length >= 4 && data[..4].SequenceEqual("fLaC"u8)) return ".flac";
+        // An MPEG stream: a run of Layer III frames (one frame header alone turns up by chance in any data).
+        var start = Mp3Layout.SkipId3(data);
+        var head = data[start..Math.Min(data.Length, start + (64 * 1024))];
+        return Mp3Layout.Frames(head).Count >= 3 ? ".mp3" : null;
+    }
+
+    private static byte[] Read(string source, string name)
+    {
+        FileInfo info;
+        try
+        {
+            info = new FileInfo(source);
+            if (!info.Exists) throw new ImportException(ImportTips.NotFound + name);
+            if (info.Length > ImportRules.MaxBytes) throw new ImportException(ImportTips.TooBig + name);
+            return File.ReadAllBytes(source);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ImportException(ImportTips.NotFound + name, e);
+        }
+    }
+
+    private static void CheckLength(double seconds, string name)
+    {
+        if (seconds < ImportRules.MinSeconds) throw new ImportException(ImportTips.TooShort + name);
+        if (seconds > ImportRules.MaxSeconds) throw new ImportException(ImportTips.TooLong + name);
+    }
+
+    private static AudioSamples Decode(byte[] bytes, string type, string name)
+    {
+        try
+        {
+            if (type == ".ogg")
+            {
+                var pcm = PcmDecoder.DecodeMono(bytes, type);
+                return new AudioSamples(pcm.Samples, pcm.SampleRate);
+            }
+            return AudioDecoder.Decode(bytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or OverflowException)
+        {
+            throw new ImportException(ImportTips.Undecodable + name, e);
+        }
+    }
+
+    private static float Peak(ReadOnlySpan<float> samples)
+    {
+        var peak = 0f;
+        foreach (var s in samples) peak = Math.Max(peak, Math.Abs(s));
+        return peak;
+    }
+
+    /// <summary>Audio and level written whole, or neither: a failure removes what was written.</summary>
+    private void Write(string folder, ImportedSong song, byte[] audio, byte[] level, string name)
+    {
+        var audioPath = Path.Combine(folder, song.AudioFile);
+        var levelPath = Path.Combine(folder, song.LevelFile);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (rules.FreeBytes(folder) < audio.Length + level.Length + ImportRules.SpareBytes) throw new ImportException(ImportTips.DiskFull + name);
+            AtomicFile.WriteAllBytes(audioPath, audio);
+            AtomicFile.WriteAllBytes(levelPath, level);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ImportException)
+        {
+            TryDelete(audioPath);
+            TryDelete(levelPath);
+            if (e is ImportException) throw;
+            throw new ImportException((IsDiskFull(e) ? ImportTips.DiskFull : ImportTips.CannotWrite) + name, e);
+        }
+    }
+
+    private static bool IsDiskFull(Exception e) => e is IOException && (e.HResult & 0xFFFF) is 28 or 112 or 39;
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done for it here; the folder is listed as the import's own.
+        }
+    }
+}

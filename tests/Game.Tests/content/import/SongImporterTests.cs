@@ -1,0 +1,124 @@
+using Zorbel.Analysis;
+using Zorbel.Config;
+using Zorbel.Content.Import;
+using Zorbel.Engine.Audio;
+using Zorbel.GameTests.Support;
+
+namespace Zorbel.GameTests.Content.Import;
+
+public sealed class SongImporterTests : IDisposable
+{
+    private static readonly ImportRules Rules = new() { MinSpeed = 8, MaxSpeed = 16, MinDensity = 1, MaxDensity = 4, SceneIds = [1, 2, 3] };
+
+    private readonly string temp = Directory.CreateTempSubdirectory("zorbel-import-").FullName;
+
+    private string Folder => Path.Combine(temp, "data", ImportCatalog.FolderName);
+
+    public void Dispose() => Directory.Delete(temp, true);
+
+    public static TheoryData<string> SongsWithKnownOnsets => ["clicks.wav", "1001.mp3"];
+
+    [Theory]
+    [MemberData(nameof(SongsWithKnownOnsets))]
+    public void A_song_with_known_onsets_gets_a_level_whose_blocks_stand_on_them(string song)
+    {
+        var (source, truth) = song == "clicks.wav"
+            ? (ImportFixtures.Write(temp, song, ImportFixtures.ClicksWav(ImportFixtures.ClickTimes())), ImportFixtures.ClickTimes())
+            : (Path.Combine(TestWorld.RepoContent, "StreamingAssets", "Song", song), OnsetTruth.Load(Path.Combine(TestWorld.RepoContent, "Authoring", "Onsets", "1001.onsets.txt")));
+
+        var imported = new SongImporter(Rules).Import(source, 900123, Folder, _ => null);
+
+        var level = LevelTableReader.Read(File.ReadAllText(Path.Combine(Folder, imported.LevelFile)), imported.LevelFile);
+        // The first record is the fixed block at time 0; every other block stands on an onset.
+        var score = OnsetScore.Evaluate(level.Skip(1).Select(r => (double)r.time), truth);
+        Assert.True(score.FMeasure >= 0.9, $"F {score.FMeasure:0.000} (precision {score.Precision:0.000}, recall {score.Recall:0.000})");
+        Assert.Equal(File.ReadAllBytes(source), File.ReadAllBytes(Path.Combine(Folder, imported.AudioFile)));
+        Assert.Equal(Path.GetFileNameWithoutExtension(song), imported.Title);
+        Assert.InRange(imported.Speed, Rules.MinSpeed, Rules.MaxSpeed);
+        Assert.Contains(imported.SceneId, Rules.SceneIds);
+        Assert.Equal(["900123.csv", "900123" + Path.GetExtension(song)], Directory.GetFiles(Folder).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void The_title_and_artist_come_from_the_tags()
+    {
+        var source = Path.Combine(temp, "track01.mp3");
+        File.Copy(Path.Combine(TestWorld.RepoContent, "StreamingAssets", "Song", "1003.mp3"), source);
+        using (var file = TagLib.File.Create(source))
+        {
+            file.Tag.Title = "夏日 Night Drive";
+            file.Tag.Performers = ["Mo Lane"];
+            file.Save();
+        }
+
+        var imported = new SongImporter(Rules).Import(source, 900001, Folder, _ => null);
+
+        Assert.Equal(("夏日 Night Drive", "Mo Lane"), (imported.Title, imported.Artist));
+    }
+
+    [Theory]
+    [InlineData(1.0, 8)]
+    [InlineData(2.5, 12)]
+    [InlineData(4.0, 16)]
+    [InlineData(0.2, 8)]
+    [InlineData(9.0, 16)]
+    public void The_speed_follows_the_block_density_within_the_shipped_range(double density, int speed) =>
+        Assert.Equal(speed, Rules.SpeedFor(density));
+
+    [Fact]
+    public void The_shipped_rules_span_the_shipped_songs_speeds_and_ignore_songs_without_a_level()
+    {
+        SongConfig[] Level(float last) => [new() { time = 0 }, new() { time = last / 2 }, new() { time = last }];
+        var songs = new[] { new SongConfigure { id = 1001, speed = 9 }, new SongConfigure { id = 1002, speed = 14 }, new SongConfigure { id = 1003, speed = 30 } };
+        var rules = ImportRules.FromShipped(songs, [new SceneConfig { id = 4 }], id => id switch { 1001 => Level(2), 1002 => Level(1), _ => null });
+
+        Assert.Equal((9, 14, 1.0, 2.0, 4), (rules.MinSpeed, rules.MaxSpeed, rules.MinDensity, rules.MaxDensity, rules.SceneIds.Single()));
+    }
+
+    public static TheoryData<string, string> BadInputs => new()
+    {
+        { "not audio", ImportTips.NotAudio },
+        { "undecodable", ImportTips.Undecodable },
+        { "flac", ImportTips.FlacUnread },
+        { "silent", ImportTips.Silent },
+        { "too short", ImportTips.TooShort },
+        { "too long", ImportTips.TooLong },
+        { "over 100 MB", ImportTips.TooBig },
+        { "missing", ImportTips.NotFound },
+        { "already imported", ImportTips.AlreadyImported },
+        { "full disk", ImportTips.DiskFull },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInputs))]
+    public void Bad_input_gives_its_tip_and_leaves_the_data_folder_as_it_was(string input, string tip)
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(Path.Combine(Folder, ImportCatalog.FileName), "[]");
+        var before = ImportFixtures.Snapshot(Path.Combine(temp, "data"));
+        var clicks = ImportFixtures.ClicksWav(ImportFixtures.ClickTimes());
+        var source = Path.Combine(temp, "input");
+        switch (input)
+        {
+            case "not audio": File.WriteAllText(source, string.Concat(Enumerable.Repeat("just some words, not a song. ", 4000))); break;
+            case "undecodable": File.WriteAllBytes(source, [.. "RIFF\x10\0\0\0WAVEfmt "u8, .. new byte[5000]]); break;
+            case "flac": File.WriteAllBytes(source, [.. "fLaC"u8, .. new byte[5000]]); break;
+            case "silent": File.WriteAllBytes(source, WaveWriter.Silence(ImportFixtures.Rate, 30)); break;
+            case "too short": File.WriteAllBytes(source, ImportFixtures.ClicksWav([0.5, 1, 2], 19.5)); break;
+            case "too long": File.WriteAllBytes(source, WaveWriter.Silence(8000, (15 * 60) + 5)); break;
+            case "over 100 MB":
+                using (var big = File.Create(source)) big.SetLength(ImportRules.MaxBytes + 1);
+                break;
+            case "missing": break;
+            default: File.WriteAllBytes(source, clicks); break;
+        }
+        var rules = input == "full disk" ? new ImportRules { FreeBytes = _ => clicks.Length } : Rules;
+        Func<string, string?> known = input == "already imported" ? _ => "the first one" : _ => null;
+
+        var error = Assert.Throws<ImportException>(() => new SongImporter(rules).Import(source, 900001, Folder, known));
+
+        Assert.StartsWith(tip, error.Message);
+        Assert.EndsWith(input == "already imported" ? "the first one" : "input", error.Message);
+        Assert.Equal(before, ImportFixtures.Snapshot(Path.Combine(temp, "data")));
+    }
+}

@@ -1,0 +1,69 @@
+using Zorbel.App;
+using Zorbel.Cli;
+using Zorbel.Content.Import;
+using Zorbel.Engine.Logging;
+
+namespace Zorbel.Tests.Commands;
+
+public sealed class ImportCommandTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-import-cli-").FullName;
+
+    public void Dispose()
+    {
+        AppStatics.ResetAll();
+        Log.SetSinks(new StandardErrorSink());
+        Directory.Delete(dataDir, true);
+    }
+
+    private static string ShippedSong(string name) =>
+        Path.Combine(Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!, "StreamingAssets", "Song", name);
+
+    [Fact]
+    public void An_imported_song_plays_to_its_end_with_autoplay_and_keeps_its_list_entry_and_record_after_a_restart()
+    {
+        Assert.Equal(0, Program.Main(["import", ShippedSong("1088.mp3"), "--data-dir", dataDir]));
+        var id = Assert.Single(ImportCatalog.Load(dataDir).Songs).Id;
+        Assert.True(id >= ImportCatalog.FirstId);
+        AppStatics.ResetAll();
+
+        Assert.Equal(0, Program.Main(["--headless", "--autoplay", "--song", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--speed", "1.2", "--frames", "9000", "--data-dir", dataDir]));
+        var ctrl = Gameplay.GameCtrl.Instance;
+        Assert.Equal((Gameplay.GameState.GameEnd, id), (ctrl.GameState, ctrl.PlayingID));
+        var levelLength = Config.SongConfigScriptObject.Instance.GetSongConfigArr(id)!.Length;
+        Assert.True(ctrl.Score >= levelLength, $"score {ctrl.Score} over {levelLength} blocks");
+        var score = ctrl.Score;
+        var saved = Progress.UserDataManager.Instance.GetSongData(id);
+        AppStatics.ResetAll();
+
+        // A restart: the song is listed again from the catalog, its record read back from the save.
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "120", "--data-dir", dataDir]));
+        var listed = Assert.Single(Config.ConfigData.Instance.SongDataArr, s => s.id == id);
+        Assert.Equal((0, ""), (listed.lockType, listed.songType));
+        var record = Progress.UserDataManager.Instance.GetSongData(id);
+        Assert.NotNull(record);
+        Assert.NotNull(saved);
+        Assert.Equal((saved.starCount, score), (record.starCount, record.score));
+    }
+
+    [Fact]
+    public void Bad_files_are_reported_with_their_tip_and_a_nonzero_exit_while_the_good_ones_import()
+    {
+        var text = Path.Combine(dataDir, "notes.txt");
+        File.WriteAllText(text, "not a song");
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(1, Program.Main(["import", text, ShippedSong("1001.mp3"), ShippedSong("1001.mp3"), "--data-dir", dataDir]));
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        Assert.Contains(ImportTips.NotAudio + "notes.txt", error.ToString());
+        Assert.Contains(ImportTips.AlreadyImported + "1001", error.ToString());
+        Assert.Single(ImportCatalog.Load(dataDir).Songs);
+    }
+}
