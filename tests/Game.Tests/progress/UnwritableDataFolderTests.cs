@@ -1,6 +1,7 @@
 using Zorbel.App;
 using Zorbel.GameTests.Support;
 using Zorbel.Progress;
+using Zorbel.TestSupport;
 
 namespace Zorbel.GameTests.Progress;
 
