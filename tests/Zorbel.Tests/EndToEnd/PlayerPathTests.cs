@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Zorbel.App;
+using Zorbel.Engine.Logging;
+
+namespace Zorbel.Tests.EndToEnd;
+
+/// <summary>
+/// A player's paths through the game in its real window (Xvfb) with its real audio (PulseAudio), each
+/// driven by an input script and the autoplay bot and checked by the save the next start reads, the
+/// screenshots and the log.
+/// </summary>
+public sealed class PlayerPathTests : IDisposable
+{
+    private readonly ShortGame game;
+
+    public PlayerPathTests()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display; run under Xvfb (test.sh starts one)");
+        game = new ShortGame();
+    }
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        AppStatics.ResetAll();
+        Log.SetSinks(new StandardErrorSink());
+    }
+
+    [SkippableFact]
+    public void What_a_new_player_earned_survives_three_kills_during_later_runs_and_the_relaunch_shows_it_at_home()
+    {
+        var (code, log) = game.Play("first", """
+            autoplay on
+            waitfor CelebratePanel 60
+            wait 3.5
+            quit
+            """);
+        Assert.True(code == 0, log);
+        var earned = game.ReadSave();
+        var record = earned.GetSongData(1088);
+        Assert.NotNull(record);
+        Assert.True(earned.totalGold > 0);
+
+        var random = new Random(16);
+        for (var kill = 1; kill <= 3; kill++)
+        {
+            var shot = game.Shot("running-" + kill);
+            using (var running = game.Start("kill-" + kill, $"""
+                autoplay on
+                waitfor GamePanel 30
+                wait 1
+                shot {shot}
+                wait 60
+                quit
+                """, "--song", "1001"))
+            {
+                // Killed at a moment of the run, once the run is surely under way: the screenshot is taken in it.
+                var clock = Stopwatch.StartNew();
+                while (!File.Exists(shot) && !running.HasExited && clock.Elapsed < TimeSpan.FromSeconds(90)) Thread.Sleep(50);
+                Assert.True(File.Exists(shot), $"kill {kill}: the run never showed: " + (running.HasExited ? running.StandardError.ReadToEnd() : "still starting"));
+                Thread.Sleep(random.Next(200, 2500));
+                running.Kill(entireProcessTree: true);
+                running.WaitForExit();
+            }
+            var save = game.ReadSave();
+            Assert.Equal(earned.totalGold, save.totalGold);
+            Assert.Equal(record.starCount, save.GetSongData(1088)?.starCount);
+            Assert.Equal(-1, save.newPlayer);
+            Assert.Empty(Directory.EnumerateFiles(Path.Combine(game.DataDir, "json"), "*.corrupt-*"));
+        }
+
+        var (relaunched, relaunchLog) = game.Play("relaunch", """
+            waitfor CommonPanel 40
+            wait 1
+            shot {shots}/home-after-kills.png
+            quit
+            """);
+        Assert.True(relaunched == 0, relaunchLog);
+        Assert.True(new FileInfo(game.Shot("home-after-kills")).Length > 10_000);
+        Assert.Equal(earned.totalGold, game.ReadSave().totalGold);
+    }
+}
