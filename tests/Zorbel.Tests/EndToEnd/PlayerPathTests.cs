@@ -79,4 +79,29 @@ public sealed class PlayerPathTests : IDisposable
         Assert.True(new FileInfo(game.Shot("home-after-kills")).Length > 10_000);
         Assert.Equal(earned.totalGold, game.ReadSave().totalGold);
     }
+
+    [SkippableFact]
+    public void A_corrupt_cached_song_is_fetched_again_at_once_and_played_to_the_results()
+    {
+        const int song = 1004;
+        game.ReturningPlayer(100);
+        var cache = Path.Combine(game.DataDir, "Song", song + ".mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(cache)!);
+        File.WriteAllBytes(cache, [.. Enumerable.Range(0, 5000).Select(i => (byte)(i * 37))]);
+
+        var (code, log) = game.Play("corrupt", """
+            autoplay on
+            waitfor GamePanel 40
+            waitfor CelebratePanel 60
+            wait 3.5
+            shot {shots}/corrupt-results.png
+            quit
+            """, "--song", song.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(code == 0, log);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(ShortGame.RepoRoot(), "content", "Server", "zorbel", song + ".mp3")), File.ReadAllBytes(cache));
+        var save = game.ReadSave();
+        Assert.NotNull(save.GetSongData(song));
+        Assert.Equal(1, save.playGameCount);
+        Assert.True(new FileInfo(game.Shot("corrupt-results")).Length > 10_000);
+    }
 }
