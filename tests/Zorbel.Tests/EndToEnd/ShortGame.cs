@@ -62,6 +62,16 @@ internal sealed class ShortGame : IDisposable
         return (game.ExitCode, log.Length > 2000 ? log[^2000..] : log);
     }
 
+    /// <summary>A save as a returning player with these coins, written through the game's own store.</summary>
+    public void ReturningPlayer(int gold)
+    {
+        GameLauncher.CreateWorld(DataDir, headless: true);
+        var data = UserDataManager.Instance;
+        data.UpdateNewPlayer(-1);
+        data.UpdateGold(gold - data.TotalGold);
+        AppStatics.ResetAll();
+    }
+
     /// <summary>The save as the next start reads it, through the game's own loading.</summary>
     public UserData ReadSave()
     {
