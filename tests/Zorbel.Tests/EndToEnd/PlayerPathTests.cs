@@ -139,4 +139,30 @@ public sealed class PlayerPathTests : IDisposable
         Assert.NotNull(save.GetSongData(int.Parse(song, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.True(save.totalGold >= 300);
     }
+
+    [SkippableFact]
+    public void A_players_own_song_imported_by_the_command_is_played_to_the_results_and_its_record_kept()
+    {
+        game.ReturningPlayer(0);
+        // The first 23 s of a shipped song: long enough for the importer, short enough for a test.
+        var own = Path.Combine(game.Shots, "own.mp3");
+        File.WriteAllBytes(own, File.ReadAllBytes(Path.Combine(ShortGame.RepoRoot(), "content", "StreamingAssets", "Song", "1001.mp3"))[..370_000]);
+        var (imported, importLog) = game.Command("import", own);
+        Assert.True(imported == 0, importLog);
+        var id = Assert.Single(Zorbel.Content.Import.ImportCatalog.Load(game.DataDir).Songs).Id;
+
+        var (code, log) = game.Play("own", """
+            autoplay on
+            waitfor GamePanel 40
+            waitfor CelebratePanel 60
+            wait 3.5
+            shot {shots}/own-results.png
+            quit
+            """, "--song", id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(code == 0, log);
+        Assert.True(new FileInfo(game.Shot("own-results")).Length > 10_000);
+        var save = game.ReadSave();
+        Assert.InRange(save.GetSongData(id)?.starCount ?? -1, 1, 3);
+        Assert.True(save.totalGold > 0);
+    }
 }
