@@ -165,4 +165,49 @@ public sealed class PlayerPathTests : IDisposable
         Assert.InRange(save.GetSongData(id)?.starCount ?? -1, 1, 3);
         Assert.True(save.totalGold > 0);
     }
+
+    [SkippableFact]
+    public void A_returning_player_buys_a_coin_song_plays_it_downloaded_falls_revives_with_coins_and_finishes()
+    {
+        game.ReturningPlayer(2000);
+        var before = game.ReadSave().songList.Select(s => s.songId).ToHashSet();
+        var (bought, buyLog) = game.Play("buy", """
+            waitfor CommonPanel 40
+            wait 0.5
+            click SongPanel//PianoBtn
+            wait 0.5
+            click SongPanel//GoldBtn
+            wait 1
+            shot {shots}/bought.png
+            quit
+            """);
+        Assert.True(bought == 0, buyLog);
+        var afterBuying = game.ReadSave();
+        var song = Assert.Single(afterBuying.songList, s => !before.Contains(s.songId)).songId;
+        var price = 2000 - afterBuying.totalGold;
+        Assert.True(price > 0, "nothing was paid for song " + song);
+
+        var (code, log) = game.Play("bought-run", """
+            autoplay on
+            waitfor GamePanel 60
+            wait 2
+            autoplay off
+            waitfor DiePanel 20
+            wait 2.3
+            shot {shots}/bought-die.png
+            click DiePanel//GoldBtn
+            waitfor GamePanel 5
+            autoplay on
+            waitfor CelebratePanel 60
+            wait 3.5
+            shot {shots}/bought-results.png
+            quit
+            """, "--song", song.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(code == 0, log);
+        var save = game.ReadSave();
+        var stars = save.GetSongData(song)!.starCount;
+        Assert.Equal(2000 - price - Common.ReviveGold + stars * Common.DiamondScale, save.totalGold);
+        Assert.True(new FileInfo(game.Shot("bought-results")).Length > 10_000);
+        Assert.True(File.Exists(Path.Combine(game.DataDir, "Song", song + ".mp3")), $"song {song} was not downloaded into the cache");
+    }
 }
