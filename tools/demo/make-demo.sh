@@ -13,12 +13,12 @@ work=$(mktemp -d /tmp/zorbel-demo.XXXXXX)
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$work/frames"
 {
-  echo "autoplay on"
   echo "waitfor GamePanel 30"
   echo "wait 0.6"
-  # The ready face for a moment, then two seconds into the run, six seconds of it.
+  # The ready face for a moment (no tap yet), then the bot plays: from two seconds into the run, six seconds of it.
   for i in $(seq 1 8); do printf 'shot %s/frames/%03d.png\nwait 0.1\n' "$work" "$i"; done
-  echo "wait 2"
+  echo "autoplay on"
+  echo "wait 2.3"
   for i in $(seq 9 68); do printf 'shot %s/frames/%03d.png\nwait 0.08\n' "$work" "$i"; done
   echo "quit"
 } >"$work/script.txt"
