@@ -10,13 +10,14 @@ namespace Zorbel.Content.Import;
 /// <summary>
 /// The player's own songs in the running game: joins the catalog's songs to the song table and the level index when
 /// the table arrives, imports dropped files one after another on a background thread (the frame loop only looks at
-/// how far it got), and removes songs. Progress goes out as "OnHandleImportProgress" (stage progress 0…1, file name),
+/// how far it got), and removes songs. The player's songs head the list, the newest first. Progress goes out as "OnHandleImportProgress" (stage progress 0…1, file name),
 /// a finished import as "OnHandleImportDone" (song id), a failure as a tip.
 /// </summary>
 public sealed class ImportedSongs : Singleton<ImportedSongs>
 {
     public const string ProgressMessage = "OnHandleImportProgress";
     public const string DoneMessage = "OnHandleImportDone";
+    public const string RemovedMessage = "OnHandleImportRemoved";
     public const string TipMessage = "OnHandleTipMessage";
 
     /// <summary>The card's subtitle of a song without an artist tag.</summary>
@@ -72,6 +73,8 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         SongConfigScriptObject.Instance.RemoveLevel(id);
         var user = Zorbel.Progress.UserDataManager.Instance;
         if (user.IsCollect(id)) user.UpdateCollectList(id);
+        Tip(ImportTips.Removed + song.Title);
+        if (MessageManager.IsExist(RemovedMessage)) MessageManager.BroadMessage(RemovedMessage, id);
         return true;
     }
 
@@ -141,6 +144,8 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
 
     private void OnUpdaten()
     {
+        var drops = World.Current!.Input.DroppedFiles;
+        if (drops.Count > 0) OnHandleDrop(drops);
         if (running == null) return;
         if (!running.IsCompleted)
         {
@@ -151,7 +156,20 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         running = null;
         if (task.IsCompletedSuccessfully) Finish(task.Result);
         else Fail(task.Exception?.InnerException);
+        if (waiting.Count == 0) UIPanelManager.Instance.ClosePanel(PanelType.DownLoadPanel);
         StartNext();
+    }
+
+    /// <summary>Files dropped onto the window: imported from the menus; during a run they would cost the player frames, so they wait for the menus.</summary>
+    private void OnHandleDrop(IReadOnlyList<string> paths)
+    {
+        if (Gameplay.GameCtrl.HasInstance && Gameplay.GameCtrl.Instance.GameState is not (Gameplay.GameState.None or Gameplay.GameState.GameEnd))
+        {
+            Log.Info($"{paths.Count} files dropped during a run are not imported");
+            Tip(ImportTips.NotInRun + Path.GetFileName(paths[0]));
+            return;
+        }
+        Import(paths);
     }
 
     private void Finish(ImportedSong song)
@@ -207,6 +225,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
             System.Threading.CancellationToken.None,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default);
+        UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
         Broadcast(ProgressMessage, 0f, runningName);
     }
 
