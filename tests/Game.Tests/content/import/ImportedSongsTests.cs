@@ -49,7 +49,17 @@ public sealed class ImportedSongsTests : IDisposable
         Assert.NotNull(SongConfigScriptObject.Instance.GetSongConfigArr(song.Id));
         Assert.False(UIPanelManager.Instance.GetLogic(PanelType.DownLoadPanel)?.uiPanel?.panelObj?.ActiveSelf == true, "the progress dialog is still open");
 
-        Assert.True(ImportedSongs.Instance.Remove(song.Id));
+        Assert.True(SongWorld.Shows(panel.itemArr[0], "OwnMark"));
+        Assert.False(SongWorld.Shows(panel.itemArr[1], "OwnMark"));
+        Assert.Equal((false, true), (SongWorld.Shows(panel.itemArr[0], "CollectBtn"), SongWorld.Shows(panel.itemArr[1], "CollectBtn")));
+
+        // The remove button asks for a second tap; alone, the first lapses and removes nothing.
+        SongWorld.Click(panel.itemArr[0], "RemoveBtn");
+        Assert.Equal(SongItem.RemoveConfirmText, SongWorld.Child(panel.itemArr[0], "SongInfo").GetComponent<Zorbel.Engine.UI.Text>()!.Content);
+        world.Test.Host.RunFor(SongItem.RemoveConfirmSeconds + 0.5);
+        SongWorld.Click(panel.itemArr[0], "RemoveBtn");
+        Assert.Single(ImportedSongs.Instance.Catalog.Songs);
+        SongWorld.Click(panel.itemArr[0], "RemoveBtn");
         world.Test.Step();
 
         Assert.Equal([ImportCatalog.FileName], Directory.GetFiles(Path.Combine(Data, ImportCatalog.FolderName)).Select(Path.GetFileName));
