@@ -15,6 +15,7 @@ public static class BenchCatalog
         new FrameAllocationBench(),
         new UiFrameBench(),
         new SongListBench(),
+        new Import.ImportFrameBench(),
         new OnsetsBench(),
         new ConvertSpeedBench(),
         new ClockBench(),

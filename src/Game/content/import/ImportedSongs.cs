@@ -27,10 +27,11 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
 
     private readonly Queue<string> waiting = new();
     private ImportCatalog catalog = null!;
-    private Task<ImportedSong>? running;
+    private Task<(ImportedSong Song, SongConfig[] Level)>? running;
     private string runningName = "";
     private int runningId;
     private volatile int stage;
+    private ImportRules rules = new();
 
     /// <summary>The catalog of this data folder.</summary>
     public ImportCatalog Catalog => catalog;
@@ -95,13 +96,6 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         songType = "",
     };
 
-    /// <summary>The rules of the shipped content now loaded.</summary>
-    public static ImportRules CurrentRules()
-    {
-        var levels = SongConfigScriptObject.Instance;
-        var config = ConfigData.Instance;
-        return ImportRules.FromShipped(config.SongDataArr, config.SceneArr, id => levels.songConfigDic.GetValueOrDefault(id));
-    }
 
     public override void Dispose()
     {
@@ -119,8 +113,12 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         MonoUpdateManager.RegisterUpdate(OnUpdaten);
     }
 
+    /// <summary>The song table came: the rules are taken from it (during the loading screen, not in the frame of a drop) and the catalog's songs join it.</summary>
     private void RegisterAll()
     {
+        var config = ConfigData.Instance;
+        var levels = SongConfigScriptObject.Instance.songConfigDic;
+        rules = ImportRules.FromShipped(config.SongDataArr, config.SceneArr, levels.GetValueOrDefault);
         foreach (var song in catalog.Songs) Register(song);
     }
 
@@ -154,7 +152,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         }
         var task = running;
         running = null;
-        if (task.IsCompletedSuccessfully) Finish(task.Result);
+        if (task.IsCompletedSuccessfully) Finish(task.Result.Song, task.Result.Level);
         else Fail(task.Exception?.InnerException);
         if (waiting.Count == 0) UIPanelManager.Instance.ClosePanel(PanelType.DownLoadPanel);
         StartNext();
@@ -172,20 +170,10 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         Import(paths);
     }
 
-    private void Finish(ImportedSong song)
+    private void Finish(ImportedSong song, SongConfig[] level)
     {
-        try
-        {
-            catalog.Add(song);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Without its catalog entry the song would be lost at the next start: its files go too.
-            foreach (var file in new[] { catalog.AudioPath(song), catalog.LevelPath(song) }) TryDelete(file);
-            Fail(new ImportException(ImportTips.CannotWrite + runningName, e));
-            return;
-        }
-        if (!Register(song)) return;
+        ConfigData.Instance.AddSong(RecordOf(song));
+        SongConfigScriptObject.Instance.AddLevel(song.Id, level);
         Log.Info($"imported {runningName} as song {song.Id.ToString(CultureInfo.InvariantCulture)} ({song.Title})");
         Broadcast(ProgressMessage, 1f, runningName);
         if (MessageManager.IsExist(DoneMessage)) MessageManager.BroadMessage(DoneMessage, song.Id);
@@ -209,18 +197,32 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         if (running != null || waiting.Count == 0) return;
         var path = waiting.Dequeue();
         runningName = Path.GetFileName(path);
-        runningId = catalog.NextId(ConfigData.Instance.SongDataArr.Select(s => s.id).Where(id => id >= ImportCatalog.FirstId));
+        runningId = catalog.NextId([]);
         stage = (int)ImportStage.Waiting;
-        var importer = new SongImporter(CurrentRules());
-        var folder = catalog.Folder;
         var id = runningId;
-        var known = catalog.Songs.ToDictionary(s => s.ContentHash, s => s.Title);
+        var importRules = rules;
+        var target = catalog;
+        // Everything but listing the song happens on the import's thread, the catalog's write included: the frame
+        // loop only hands the finished song to the list.
         running = Task.Factory.StartNew(
             () =>
             {
                 // The frame loop keeps its core: the import yields to it.
                 System.Threading.Thread.CurrentThread.Priority = System.Threading.ThreadPriority.BelowNormal;
-                return importer.Import(path, id, folder, hash => known.GetValueOrDefault(hash), s => stage = (int)s);
+                var song = new SongImporter(importRules).Import(path, id, target.Folder, hash => target.FindByHash(hash)?.Title, s => stage = (int)s);
+                try
+                {
+                    var level = LevelTableReader.Read(File.ReadAllText(target.LevelPath(song)), song.LevelFile);
+                    target.Add(song);
+                    return (song, level);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    // Without its catalog entry the song would be lost at the next start: its files go too.
+                    TryDelete(target.AudioPath(song));
+                    TryDelete(target.LevelPath(song));
+                    throw new ImportException(ImportTips.CannotWrite + Path.GetFileName(path), e);
+                }
             },
             System.Threading.CancellationToken.None,
             TaskCreationOptions.LongRunning,
