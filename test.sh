@@ -86,12 +86,66 @@ dotnet test Zorbel.slnx --nologo -v quiet --logger "trx" --results-directory "$r
   | grep -E "error|Failed |\[FAIL\]|Passed!|Failed!|Skipped " >&2
 status=${PIPESTATUS[0]}
 
-sum() { cat "$results"/*.trx 2>/dev/null | grep -o "<Counters [^>]*" | grep -o " $1=\"[0-9]*\"" | grep -o "[0-9]*" | awk '{s+=$1} END {print s+0}'; }
-passed=$(sum passed)
-failed=$(( $(sum failed) + $(sum error) + $(sum timeout) + $(sum aborted) ))
-skipped=$(sum notExecuted)
+# counter NAME FILE...: the sum of that counter over the given result files.
+counter() {
+  local name=$1; shift
+  [ $# -eq 0 ] && { echo 0; return; }
+  cat "$@" | grep -o "<Counters [^>]*" | grep -o " $name=\"[0-9]*\"" | grep -o "[0-9]*" | awk '{s+=$1} END {print s+0}'
+}
+
+# test_count PROJECT DLL: how many tests the project holds: as its built assembly lists them, or, where it has
+# none, its test methods as its sources declare them.
+test_count() {
+  local project=$1 dll=$2 listed
+  if [ -f "$dll" ]; then
+    listed=$(dotnet test "$project" --no-build --nologo --list-tests 2>/dev/null \
+      | sed -n '/The following Tests are available:/,$p' | tail -n +2 | grep -c .)
+    [ "$listed" -gt 0 ] && { echo "$listed"; return; }
+  fi
+  grep -rhoE "\[([A-Za-z]+\.)*[A-Za-z]*(Fact|Theory)\b" --include=*.cs "$(dirname "$project")" | grep -c .
+}
+
+# A result file names the assemblies of its tests; one whose host died before its first result names none.
+unnamed=()
+for trx in "$results"/*.trx; do
+  [ -f "$trx" ] && ! grep -q 'codeBase="' "$trx" && unnamed+=("$trx")
+done
+first_error=$(grep -m 1 -E ": error [A-Z]+[0-9]+:" "$work/test.log" | sed 's/^ *//')
+
+passed=0 failed=0 skipped=0
+for project in $(grep -o 'Path="[^"]*proj"' Zorbel.slnx | cut -d'"' -f2); do
+  grep -q "<IsTestProject>true</IsTestProject>" "$project" || continue
+  name=$(basename "$project" .csproj)
+  assembly=$(grep -o "<AssemblyName>[^<]*" "$project" | cut -d'>' -f2)
+  assembly=${assembly:-$name}
+  dll="$(dirname "$project")/bin/Debug/net10.0/$assembly.dll"
+  mine=$(grep -lis "codeBase=\"[^\"]*/$assembly.dll\"" "$results"/*.trx 2>/dev/null)
+  p=$(counter passed $mine)
+  f=$(( $(counter failed $mine) + $(counter error $mine) + $(counter timeout $mine) + $(counter aborted $mine) ))
+  s=$(counter notExecuted $mine)
+  why=""
+  own_error=$(grep -m 1 -E ": error [A-Z]+[0-9]+:.*/$name.csproj\]" "$work/test.log" | sed 's/^ *//')
+  if [ -z "$mine" ] && [ -n "$own_error" ]; then
+    why="does not build: $own_error"
+  elif [ -z "$mine" ] && [ ${#unnamed[@]} -gt 0 ]; then
+    why="its test host aborted before its first result: $(grep -ohiE "(test host process crashed|test run was aborted)[^<&]*" "${unnamed[@]}" | head -n 1)"
+  elif [ -z "$mine" ]; then
+    why="does not build: ${first_error:-no results and no error in the log}"
+  elif grep -qiE "test host process crashed|test run was aborted" $mine; then
+    why="its test host aborted: $(grep -ohiE "(test host process crashed|test run was aborted)[^<&]*" $mine | head -n 1)"
+  fi
+  if [ -n "$why" ]; then
+    # The tests that did not run count as failed, every one of them.
+    total=$(test_count "$project" "$dll")
+    lost=$(( total - p - f - s ))
+    [ "$lost" -lt 1 ] && [ "$f" -eq 0 ] && lost=1
+    [ "$lost" -gt 0 ] && f=$(( f + lost ))
+    say "$name $why; $f of its tests count as failed"
+  fi
+  passed=$(( passed + p )) failed=$(( failed + f )) skipped=$(( skipped + s ))
+done
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
-  say "the test run failed before reporting results (build error?); its log:"
+  say "the test run failed outside every test project; its log:"
   tail -n 40 "$work/test.log" >&2
   failed=1
 fi

@@ -16,18 +16,21 @@ public static class SettingsCheck
 
     private static readonly string[] Seconds = ["Ads:LoadSeconds", "Ads:VideoSeconds", "Ads:SplashSeconds", "AntiAddiction:DelaySeconds"];
 
-    private static readonly string[] Whole = ["Window:Width", "Window:Height", "Ads:AppId", "Ads:SplashId", "Ads:BannerId", "Ads:VideoId", "Ads:InterstitialId", "AntiAddiction:FailureCode"];
+    private static readonly string[] WindowSize = ["Window:Width", "Window:Height"];
+
+    private static readonly string[] Whole = ["Ads:AppId", "Ads:SplashId", "Ads:BannerId", "Ads:VideoId", "Ads:InterstitialId", "AntiAddiction:FailureCode"];
 
     private static readonly string[] Answers = [AntiAddictionSettings.Success, AntiAddictionSettings.SuccessWithoutUser, AntiAddictionSettings.Failure];
 
     public static void Validate(IConfiguration settings)
     {
         foreach (var key in Flags) Check(settings, key, v => bool.TryParse(v, out _), "true or false");
-        foreach (var key in Seconds) Check(settings, key, v => Number(v) is >= 0, "a number of seconds, 0 or more");
+        foreach (var key in Seconds) Check(settings, key, v => Number(v) is >= 0 and <= 3600, "a number of seconds from 0 to 3600");
+        foreach (var key in WindowSize) Check(settings, key, v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 64 and <= 16384, "a whole number of pixels from 64 to 16384");
         foreach (var key in Whole) Check(settings, key, v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out _), "a whole number");
         Check(settings, "Audio:OffsetMs", v => Number(v).HasValue, "a number of milliseconds");
-        Check(settings, "Audio:OffsetMs", v => Number(v) != null, "a number of milliseconds");
-        Check(settings, "Content:TimeoutSeconds", v => Number(v) is > 0, "a number of seconds above 0");
+        // Beyond a day a time-out is no time-out, and far beyond it no longer fits a time span.
+        Check(settings, "Content:TimeoutSeconds", v => Number(v) is > 0 and <= 86400, "a number of seconds above 0, at most 86400");
         Check(settings, "Content:BaseAddress", IsBaseAddress, $"an http:// or https:// address, empty or \"{ContentSettings.Embedded}\"");
         Check(settings, "AntiAddiction:Answer", v => Answers.Contains(v, StringComparer.Ordinal), string.Join(", ", Answers[..^1]) + " or " + Answers[^1]);
         foreach (var key in (string[])["Save:Key", "Save:IV"])

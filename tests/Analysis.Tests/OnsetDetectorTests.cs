@@ -144,6 +144,25 @@ public class OnsetDetectorTests
         Assert.True(withHighBand.Precision >= fullBandOnly.Precision - 0.01);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void Whitening_finds_quiet_hats_under_pumping_chords(int seed)
+    {
+        // Without the high band only the full-band flux can find the hats; there the chords' pumping moves many
+        // loud bands, and only dividing each band by its own recent peak lets the quiet hats rise above it.
+        Fixture fixture = SignalFixtures.BusyMix(seed, seconds: 6);
+        var fullBandOnly = new OnsetDetectorOptions { HighBandHz = 0 };
+
+        OnsetScore whitened = Score(new OnsetDetector(fullBandOnly), fixture);
+        OnsetScore plain = Score(new OnsetDetector(fullBandOnly with { WhiteningMemorySeconds = 0 }), fixture);
+
+        Assert.True(whitened.Recall >= plain.Recall + 0.08, $"recall {whitened.Recall:F3} whitened against {plain.Recall:F3} plain");
+        Assert.True(whitened.Recall >= 0.9, $"recall {whitened.Recall:F3}");
+        Assert.True(whitened.Precision >= 0.95, $"precision {whitened.Precision:F3}");
+    }
+
     [Fact]
     public void Detection_is_safe_on_several_threads_at_once()
     {

@@ -75,6 +75,19 @@ public sealed class AudioSystem : FrameSystem, IDisposable
     public static void RegisterLoader(ResourceStore store) =>
         store.RegisterLoader<AudioClip>([".ogg", ".mp3", ".wav"], static (file, _) => AudioClip.FromFile(file));
 
+    /// <summary>
+    /// Asks the audio server again (a process call of some milliseconds: for moments such as preparing a run).
+    /// Right after the device opens its stream may still hold its first, larger buffer; later readings are steadier.
+    /// Without a device nothing is asked.
+    /// </summary>
+    public OutputLatencyReport? ProbeOutputLatency()
+    {
+        if (device == null) return null;
+        var report = Audio.OutputLatency.Probe(TimeSpan.FromSeconds(2));
+        if (report?.Seconds != OutputLatency?.Seconds) ReportOutputLatency(report);
+        return report;
+    }
+
     /// <summary>Takes the latency the audio server reported (null: none) and logs what will be used.</summary>
     internal void ReportOutputLatency(OutputLatencyReport? report)
     {

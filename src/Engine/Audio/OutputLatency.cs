@@ -44,12 +44,14 @@ public static class OutputLatency
     }
 
     /// <summary>
-    /// Reads the latencies of the sink input of process <paramref name="processId"/> from the text of
+    /// Reads the latencies of the newest sink input of process <paramref name="processId"/> from the text of
     /// "pactl list sink-inputs"; null when no entry of that process reports both latencies.
     /// </summary>
     public static OutputLatencyReport? ParsePulseSinkInputs(string text, int processId)
     {
         var pid = "\"" + processId.ToString(CultureInfo.InvariantCulture) + "\"";
+        OutputLatencyReport? found = null;
+        // The newest stream of the process is listed last; one closed a moment ago may still be draining.
         foreach (var entry in text.Split("Sink Input #", StringSplitOptions.RemoveEmptyEntries))
         {
             double? buffer = null, sink = null;
@@ -61,9 +63,9 @@ public static class OutputLatency
                 else if (line.StartsWith("Buffer Latency:", StringComparison.Ordinal)) buffer = Microseconds(line);
                 else if (line.StartsWith("Sink Latency:", StringComparison.Ordinal)) sink = Microseconds(line);
             }
-            if (ours && buffer is { } b && sink is { } s) return new OutputLatencyReport(b / 1e6, s / 1e6, "PulseAudio");
+            if (ours && buffer is { } b && sink is { } s) found = new OutputLatencyReport(b / 1e6, s / 1e6, "PulseAudio");
         }
-        return null;
+        return found;
     }
 
     private static double? Microseconds(string line)

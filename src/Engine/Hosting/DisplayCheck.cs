@@ -30,8 +30,7 @@ public static class DisplayCheck
         {
             if (host.Length == 0 || host == "unix")
             {
-                socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                socket.Connect(new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
+                socket = ConnectLocal(number);
             }
             else
             {
@@ -50,6 +49,29 @@ public static class DisplayCheck
             socket?.Dispose();
             return $"the display {x} refused the connection or is not running";
         }
+    }
+
+    /// <summary>The X server's abstract socket (what the X client library tries first on Linux), else its socket file.</summary>
+    private static Socket ConnectLocal(int number)
+    {
+        var path = $"/tmp/.X11-unix/X{number}";
+        string[] names = OperatingSystem.IsLinux() ? ["\0" + path, path] : [path];
+        SocketException? last = null;
+        foreach (var name in names)
+        {
+            var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            try
+            {
+                socket.Connect(new UnixDomainSocketEndPoint(name));
+                return socket;
+            }
+            catch (SocketException e)
+            {
+                socket.Dispose();
+                last = e;
+            }
+        }
+        throw last!;
     }
 
     private static int ParseNumber(string text) =>

@@ -10,7 +10,8 @@ namespace Zorbel.Engine.Platform;
 /// </summary>
 public sealed class PreferencesStore
 {
-    private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+    // Ordered, so that keys keep the order they were first set in, also after removals.
+    private readonly OrderedDictionary<string, JsonElement> values = new(StringComparer.Ordinal);
     private string? blockedBy;
 
     public PreferencesStore(string filePath)
@@ -22,6 +23,9 @@ public sealed class PreferencesStore
     public string FilePath { get; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>Every key, in the order it was first set.</summary>
+    public IReadOnlyList<string> Keys => [.. values.Keys];
 
     public string GetString(string key, string fallback = "") =>
         values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;

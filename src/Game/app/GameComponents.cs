@@ -2,11 +2,12 @@ using Zorbel.Engine.Resources;
 
 namespace Zorbel.App;
 
-/// <summary>Registers the game's component types for templates.</summary>
+/// <summary>Registers the game's component types and layer names for templates.</summary>
 public static class GameComponents
 {
     public static void Register(ComponentRegistry registry)
     {
+        GameLayers.Register();
         registry.Register<Game>();
         registry.Register<MonoUpdateManager>();
         registry.Register<Services.ADManager>();

@@ -31,6 +31,9 @@ public sealed class Autoplay
     private float anchorX;
     private float fromX;
     private int heading = -1;
+    private bool startPending;
+    private World? hookWorld;
+    private readonly Action onFrameUpdate;
 
     /// <param name="pointer">The host's simulated pointer, read by the host at the start of each frame.</param>
     /// <param name="takePointer">Told true when the bot takes the pointer and false when it hands it back (the window's mouse).</param>
@@ -38,6 +41,7 @@ public sealed class Autoplay
     {
         this.pointer = pointer;
         this.takePointer = takePointer;
+        onFrameUpdate = OnFrameUpdate;
     }
 
     /// <summary>Falls the bot has had since it was made.</summary>
@@ -112,10 +116,24 @@ public sealed class Autoplay
             return;
         }
         if (waited < 2 * TapDelay) return;
-        // No screen took the tap: start the run as the tap would have.
+        // No screen took the tap: start the run as the tap would have, within the next frame's update as a tap is
+        // (started between frames, the song would start most of a frame after the moment the run clock counts from).
         waitingSince = double.NaN;
         tapped = false;
-        ctrl.OnHandleGameState(GameState.GameStart);
+        startPending = true;
+        if (hookWorld != world)
+        {
+            hookWorld = world;
+            MonoUpdateManager.RegisterUpdate(onFrameUpdate);
+        }
+    }
+
+    /// <summary>The bot's own step inside a frame's update: the start it asked for.</summary>
+    private void OnFrameUpdate()
+    {
+        if (!startPending) return;
+        startPending = false;
+        if (enabled && GameCtrl.HasInstance) GameCtrl.Instance.OnHandleGameState(GameState.GameStart);
     }
 
     private void Steer(GameCtrl ctrl, World world)

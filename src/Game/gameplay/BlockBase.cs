@@ -81,8 +81,7 @@ public sealed class BlockBase
         blockObj = GamePoolManager.Instance.GetObjByPoolType(BlockType == 22 ? PoolType.LongBlock : PoolType.Block);
         if (blockObj == null) return;
         BlockTrans = blockObj.Transform;
-        var layer = LayerTable.NameToLayer(BlockLayerName);
-        if (layer >= 0) blockObj.Layer = layer;
+        blockObj.Layer = GameLayers.Block;
         var plane1 = blockObj.Find(PlaneName1);
         planeTrans2 = blockObj.Find(PlaneName2)?.Transform;
         plane1?.SetActive(BlockType == 11);

@@ -112,6 +112,8 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         IsTrackReady = false;
         runActive = true;
         Tweens.TimeScale = speedScale;
+        // The latency the track's landing moments hold is read while the device's stream runs steadily.
+        World.Current?.GetSystem<Engine.Audio.AudioSystem>()?.ProbeOutputLatency();
         UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
         loading = true;
         loadCancelGeneration = AssetBundleManager.Instance.CancelGeneration;

@@ -15,7 +15,7 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     public const float MaxValue = 2.5f;
 
     /// <summary>Layer 7 ("Block") only: obstacles and everything else never count as ground.</summary>
-    public const int GroundMask = 1 << LayerTable.Block;
+    public const int GroundMask = 1 << GameLayers.Block;
 
     public const float GroundDistance = 2;
     public const float GroundRadius = 0.2f;

@@ -45,8 +45,7 @@ public sealed class Scene
         sceneObj = GameTools.ResourceLoad(path, Common.SceneTrans);
         if (sceneObj == null) return;
         sceneTrans = sceneObj.Transform;
-        var layer = LayerTable.NameToLayer(LayerName);
-        if (layer >= 0) sceneObj.Layer = layer;
+        sceneObj.Layer = GameLayers.Scene;
         InitSceneTrans();
         if (bgTrans != null) bgLocalPos = bgTrans.LocalPosition;
         InitParticleArr();

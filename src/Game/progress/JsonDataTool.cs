@@ -270,7 +270,7 @@ public static class JsonDataTool
         }
         else
         {
-            Log.Error($"the preferences copy of the save {file} (key {path} of {prefs.FilePath}) could not be decoded ({copyFailure}); kept aside under {KeepCopyAside(path, copy)}; a new record starts");
+            Log.Error($"the preferences copy of the save {file} (key {path} of {prefs.FilePath}) could not be decoded ({copyFailure}); kept aside under {KeepCopyAside<T>(path, copy)}; a new record starts");
         }
         return new T();
     }
@@ -378,7 +378,8 @@ public static class JsonDataTool
         }
     }
 
-    private static string KeepCopyAside(string path, string copy)
+    /// <summary>Keeps a broken copy under a new key; of such keys the latest <see cref="KeptAsideLimit"/> stay, older ones go unless they decode.</summary>
+    private static string KeepCopyAside<T>(string path, string copy) where T : IData, new()
     {
         var prefs = World.Current!.Preferences;
         string key;
@@ -387,6 +388,11 @@ public static class JsonDataTool
         try
         {
             prefs.SetString(key, copy);
+            var kept = prefs.Keys.Where(k => k.StartsWith(path + AsideMark, StringComparison.Ordinal)).ToList();
+            foreach (var old in kept.Take(Math.Max(0, kept.Count - KeptAsideLimit)))
+            {
+                if (!TryDecode(prefs.GetString(old), out T _, out _)) prefs.DeleteKey(old);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

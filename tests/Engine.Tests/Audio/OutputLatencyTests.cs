@@ -32,6 +32,13 @@ public sealed class OutputLatencyTests
         Assert.Equal(0.043, OutputLatency.ParsePulseSinkInputs(Listing, 4321)!.Seconds, 9);
     }
 
+    [Fact]
+    public void Of_two_streams_of_this_process_the_newest_listed_last_counts()
+    {
+        var reopened = Listing + "Sink Input #12\n\tBuffer Latency: 9000 usec\n\tSink Latency: 1000 usec\n\t\tapplication.process.id = \"1234\"\n";
+        Assert.Equal(0.010, OutputLatency.ParsePulseSinkInputs(reopened, 1234)!.Seconds, 9);
+    }
+
     [Theory]
     [InlineData(99)]
     [InlineData(123)]

@@ -36,7 +36,7 @@ public sealed class CapsuleLayerTests
     [MemberData(nameof(Segments))]
     public void Capsules_overlap_a_box_by_their_distance_to_its_faces_edges_and_corners(Vector3 a, Vector3 b, float radius, bool expected)
     {
-        Box("block", Vector3.Zero, Vector3.One, LayerTable.Block);
+        Box("block", Vector3.Zero, Vector3.One, TestLayers.Block);
         Assert.Equal(expected, world.Physics.CheckCapsule(a, b, radius, LayerTable.GetMask("Block")));
         Assert.Equal(expected ? 1 : 0, world.Physics.OverlapCapsule(a, b, radius, LayerTable.GetMask("Block"), hits));
     }
@@ -44,7 +44,7 @@ public sealed class CapsuleLayerTests
     [Fact]
     public void The_mask_picks_colliders_by_their_node_layer_and_a_layer_change_takes_effect_at_once()
     {
-        var block = Box("block", Vector3.Zero, Vector3.One, LayerTable.Block);
+        var block = Box("block", Vector3.Zero, Vector3.One, TestLayers.Block);
         var ui = Box("ui", Vector3.Zero, Vector3.One, LayerTable.UI);
         var water = Box("water", Vector3.Zero, Vector3.One, LayerTable.NameToLayer("Water"));
         Vector3 a = new(0, -2, 0), b = new(0, 2, 0);
@@ -65,7 +65,7 @@ public sealed class CapsuleLayerTests
         var parent = world.CreateNode("row");
         parent.Transform.LocalPosition = new Vector3(0, 0, 10);
         parent.Transform.LocalScale = new Vector3(2, 1, 1);
-        Box("block", new Vector3(1, 0, 0), Vector3.One, LayerTable.Block, parent.Transform);
+        Box("block", new Vector3(1, 0, 0), Vector3.One, TestLayers.Block, parent.Transform);
         // The child sits at x = 2 in the world, 2 wide: from x = 1 to 3.
         Assert.True(world.Physics.CheckCapsule(new Vector3(2.9f, -1, 10), new Vector3(2.9f, 1, 10), 0.05f, -1));
         Assert.False(world.Physics.CheckCapsule(new Vector3(3.2f, -1, 10), new Vector3(3.2f, 1, 10), 0.05f, -1));
@@ -75,7 +75,7 @@ public sealed class CapsuleLayerTests
     [Fact]
     public void A_box_offset_by_its_center_and_a_sphere_scaled_by_its_largest_axis()
     {
-        var box = Box("block", Vector3.Zero, Vector3.One, LayerTable.Block);
+        var box = Box("block", Vector3.Zero, Vector3.One, TestLayers.Block);
         box.Center = new Vector3(0, 2, 0);
         Assert.False(world.Physics.CheckCapsule(new Vector3(-1, 0, 0), new Vector3(1, 0, 0), 0.1f, -1));
         Assert.True(world.Physics.CheckCapsule(new Vector3(-1, 2, 0), new Vector3(1, 2, 0), 0.1f, -1));

@@ -32,7 +32,7 @@ public sealed class CapsuleOverlapTests
     [MemberData(nameof(Heights))]
     public void A_vertical_capsule_finds_a_block_under_it(float bottom, float radius, bool expected)
     {
-        Box(new Vector3(0, 0.5f, 0), new Vector3(1.5f, 1, 1.5f), LayerTable.Block);
+        Box(new Vector3(0, 0.5f, 0), new Vector3(1.5f, 1, 1.5f), TestLayers.Block);
         var count = world.Physics.OverlapCapsule(new Vector3(0, bottom + radius, 0), new Vector3(0, bottom + 1, 0), radius, LayerTable.GetMask("Block"), hits);
         Assert.Equal(expected ? 1 : 0, count);
     }
@@ -40,13 +40,13 @@ public sealed class CapsuleOverlapTests
     [Fact]
     public void Only_colliders_on_the_mask_that_are_enabled_and_active_are_found()
     {
-        var onBlock = Box(Vector3.Zero, Vector3.One, LayerTable.Block);
+        var onBlock = Box(Vector3.Zero, Vector3.One, TestLayers.Block);
         Box(Vector3.Zero, Vector3.One, LayerTable.Default);
-        var disabled = Box(Vector3.Zero, Vector3.One, LayerTable.Block);
+        var disabled = Box(Vector3.Zero, Vector3.One, TestLayers.Block);
         disabled.Enabled = false;
-        var inactive = Box(Vector3.Zero, Vector3.One, LayerTable.Block);
+        var inactive = Box(Vector3.Zero, Vector3.One, TestLayers.Block);
         inactive.Node.SetActive(false);
-        world.Physics.OverlapCapsule(new Vector3(0, -1, 0), new Vector3(0, 1, 0), 0.1f, 1 << LayerTable.Block, hits);
+        world.Physics.OverlapCapsule(new Vector3(0, -1, 0), new Vector3(0, 1, 0), 0.1f, 1 << TestLayers.Block, hits);
         Assert.Equal([onBlock], hits);
     }
 
@@ -54,7 +54,7 @@ public sealed class CapsuleOverlapTests
     public void Rotation_and_scale_of_a_box_are_honoured()
     {
         // A long thin box turned 90 degrees about y lies along x instead of z.
-        var box = Box(Vector3.Zero, new Vector3(0.2f, 0.2f, 4), LayerTable.Block, yaw: 90);
+        var box = Box(Vector3.Zero, new Vector3(0.2f, 0.2f, 4), TestLayers.Block, yaw: 90);
         Assert.True(world.Physics.CheckCapsule(new Vector3(1.8f, 0, 0), new Vector3(1.8f, 1, 0), 0.05f, -1));
         Assert.False(world.Physics.CheckCapsule(new Vector3(0, 0, 1.8f), new Vector3(0, 1, 1.8f), 0.05f, -1));
         box.Transform.LocalScale = new Vector3(1, 1, 0.5f);
@@ -68,7 +68,7 @@ public sealed class CapsuleOverlapTests
         node.AddComponent<SphereCollider>().Radius = 0.5f;
         Assert.True(world.Physics.CheckCapsule(new Vector3(0.6f, -1, 0), new Vector3(0.6f, 1, 0), 0.15f, -1));
         Assert.False(world.Physics.CheckCapsule(new Vector3(0.7f, -1, 0), new Vector3(0.7f, 1, 0), 0.15f, -1));
-        Assert.Equal(7, LayerTable.NameToLayer("Block"));
+        Assert.Equal(TestLayers.Block, LayerTable.NameToLayer("Block"));
         Assert.Equal("Block", LayerTable.LayerToName(7));
         Assert.Equal((1 << 7) | 1, LayerTable.GetMask("Block", "Default", "Unknown"));
         _ = new HeadlessHost(world);
@@ -81,7 +81,7 @@ public sealed class CapsuleOverlapTests
     public void A_collider_found_once_is_tested_where_it_stands_after_its_node_parent_or_shape_changed(string change)
     {
         var parent = world.CreateNode("rig");
-        var box = Box(new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), LayerTable.Block);
+        var box = Box(new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), TestLayers.Block);
         box.Transform.SetParent(parent.Transform, false);
         var mask = LayerTable.GetMask("Block");
         // A capsule 1.2 units to the side: out of reach until the box moves, grows or turns towards it.

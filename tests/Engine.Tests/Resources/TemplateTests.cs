@@ -2,6 +2,7 @@ using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
 using Zorbel.Engine.Physics;
 using Zorbel.Engine.Resources;
+using Zorbel.Engine.Tests.Physics;
 
 namespace Zorbel.Engine.Tests.Resources;
 
@@ -37,6 +38,7 @@ public sealed class TemplateTests : IDisposable
     [Fact]
     public void A_template_builds_its_tree_with_configured_components_and_the_clone_suffix()
     {
+        var block = TestLayers.Block;
         Write("Prefabs/Block.json", """
             { "name": "Block", "layer": "Block", "position": [1, 2, 3],
               "components": [ { "type": "BoxCollider", "size": [1.5, 0.2, 1.5] } ],
@@ -44,7 +46,7 @@ public sealed class TemplateTests : IDisposable
             """);
         var node = store.Load<NodeTemplate>("Prefabs/Block")!.Instantiate(world);
         Assert.Equal("Block(Clone)", node.Name);
-        Assert.Equal(LayerTable.Block, node.Layer);
+        Assert.Equal(block, node.Layer);
         Assert.Equal(new System.Numerics.Vector3(1.5f, 0.2f, 1.5f), node.GetComponent<BoxCollider>()!.Size);
         Assert.False(node.Find("Top")!.ActiveSelf);
     }

@@ -110,7 +110,7 @@ public sealed class PlayerManagerTests : IDisposable
         if (kind.Length > 0)
         {
             var block = t.World.CreateNode("Block", Common.BlockTrans);
-            block.Layer = kind == "Block" ? LayerTable.Block : 9;
+            block.Layer = kind == "Block" ? GameLayers.Block : 9;
             // A 1-wide block whose top is `below` under the ball and whose edge is `sideGap` beside it.
             block.Transform.Position = PlayerManager.Instance.PlayerPos + new Vector3(0.5f + sideGap, -below - 0.05f, 0);
             block.AddComponent<BoxCollider>().Size = new Vector3(1, 0.1f, 1);

@@ -1,3 +1,4 @@
+using Zorbel.App;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Physics;
 using Zorbel.Engine.Rendering;
@@ -16,7 +17,7 @@ public sealed class PoolContentTests
         using var w = new PoolWorld();
         var block = w.Pools.GetObjByPoolType(kind)!;
 
-        Assert.Equal(LayerTable.Block, block.Layer);
+        Assert.Equal(GameLayers.Block, block.Layer);
         Assert.NotNull(block.GetComponent<BoxCollider>());
         var body = block.GetComponentInChildren<MeshRenderer>()!;
         // The first renderer is the glowing body: its material's glow is what a landing dims.

@@ -274,6 +274,23 @@ public sealed class JsonDataToolTests : IDisposable
         Assert.False(File.Exists(oldJunk));
     }
 
+    [Fact]
+    public void Of_broken_preferences_copies_kept_aside_the_latest_five_stay_and_an_older_one_that_decodes_is_never_dropped()
+    {
+        var prefs = t.World.Preferences;
+        prefs.SetString("zorbel.pavrik.corrupt-00000000", JsonDataTool.Encode(new UserData { totalGold = 5 }));
+        for (var n = 1; n <= 7; n++)
+        {
+            WriteSaveText("broken file " + n);
+            prefs.SetString("zorbel.pavrik", "broken copy " + n);
+            JsonDataTool.ReadJson<UserData>("zorbel.pavrik");
+        }
+        var kept = prefs.Keys.Where(k => k.StartsWith("zorbel.pavrik.corrupt-", StringComparison.Ordinal)).Select(k => prefs.GetString(k)).ToList();
+        Assert.Equal(JsonDataTool.Encode(new UserData { totalGold = 5 }), kept[0]);
+        Assert.Equal(["broken copy 3", "broken copy 4", "broken copy 5", "broken copy 6", "broken copy 7"], kept[1..]);
+        Assert.Equal(5, Directory.GetFiles(JsonFolder, "zorbel.pavrik.corrupt-*").Length);
+    }
+
     public static TheoryData<string, string> WrongFields => new()
     {
         { "\"totalGold\": \"many\"", "totalGold" },

@@ -1,7 +1,7 @@
 using Zorbel.App;
 using Zorbel.Cli;
 using Zorbel.Engine.Logging;
-using Zorbel.GameTests.Support;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Tests.Commands;
 
@@ -75,5 +75,27 @@ public sealed class DataFolderCommandTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(data));
         Assert.Contains(memory.Entries, e => e.Text.StartsWith("the log file " + Path.Combine(data, "logs", "zorbel.log") + " cannot be written", StringComparison.Ordinal));
         Assert.Contains(memory.Errors, e => e == "progress cannot be saved in the data folder " + data);
+    }
+
+    [UnprivilegedFact]
+    public void A_logs_folder_that_cannot_be_written_leaves_the_log_on_standard_error_and_saving_as_it_was()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        var logs = Directory.CreateDirectory(Path.Combine(data, "logs")).FullName;
+        var memory = new MemoryLogSink();
+        Log.SetSinks(memory);
+        var code = -1;
+        Unprivileged.Run(folder, () =>
+        {
+            using (Unprivileged.ReadOnly(logs))
+            {
+                code = Program.Main(["--headless", "--frames", "30", "--data-dir", data]);
+            }
+        });
+        Assert.Equal(0, code);
+        Assert.Empty(Directory.GetFileSystemEntries(logs));
+        Assert.True(File.Exists(Path.Combine(data, "json", "zorbel.pavrik")));
+        Assert.Contains(memory.Entries, e => e.Text.StartsWith("the log file " + Path.Combine(logs, "zorbel.log") + " cannot be written", StringComparison.Ordinal));
+        Assert.DoesNotContain(memory.Errors, e => e.StartsWith("progress cannot be saved", StringComparison.Ordinal));
     }
 }

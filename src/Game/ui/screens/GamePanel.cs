@@ -22,6 +22,7 @@ public sealed class GamePanel : BasePanel
 {
     public const string ScoreMessage = "OnHandleScore";
     public const float ItemSpacing = 220;
+    private const int MaxCachedNumber = 10000;
 
     private static readonly ChildBindings<GamePanel> Bindings = new ChildBindings<GamePanel>()
         .Button("BallBtn", static (v, b) => v.ballBtn = b, static v => v.OnHandleBallBtn())
@@ -69,6 +70,13 @@ public sealed class GamePanel : BasePanel
     public Node? gameAnchorObj;
     public Node? anchorObj;
     public Tween? scoreTweener;
+    private static readonly List<string?> scoreTexts = [];
+    private static readonly List<string?> comboTexts = [];
+    private readonly Action onSwellTop;
+    private Tweener<Vector3>? scoreSwell;
+    private Tweener<Vector3>? scoreShrink;
+    private Tweener<Vector3>? praiseShrink;
+    private int pendingScore;
     public string itemPath = "Panel/PlayerItem";
     public PlayerItem[] itemArr = [];
     public int selectId = -1;
@@ -76,6 +84,8 @@ public sealed class GamePanel : BasePanel
     public float endVal = -500;
     public ParticleSystem[] particleArr = [];
     public int playerCount = 1;
+
+    public GamePanel() => onSwellTop = OnHandleSwellTop;
 
     public override IChildList Children => Bindings;
 
@@ -176,22 +186,16 @@ public sealed class GamePanel : BasePanel
     /// <summary>A scored landing: the score swells and changes at the top of the swell; praise, combo and sparks follow the combo.</summary>
     public void OnHandleScore(int score, int combo)
     {
-        scoreTweener?.Kill();
-        scoreTweener = null;
         if (scoreText != null)
         {
-            var text = scoreText;
-            // The shrink of the last swell may still run; two scale tweens on one text would fight.
-            Tweens.Kill(text.Transform);
-            scoreTweener = text.Transform.ScaleTo(1.8f, 0.1f).OnComplete(() =>
-            {
-                text.Content = score.ToString(CultureInfo.InvariantCulture);
-                text.Transform.ScaleTo(1, 0.15f);
-            });
+            pendingScore = score;
+            // A landing during the shrink of the last swell stops it: two scale tweens on one text would fight.
+            scoreShrink?.Pause();
+            scoreTweener = Replay(ref scoreSwell, scoreText.Transform, 1.8f, 0.1f, onSwellTop);
         }
         if (comboText != null)
         {
-            comboText.Content = "X" + combo.ToString(CultureInfo.InvariantCulture);
+            comboText.Content = NumberText(comboTexts, "X", combo);
             comboText.Enabled = combo != 0;
         }
         if (combo != 0)
@@ -205,10 +209,9 @@ public sealed class GamePanel : BasePanel
         }
         if (perfectText == null || greatRectTrans == null) return;
         perfectText.Content = combo != 0 ? "<color='#F82EFF'>完美</color>" : "<color='#158DFF'>漂亮</color>";
-        Tweens.Kill(greatRectTrans);
         perfectText.Enabled = true;
         greatRectTrans.LocalScale = new Vector3(2);
-        greatRectTrans.ScaleTo(1, 0.1f);
+        Replay(ref praiseShrink, greatRectTrans, 1, 0.1f, null);
     }
 
     public void OnHandleGoldMessage()
@@ -281,6 +284,33 @@ public sealed class GamePanel : BasePanel
         selectId = id;
         PlayerManager.Instance.ShowPlayerByID(id, false);
         foreach (var item in itemArr) item.RefreshSelectId(id, true);
+    }
+
+    /// <summary>
+    /// Replays a kept scale tween towards <paramref name="end"/> (a landing's tweens are made once, not per landing),
+    /// making it anew when something has killed it.
+    /// </summary>
+    private static Tweener<Vector3> Replay(ref Tweener<Vector3>? tween, Transform target, float end, float duration, Action? done)
+    {
+        if (tween is { IsActive: true }) return tween.Reuse(new Vector3(end), duration);
+        tween = target.ScaleTo(end, duration).SetAutoKill(false);
+        if (done != null) tween.OnComplete(done);
+        return tween;
+    }
+
+    /// <summary>The text of a number with a prefix, made once per value (scores and combos repeat every run).</summary>
+    private static string NumberText(List<string?> cache, string prefix, int value)
+    {
+        if (value < 0 || value >= MaxCachedNumber) return prefix + value.ToString(CultureInfo.InvariantCulture);
+        while (cache.Count <= value) cache.Add(null);
+        return cache[value] ??= prefix + value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void OnHandleSwellTop()
+    {
+        if (scoreText == null) return;
+        scoreText.Content = NumberText(scoreTexts, "", pendingScore);
+        Replay(ref scoreShrink, scoreText.Transform, 1, 0.15f, null);
     }
 
     /// <summary>Items follow each other <see cref="ItemSpacing"/> apart from the strip's left edge.</summary>

@@ -1,6 +1,7 @@
 using Zorbel.App;
 using Zorbel.Config;
 using Zorbel.Engine.Core;
+using Zorbel.Engine.Tweening;
 using Zorbel.Gameplay;
 using Zorbel.UI.Framework;
 using Zorbel.UI.Screens;
@@ -41,6 +42,20 @@ public sealed class GamePanelTests : IDisposable
         var rest = ShownScores(view, 0.5);
         Assert.Equal(expected, first.Concat(rest.Skip(1)));
         Assert.Equal(1, view.scoreText!.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_swell_still_shows_the_score_after_every_tween_was_killed()
+    {
+        var view = screens.Ready();
+        MessageManager.BroadMessage(GamePanel.ScoreMessage, 5, 0);
+        screens.Advance(0.4);
+        Tweens.KillAll();
+        MessageManager.BroadMessage(GamePanel.ScoreMessage, 6, 1);
+        screens.Advance(0.4);
+        Assert.Equal("6", view.scoreText!.Content);
+        Assert.Equal(1, view.scoreText.Transform.LocalScale.X, 3);
+        Assert.Equal(1, view.greatRectTrans!.LocalScale.X, 3);
     }
 
     [Theory]
