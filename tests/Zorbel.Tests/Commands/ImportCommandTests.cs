@@ -66,4 +66,20 @@ public sealed class ImportCommandTests : IDisposable
         Assert.Contains(ImportTips.AlreadyImported + "1001", error.ToString());
         Assert.Single(ImportCatalog.Load(dataDir).Songs);
     }
+
+    [Fact]
+    public void A_broken_catalog_is_kept_aside_at_start_and_the_shipped_songs_are_all_listed()
+    {
+        var folder = Path.Combine(dataDir, ImportCatalog.FolderName);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, ImportCatalog.FileName), "[{\"Id\": 900001, \"Audio");
+
+        Assert.Equal(0, Program.Main(["--headless", "--frames", "120", "--data-dir", dataDir]));
+
+        var shipped = Config.ConfigTable.Decode<Config.SongConfigure>(File.ReadAllBytes(Path.Combine(
+            Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!, "StreamingAssets", "Configs", "newsong.bytes"))).Count;
+        Assert.Equal(shipped, Config.ConfigData.Instance.SongDataArr.Length);
+        Assert.Single(Directory.GetFiles(folder, ImportCatalog.FileName + ImportCatalog.AsideMark + "*"));
+        Assert.False(File.Exists(Path.Combine(folder, ImportCatalog.FileName)));
+    }
 }

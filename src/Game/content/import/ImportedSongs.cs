@@ -31,7 +31,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     private string runningName = "";
     private int runningId;
     private volatile int stage;
-    private ImportRules rules = new();
+    private volatile ImportRules? rules;
 
     /// <summary>The catalog of this data folder.</summary>
     public ImportCatalog Catalog => catalog;
@@ -113,12 +113,14 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         MonoUpdateManager.RegisterUpdate(OnUpdaten);
     }
 
-    /// <summary>The song table came: the rules are taken from it (during the loading screen, not in the frame of a drop) and the catalog's songs join it.</summary>
+    /// <summary>
+    /// The song table came: the catalog's songs join it, and the rules are taken anew at the next import. The level
+    /// asset is loaded now, in the loading screen, rather than in the frame that lists an imported song.
+    /// </summary>
     private void RegisterAll()
     {
-        var config = ConfigData.Instance;
-        var levels = SongConfigScriptObject.Instance.songConfigDic;
-        rules = ImportRules.FromShipped(config.SongDataArr, config.SceneArr, levels.GetValueOrDefault);
+        rules = null;
+        if (File.Exists(LevelAssetFile)) _ = SongConfigScriptObject.Instance;
         foreach (var song in catalog.Songs) Register(song);
     }
 
@@ -200,7 +202,9 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         runningId = catalog.NextId([]);
         stage = (int)ImportStage.Waiting;
         var id = runningId;
-        var importRules = rules;
+        var config = ConfigData.Instance;
+        var (songs, scenes) = (config.SongDataArr.Where(s => s.id < ImportCatalog.FirstId).ToArray(), config.SceneArr);
+        var levelAsset = LevelAssetFile;
         var target = catalog;
         // Everything but listing the song happens on the import's thread, the catalog's write included: the frame
         // loop only hands the finished song to the list.
@@ -209,7 +213,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
             {
                 // The frame loop keeps its core: the import yields to it.
                 System.Threading.Thread.CurrentThread.Priority = System.Threading.ThreadPriority.BelowNormal;
-                var song = new SongImporter(importRules).Import(path, id, target.Folder, hash => target.FindByHash(hash)?.Title, s => stage = (int)s);
+                var song = new SongImporter(rules ??= ShippedRules(songs, scenes, levelAsset)).Import(path, id, target.Folder, hash => target.FindByHash(hash)?.Title, s => stage = (int)s);
                 try
                 {
                     var level = LevelTableReader.Read(File.ReadAllText(target.LevelPath(song)), song.LevelFile);
@@ -230,6 +234,29 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
         Broadcast(ProgressMessage, 0f, runningName);
     }
+
+    /// <summary>
+    /// The rules of the shipped songs, their levels read from the level asset's file: on the import's thread, so that
+    /// the frame of a drop does not load the asset (its first load takes about 17 ms).
+    /// </summary>
+    private static ImportRules ShippedRules(SongConfigure[] songs, SceneConfig[] scenes, string levelAsset)
+    {
+        var levels = new Dictionary<int, SongConfig[]>();
+        try
+        {
+            foreach (var level in SongConfigScriptObject.FromJson(File.ReadAllText(levelAsset)).songConfigArr ?? [])
+            {
+                if (level?.ConfigArr != null) levels.TryAdd(level.SongID, level.ConfigArr);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            // Without the shipped levels the speeds keep their default range.
+        }
+        return ImportRules.FromShipped(songs, scenes, levels.GetValueOrDefault);
+    }
+
+    private static string LevelAssetFile => Path.Combine(World.Current!.Resources.RootFolder, SongConfigScriptObject.AssetPath + ".json");
 
     /// <summary>Each stage's share of the whole, measured on a 4-minute song: decoding and the analysis take nearly all.</summary>
     public static float ProgressOf(ImportStage stage) => stage switch

@@ -80,4 +80,17 @@ public sealed class ImportedSongsTests : IDisposable
         Assert.Equal(before, WithoutLogs(ImportFixtures.Snapshot(Data)));
         Assert.Equal(SongWorld.Songs.Length, ConfigData.Instance.SongDataArr.Length);
     }
+
+    [Fact]
+    public void Files_dropped_during_a_run_are_not_imported_and_say_why()
+    {
+        world.Open();
+        Zorbel.Gameplay.GameCtrl.Instance.GameState = Zorbel.Gameplay.GameState.GameRunning;
+
+        Drop("my clicks.wav", ImportFixtures.ClicksWav(ImportFixtures.ClickTimes()));
+
+        Assert.Equal(ImportTips.NotInRun + "my clicks.wav", TipText());
+        Assert.Empty(ImportedSongs.Instance.Catalog.Songs);
+        Assert.False(Directory.Exists(Path.Combine(Data, ImportCatalog.FolderName)));
+    }
 }
