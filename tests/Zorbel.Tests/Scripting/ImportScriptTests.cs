@@ -43,8 +43,9 @@ public sealed class ImportScriptTests : IDisposable
         [
             "waitfor SongPanel 40", "wait 1",
             "drop " + song, "wait 0.15", "shot " + Path.Combine(shots, "importing.png"),
-            "wait 4", "shot " + Path.Combine(shots, "imported.png"),
-            "click SongPanel//PlayBtn", "waitfor GamePanel 20", "autoplay on", "wait 3", "shot " + Path.Combine(shots, "playing.png"),
+            // The tip naming the song says the import is done, however long it took.
+            "waitfor TipPanel 90", "wait 0.3", "shot " + Path.Combine(shots, "imported-tip.png"), "wait 2.5", "shot " + Path.Combine(shots, "imported.png"),
+            "click SongPanel//PlayBtn", "waitfor GamePanel 90", "autoplay on", "wait 3", "shot " + Path.Combine(shots, "playing.png"),
             "quit",
         ]);
 
@@ -55,7 +56,7 @@ public sealed class ImportScriptTests : IDisposable
         GameLauncher.CreateWorld(dataDir, headless: true);
         Assert.Equal(imported.Id, UserDataManager.Instance.LastSongID);
         AppStatics.ResetAll();
-        foreach (var name in new[] { "importing", "imported", "playing" })
+        foreach (var name in new[] { "importing", "imported-tip", "imported", "playing" })
         {
             Assert.True(new FileInfo(Path.Combine(shots, name + ".png")).Length > 20_000, name + ".png was not written");
         }

@@ -11,7 +11,7 @@ namespace Zorbel.Content.Import;
 /// The player's own songs in the running game: joins the catalog's songs to the song table and the level index when
 /// the table arrives, imports dropped files one after another on a background thread (the frame loop only looks at
 /// how far it got), and removes songs. The player's songs head the list, the newest first. Progress goes out as "OnHandleImportProgress" (stage progress 0…1, file name),
-/// a finished import as "OnHandleImportDone" (song id), a failure as a tip.
+/// a finished import as "OnHandleImportDone" (song id) and a tip naming the song, a failure as a tip with the reason.
 /// </summary>
 public sealed class ImportedSongs : Singleton<ImportedSongs>
 {
@@ -179,6 +179,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         Log.Info($"imported {runningName} as song {song.Id.ToString(CultureInfo.InvariantCulture)} ({song.Title})");
         Broadcast(ProgressMessage, 1f, runningName);
         if (MessageManager.IsExist(DoneMessage)) MessageManager.BroadMessage(DoneMessage, song.Id);
+        Tip(ImportTips.Imported + song.Title);
     }
 
     private void Fail(Exception? error)

@@ -45,6 +45,7 @@ public sealed class ImportedSongsTests : IDisposable
         Assert.Equal(SongWorld.Songs.Length + 1, ConfigData.Instance.SongDataArr.Length);
         Assert.Equal(song.Id, panel.itemArr[0].SongID);
         Assert.Equal(song.Id, SongItem.SelectSongID);
+        Assert.Equal(ImportTips.Imported + "my clicks", TipText());
         Assert.True(SongWorld.Shows(panel.itemArr[0], "PlayBtn"));
         Assert.NotNull(SongConfigScriptObject.Instance.GetSongConfigArr(song.Id));
         Assert.False(UIPanelManager.Instance.GetLogic(PanelType.DownLoadPanel)?.uiPanel?.panelObj?.ActiveSelf == true, "the progress dialog is still open");
