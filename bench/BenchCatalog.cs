@@ -3,6 +3,7 @@ using Zorbel.Bench.Frame;
 using Zorbel.Bench.Onsets;
 using Zorbel.Bench.Run;
 using Zorbel.Bench.Saves;
+using Zorbel.Bench.Soak;
 using Zorbel.Bench.Ui;
 
 namespace Zorbel.Bench;
@@ -24,5 +25,6 @@ public static class BenchCatalog
         new SyncBench(),
         new SaveKillBench(),
         new ConvertMemoryBench(),
+        new SoakBench(),
     ];
 }

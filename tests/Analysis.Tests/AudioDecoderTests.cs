@@ -1,5 +1,6 @@
 using System.Text;
-using Zorbel.TestFixtures;
+using Zorbel.Engine.Audio;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Analysis.Tests;
 
@@ -55,7 +56,7 @@ public class AudioDecoderTests
     {
         short[] stereo = [.. Enumerable.Range(0, 2000).SelectMany(i => new[] { (short)(i * 10), (short)0 })];
 
-        AudioSamples clip = AudioDecoder.Decode(WavWriter.Pcm16(stereo, 2, 22050));
+        AudioSamples clip = AudioDecoder.Decode(WaveWriter.Pcm16(stereo, 2, 22050));
 
         Assert.Equal(22050, clip.SampleRate);
         Assert.Equal(2000, clip.Length);

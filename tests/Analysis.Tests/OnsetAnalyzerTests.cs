@@ -1,3 +1,5 @@
+using Zorbel.Engine.Audio;
+
 namespace Zorbel.Analysis.Tests;
 
 public class OnsetAnalyzerTests
@@ -123,7 +125,7 @@ public class OnsetAnalyzerTests
     {
         var analyzer = new OnsetAnalyzer();
         byte[] mp3 = File.ReadAllBytes(Mp3Fixture.Path);
-        byte[] wav = WavWriter.Pcm16([.. Enumerable.Range(0, 4000).Select(i => (short)(i % 100 * 300))], 1, 22050);
+        byte[] wav = WaveWriter.Pcm16([.. Enumerable.Range(0, 4000).Select(i => (short)(i % 100 * 300))], 1, 22050);
 
         analyzer.DecodeAhead([Mp3Fixture.Path]);
         // Other bytes on purpose: what comes back is the file decoded ahead, not them.

@@ -93,6 +93,7 @@ public abstract class Component
         copy.IsAwake = false;
         copy.IsStarted = false;
         copy.IsDestroyed = false;
+        copy.IsEnableDelivered = false;
         return copy;
     }
 
@@ -106,7 +107,18 @@ public abstract class Component
         if (enabled && Node.ActiveInHierarchy && !IsDestroyed) InvokeEnable();
     }
 
-    internal void InvokeEnable() => World.Guard(this, static c => c.OnEnable());
+    /// <summary>Whether OnEnable ran last (not OnDisable): such a component is disabled before it is destroyed, whatever its node's state then.</summary>
+    internal bool IsEnableDelivered { get; private set; }
 
-    internal void InvokeDisable() => World.Guard(this, static c => c.OnDisable());
+    internal void InvokeEnable()
+    {
+        IsEnableDelivered = true;
+        World.Guard(this, static c => c.OnEnable());
+    }
+
+    internal void InvokeDisable()
+    {
+        IsEnableDelivered = false;
+        World.Guard(this, static c => c.OnDisable());
+    }
 }

@@ -367,7 +367,8 @@ public sealed class World
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c.IsAwake && c.Enabled && c.Node.ActiveInHierarchy) c.InvokeDisable();
+        // Whatever the node's state now: a component left registered by its OnEnable (a renderer, a collider) must leave.
+        if (c.IsAwake && (c.IsEnableDelivered || (c.Enabled && c.Node.ActiveInHierarchy))) c.InvokeDisable();
         c.IsDestroyed = true;
         if (c.IsAwake) Guard(c, static x => x.OnDestroy());
         components.Remove(c);

@@ -6,7 +6,9 @@ namespace Zorbel.Engine.Tweening;
 /// <summary>
 /// Steps a world's tweens in the Update phase, after the components' updates: each by the frame's
 /// scaled time (or real time when the tween asks), times the library's <see cref="TimeScale"/>, times
-/// its own. A tween made during a frame takes its first step in the next one.
+/// its own. A tween made during a frame takes its first step in the next one. A tween whose target is a
+/// destroyed node's transform or component is killed (not completed): an endless one on a closed
+/// screen would otherwise keep the screen's whole tree alive.
 /// </summary>
 public sealed class TweenSystem : FrameSystem
 {
@@ -95,6 +97,11 @@ public sealed class TweenSystem : FrameSystem
         for (var i = 0; i < count; i++)
         {
             var t = snapshot[i];
+            if (t.IsActive && IsOnDestroyedNode(t.Target))
+            {
+                t.Kill();
+                continue;
+            }
             if (!t.IsActive || !t.IsPlaying || t.Owner != this || t.AddedFrame == frame) continue;
             t.Advance((t.UseUnscaledTime ? unscaled : scaled) * t.TimeScale);
         }
@@ -114,6 +121,13 @@ public sealed class TweenSystem : FrameSystem
         if (at >= 0) tweens.RemoveAt(at);
         tween.Owner = null;
     }
+
+    private static bool IsOnDestroyedNode(object? target) => target switch
+    {
+        Transform transform => transform.Node.IsDestroyed,
+        Component component => component.Node?.IsDestroyed ?? false,
+        _ => false,
+    };
 
     /// <summary>
     /// A snapshot of its own for a kill: kills come from tween callbacks in the middle of <see cref="Update"/>,

@@ -16,7 +16,7 @@ public sealed class UserDataManager : Singleton<UserDataManager>
     public const string TipMessage = "OnHandleTipMessage";
 
     /// <summary>The tip the player sees, once, when progress stops reaching the disk; the data folder follows.</summary>
-    public const string CannotSaveTip = "Progress cannot be saved in ";
+    public const string CannotSaveTip = "进度无法保存 · Progress cannot be saved in ";
 
     private bool failing;
     private bool told;

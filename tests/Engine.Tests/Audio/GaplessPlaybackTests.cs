@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Zorbel.Engine.Audio;
 using Zorbel.Engine.Core;
-using Zorbel.TestFixtures;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Engine.Tests.Audio;
 

@@ -1,5 +1,5 @@
 using Zorbel.Engine.Audio;
-using Zorbel.TestFixtures;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Engine.Tests.Audio;
 

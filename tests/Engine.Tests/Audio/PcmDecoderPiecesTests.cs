@@ -1,6 +1,6 @@
 using Zorbel.Engine.Audio;
 using Zorbel.Engine.Platform;
-using Zorbel.TestFixtures;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Engine.Tests.Audio;
 

@@ -41,4 +41,22 @@ public sealed class OrderedSetTests
         Assert.Equal([c, a, b], set.Items);
         Assert.Equal(3, set.Count);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(50)]
+    public void Adds_and_removals_without_reads_keep_the_storage_bounded(int kept)
+    {
+        var set = new OrderedSet<object>();
+        var stay = Enumerable.Range(0, kept).Select(_ => new object()).ToArray();
+        foreach (var item in stay) set.Add(item);
+        for (var i = 0; i < 10_000; i++)
+        {
+            var passing = new object();
+            set.Add(passing);
+            set.Remove(passing);
+        }
+        Assert.InRange(set.Slots, kept, 2 * kept + 200);
+        Assert.Equal(stay, set.Items);
+    }
 }

@@ -1,6 +1,6 @@
 using Zorbel.Engine.Logging;
 using Zorbel.Engine.Platform;
-using Zorbel.GameTests.Support;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Engine.Tests.Platform;
 

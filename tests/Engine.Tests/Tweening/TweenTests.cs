@@ -121,6 +121,34 @@ public sealed class TweenTests : TweenTestBase
         Assert.True(Tweens.IsTweening(other));
     }
 
+    public static TheoryData<string, bool> DestroyedTargets => new()
+    {
+        { "transform", true },
+        { "component", true },
+        { "transform of a live node", false },
+        { "paused, on a destroyed node", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DestroyedTargets))]
+    public void A_tween_on_a_destroyed_node_is_killed_without_completing_and_leaves_the_system(string target, bool killed)
+    {
+        var node = World.CreateNode("pulse");
+        var image = node.AddComponent<Zorbel.Engine.UI.Image>();
+        var completed = 0;
+        Tween tween = target.StartsWith("component", StringComparison.Ordinal)
+            ? image.FadeTo(0, 1).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed++)
+            : node.Transform.ScaleTo(2, 1).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed++);
+        if (target.StartsWith("paused", StringComparison.Ordinal)) tween.Pause();
+        Host.Step(2);
+        var before = TweenSystem.For(World).Count;
+        if (killed) World.DestroyImmediate(node);
+        Host.Step(2);
+        Assert.Equal(!killed, tween.IsActive);
+        Assert.Equal(killed ? before - 1 : before, TweenSystem.For(World).Count);
+        Assert.Equal(0, completed);
+    }
+
     [Fact]
     public void Kill_by_target_with_complete_jumps_to_the_end_and_runs_completion()
     {

@@ -3,6 +3,7 @@ using System.Text;
 using Zorbel.App;
 using Zorbel.Content;
 using Zorbel.Engine.Resources;
+using Zorbel.GameTestSupport;
 
 namespace Zorbel.GameTests.Content;
 

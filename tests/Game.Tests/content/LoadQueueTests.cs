@@ -1,5 +1,6 @@
 using Zorbel.App;
 using Zorbel.Content;
+using Zorbel.GameTestSupport;
 
 namespace Zorbel.GameTests.Content;
 

@@ -1,4 +1,5 @@
 using Zorbel.Content;
+using Zorbel.GameTestSupport;
 
 namespace Zorbel.GameTests.Content;
 

@@ -1,6 +1,7 @@
 using Zorbel.App;
 using Zorbel.GameTests.Support;
 using Zorbel.Progress;
+using Zorbel.TestSupport;
 
 namespace Zorbel.GameTests.Progress;
 
@@ -43,7 +44,7 @@ public sealed class UnwritableDataFolderTests : IDisposable
                 Assert.False(File.Exists(SaveFile));
             }
         });
-        Assert.Equal(["Progress cannot be saved in " + DataFolder], tips);
+        Assert.Equal(["进度无法保存 · Progress cannot be saved in " + DataFolder], tips);
         Assert.Contains(t.Errors, e => e.Contains("the save file could not be written " + SaveFile, StringComparison.Ordinal));
         Assert.DoesNotContain(t.Logs.Entries, e => e.Text.Contains("restored", StringComparison.Ordinal));
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Zorbel.Analysis;
 using Zorbel.GameTests.Support;
-using Zorbel.TestFixtures;
+using Zorbel.TestSupport;
 using Zorbel.Tools;
 
 namespace Zorbel.GameTests.Tools;

@@ -1,3 +1,4 @@
+using Zorbel.Engine.Audio;
 using Zorbel.SongSynth.Output;
 
 namespace Zorbel.SongSynth.Tests.Output;
@@ -10,7 +11,7 @@ public class WavFileTests
         float[] left = [0f, 0.5f, -0.5f, 1f, -1f, 0.25f];
         float[] right = [0.1f, -0.1f, 0.9f, -0.9f, 0f, 2f];
         using var stream = new MemoryStream();
-        WavFile.Write(stream, 44100, left, right);
+        WaveWriter.Write(stream, 44100, left, right);
         Assert.Equal(44 + left.Length * 4, stream.Length);
         stream.Position = 0;
         var (rate, channels) = WavFile.Read(stream);
@@ -28,7 +29,7 @@ public class WavFileTests
     public void RefusesChannelsOfDifferentLengths()
     {
         using var stream = new MemoryStream();
-        Assert.Throws<ArgumentException>(() => WavFile.Write(stream, 44100, new float[3], new float[4]));
+        Assert.Throws<ArgumentException>(() => WaveWriter.Write(stream, 44100, new float[3], new float[4]));
     }
 
     [Fact]

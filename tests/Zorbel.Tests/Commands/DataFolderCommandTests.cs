@@ -1,7 +1,7 @@
 using Zorbel.App;
 using Zorbel.Cli;
 using Zorbel.Engine.Logging;
-using Zorbel.GameTests.Support;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Tests.Commands;
 

@@ -1,6 +1,6 @@
 using Zorbel.Content;
 using Zorbel.Engine.Web;
-using Zorbel.GameTests.Content;
+using Zorbel.GameTestSupport;
 
 namespace Zorbel.Tests.Content;
 

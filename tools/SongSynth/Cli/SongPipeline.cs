@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zorbel.Engine.Audio;
 using Zorbel.SongSynth.Composition;
 using Zorbel.SongSynth.Mixing;
 using Zorbel.SongSynth.Output;
@@ -23,7 +24,7 @@ public sealed class SongPipeline(RepoPaths paths, string wavFolder, TextWriter l
         double loudness = Loudness.Integrated(mix);
         string wav = Path.Combine(wavFolder, $"{recipe.Id}.wav");
         var trimmed = mix.DropStart(LameEncoder.DecodedDelayFrames);
-        WavFile.Write(wav, AudioFormat.SampleRate, trimmed.Left, trimmed.Right);
+        WaveWriter.Write(wav, AudioFormat.SampleRate, trimmed.Left, trimmed.Right);
         string folder = recipe.Shipped ? paths.ShippedSongs : paths.ServerSongs;
         Directory.CreateDirectory(folder);
         string mp3 = Path.Combine(folder, $"{recipe.Id}.mp3");
@@ -51,7 +52,7 @@ public sealed class SongPipeline(RepoPaths paths, string wavFolder, TextWriter l
         foreach (string name in SoundEffects.Names)
         {
             var samples = SoundEffects.Render(name);
-            WavFile.Write(Path.Combine(paths.Sounds, $"{name}.wav"), AudioFormat.SampleRate, samples);
+            WaveWriter.Write(Path.Combine(paths.Sounds, $"{name}.wav"), AudioFormat.SampleRate, samples);
             log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sound {name}: {(double)samples.Length / AudioFormat.SampleRate:F2} s"));
         }
     }

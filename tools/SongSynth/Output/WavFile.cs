@@ -2,59 +2,10 @@ using System.Buffers.Binary;
 
 namespace Zorbel.SongSynth.Output;
 
-/// <summary>Writes and reads 16-bit PCM WAV files.</summary>
+/// <summary>Reads back 16-bit PCM WAV files, such as those the engine's <see cref="Zorbel.Engine.Audio.WaveWriter"/> writes.</summary>
 public static class WavFile
 {
-    /// <summary>Writes interleaved 16-bit PCM from one or more float channels in [-1, 1].</summary>
-    public static void Write(string path, int sampleRate, params float[][] channels)
-    {
-        ArgumentNullException.ThrowIfNull(channels);
-        using var stream = File.Create(path);
-        Write(stream, sampleRate, channels);
-    }
-
-    /// <summary>Writes interleaved 16-bit PCM to a stream.</summary>
-    public static void Write(Stream stream, int sampleRate, params float[][] channels)
-    {
-        ArgumentNullException.ThrowIfNull(stream);
-        ArgumentNullException.ThrowIfNull(channels);
-        if (channels.Length == 0 || channels.Any(c => c.Length != channels[0].Length))
-        {
-            throw new ArgumentException("need at least one channel, all of one length", nameof(channels));
-        }
-
-        int frames = channels[0].Length;
-        int dataBytes = frames * channels.Length * 2;
-        var header = new byte[44];
-        "RIFF"u8.CopyTo(header);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), 36 + dataBytes);
-        "WAVEfmt "u8.CopyTo(header.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(header.AsSpan(20), 1);
-        BinaryPrimitives.WriteInt16LittleEndian(header.AsSpan(22), (short)channels.Length);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(24), sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(28), sampleRate * channels.Length * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(header.AsSpan(32), (short)(channels.Length * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(header.AsSpan(34), 16);
-        "data"u8.CopyTo(header.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(40), dataBytes);
-        stream.Write(header);
-        var data = new byte[dataBytes];
-        int o = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            foreach (var channel in channels)
-            {
-                short value = (short)Math.Round(Math.Clamp(channel[i], -1f, 1f) * short.MaxValue);
-                BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(o), value);
-                o += 2;
-            }
-        }
-
-        stream.Write(data);
-    }
-
-    /// <summary>Reads a 16-bit PCM WAV written by <see cref="Write(Stream, int, float[][])"/>: sample rate and channels.</summary>
+    /// <summary>Reads a 16-bit PCM WAV: sample rate and channels.</summary>
     public static (int SampleRate, float[][] Channels) Read(Stream stream)
     {
         ArgumentNullException.ThrowIfNull(stream);

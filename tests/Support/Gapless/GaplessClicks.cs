@@ -1,7 +1,7 @@
-namespace Zorbel.TestFixtures;
+namespace Zorbel.TestSupport;
 
 /// <summary>The committed click tracks encoded by lame, with and without its info tag, and the clicks' true times.</summary>
-internal static class GaplessClicks
+public static class GaplessClicks
 {
     /// <summary>Encoded at lame's defaults: with the Xing/Info frame and the LAME tag.</summary>
     public static string Tagged => Path("clicks-lame.mp3");

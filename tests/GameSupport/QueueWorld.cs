@@ -8,14 +8,14 @@ using Zorbel.Engine.Logging;
 using Zorbel.Engine.Platform;
 using Zorbel.Engine.Resources;
 
-namespace Zorbel.GameTests.Content;
+namespace Zorbel.GameTestSupport;
 
 /// <summary>
 /// A headless world for load tests: its own temporary content folder (shipped songs, archives),
 /// private folder and captured log, the frame dispatcher and the load queue up, and frames pumped
 /// in real time until background loads land.
 /// </summary>
-internal sealed class QueueWorld : IDisposable
+public sealed class QueueWorld : IDisposable
 {
     public QueueWorld(double timeoutSeconds = 90)
     {

@@ -1,7 +1,7 @@
-namespace Zorbel.GameTests.Content;
+namespace Zorbel.GameTestSupport;
 
 /// <summary>A stand-in audio type: bytes starting with "ID3" decode, anything else is rejected.</summary>
-internal sealed class FakeClip(int length)
+public sealed class FakeClip(int length)
 {
     public const string NotAudio = "not an MP3 file";
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Zorbel.GameTests.Support;
+namespace Zorbel.TestSupport;
 
 /// <summary>
 /// Runs test code under an unprivileged file-system identity, so that file permissions hold even

@@ -1,4 +1,4 @@
-namespace Zorbel.GameTests.Support;
+namespace Zorbel.TestSupport;
 
 /// <summary>A test of file permissions: skipped, with the reason, where no unprivileged identity is at hand.</summary>
 public sealed class UnprivilegedFactAttribute : FactAttribute

@@ -1,9 +1,9 @@
 using Zorbel.App;
 
-namespace Zorbel.GameTests.Content;
+namespace Zorbel.GameTestSupport;
 
 /// <summary>Records what one requester of the load queue is told.</summary>
-internal sealed class LoadProbe
+public sealed class LoadProbe
 {
     public List<object> Results { get; } = [];
 
