@@ -39,7 +39,7 @@ public sealed class SyncBenchmark
         var report = new BenchReport("sync");
         foreach (var song in Songs)
         {
-            var json = RunSong(song);
+            var json = Songs.Count == 1 ? RunSong(song) : RunSongInOwnProcess(song);
             results.Add(json);
             table.AppendLine(CultureInfo.InvariantCulture,
                 $"| {song} | {json["landings"]} | {json["deaths"]} | {json["fps"]:0.#} | {json["delayMs"]} | {json["outputLatencyMs"]} | {json["errorMsMean"]} | {json["errorMsP50"]} | {json["errorMsP99"]} | {json["errorMsMax"]} |");
@@ -48,6 +48,31 @@ public sealed class SyncBenchmark
         var document = Songs.Count == 1 ? results[0]!.DeepClone() : results.DeepClone();
         report.JsonWriter = path => File.WriteAllText(path, document.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         return report;
+    }
+
+    /// <summary>
+    /// One song in a process of its own, as the game plays it: an audio device opened again in the same process
+    /// holds a longer buffer (the server reported 85 to 480 ms instead of about 22) and starts later.
+    /// </summary>
+    private JsonObject RunSongInOwnProcess(int song)
+    {
+        var executable = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark cannot find its own executable");
+        var json = Path.Combine(Path.GetTempPath(), $"zorbel-sync-{Environment.ProcessId}-{song}.json");
+        var start = new System.Diagnostics.ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var arg in (string[])["bench", "sync", "--song", song.ToString(CultureInfo.InvariantCulture), "--speed", Speed.ToString(CultureInfo.InvariantCulture), "--json", json]) start.ArgumentList.Add(arg);
+        if (Window) start.ArgumentList.Add("--window");
+        using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("the benchmark could not start itself for song " + song);
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0 || !File.Exists(json)) throw new InvalidOperationException($"song {song}: its run ended with exit code {process.ExitCode}");
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(json))!.AsObject();
+        }
+        finally
+        {
+            File.Delete(json);
+        }
     }
 
     private JsonObject RunSong(int song)

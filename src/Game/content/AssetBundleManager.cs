@@ -101,7 +101,10 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
     /// file, else a download from the content server into the cache, loaded from there (so a
     /// download reports progress twice, 0 to 1 each). At most one of callBack and fail is called.
     /// </summary>
-    public void DownLoadSong(int songId, ObjectCallBack? callBack, FloatCallBack? progress, StringCallBack? fail)
+    public void DownLoadSong(int songId, ObjectCallBack? callBack, FloatCallBack? progress, StringCallBack? fail) =>
+        DownLoadSong(songId, callBack, progress, fail, fetchedAgain: false);
+
+    private void DownLoadSong(int songId, ObjectCallBack? callBack, FloatCallBack? progress, StringCallBack? fail, bool fetchedAgain)
     {
         var id = songId.ToString(CultureInfo.InvariantCulture);
         var cachePath = string.Format(CultureInfo.InvariantCulture, Common.ApplicationPersistentPath, id);
@@ -120,9 +123,17 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
             var address = "file://" + cachePath;
             DownLoadAsset(address, SongType, callBack, progress, error =>
             {
-                // A cached file that is not a song would fail every time: drop it so the next request downloads again.
+                // A cached file that is not a song would fail every time: drop it and fetch the song again at once,
+                // so the player gets the song instead of an empty screen; a fresh copy that fails too is told.
                 DeleteQuietly(cachePath);
-                fail?.Invoke(error);
+                if (fetchedAgain)
+                {
+                    fail?.Invoke(error);
+                    ContentLinks.OpenTipPanel();
+                    MessageManager.BroadMessage(TipMessage, error);
+                    return;
+                }
+                DownLoadSong(songId, callBack, progress, fail, fetchedAgain: true);
             });
             return;
         }
@@ -145,7 +156,7 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
                 return;
             }
             Progress.UserDataManager.Instance.UpdateLocalList(songId);
-            DownLoadSong(songId, callBack, progress, fail);
+            DownLoadSong(songId, callBack, progress, fail, fetchedAgain: true);
         }, progress, DownloadFailed);
     }
 

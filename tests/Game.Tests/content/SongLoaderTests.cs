@@ -89,25 +89,40 @@ public sealed class SongLoaderTests
     }
 
     [Fact]
-    public void A_cached_file_that_is_not_audio_fails_is_deleted_and_the_next_request_downloads_again()
+    public void A_cached_file_that_is_not_audio_is_deleted_and_the_song_downloaded_again_at_once()
     {
         var (w, served) = WithServedSong(3000);
         using var _ = w;
         var broken = w.WriteFile($"data/Song/{Song}.mp3", QueueWorld.Fixture(500, 4));
-        var first = new LoadProbe();
+        var probe = new LoadProbe();
 
-        w.Manager.DownLoadSong(Song, first.Done, null, first.Fail);
-        w.PumpUntil(() => first.Finished);
+        w.Manager.DownLoadSong(Song, probe.Done, null, probe.Fail);
+        w.PumpUntil(() => probe.Finished);
 
-        Assert.Equal("file://" + broken + ": " + FakeClip.NotAudio, Assert.Single(first.Failures));
-        Assert.Empty(first.Results);
-        Assert.False(File.Exists(broken));
-
-        var second = new LoadProbe();
-        w.Manager.DownLoadSong(Song, second.Done, null, second.Fail);
-        w.PumpUntil(() => second.Finished);
-        Assert.Equal(served.Length, Assert.IsType<FakeClip>(Assert.Single(second.Results)).Length);
+        Assert.Empty(probe.Failures);
+        Assert.Equal(served.Length, Assert.IsType<FakeClip>(Assert.Single(probe.Results)).Length);
+        Assert.Equal(served, File.ReadAllBytes(broken));
         Assert.Equal([Song], w.Downloads);
+        Assert.Empty(w.Tips);
+    }
+
+    [Fact]
+    public void A_song_whose_fresh_download_is_not_audio_either_fails_once_with_the_tip_and_leaves_nothing_cached()
+    {
+        using var w = new QueueWorld();
+        w.WriteFile($"server/zorbel/{Song}.mp3", QueueWorld.Fixture(700, 5));
+        ContentSettings.Current.BaseAddress = "file://" + Path.Combine(w.TempFolder, "server");
+        var broken = w.WriteFile($"data/Song/{Song}.mp3", QueueWorld.Fixture(500, 4));
+        var probe = new LoadProbe();
+
+        w.Manager.DownLoadSong(Song, probe.Done, null, probe.Fail);
+        w.PumpUntil(() => probe.Finished);
+
+        Assert.Single(probe.Failures);
+        Assert.Empty(probe.Results);
+        Assert.False(File.Exists(broken));
+        Assert.Equal([Song], w.Downloads);
+        Assert.Single(w.Tips);
     }
 
     [Fact]

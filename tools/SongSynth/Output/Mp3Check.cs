@@ -4,7 +4,7 @@ using Zorbel.SongSynth.Mixing;
 
 namespace Zorbel.SongSynth.Output;
 
-/// <summary>Decodes a finished MP3 as the game's analysis does (NLayer) and measures how far it is shifted from the mix.</summary>
+/// <summary>Decodes a finished MP3 with a decoder of its own (NLayer), not the game's, and measures how far it is shifted from the mix.</summary>
 public static class Mp3Check
 {
     /// <summary>The decoded file's offset from the reference mix in frames (positive: later), and its peak.</summary>

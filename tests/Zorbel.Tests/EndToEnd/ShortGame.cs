@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Zorbel.App;
+using Zorbel.Cli;
+using Zorbel.Progress;
+
+namespace Zorbel.Tests.EndToEnd;
+
+/// <summary>
+/// The game as a process of its own over a copy of the executable and a content folder of links to the
+/// repository's, but for levels that stop after <see cref="LevelSeconds"/>: a whole run fits a short test.
+/// Saves, logs and the song cache go to a data folder of its own.
+/// </summary>
+internal sealed class ShortGame : IDisposable
+{
+    public const float LevelSeconds = 12;
+
+    private readonly string work = Directory.CreateTempSubdirectory("zorbel-e2e-").FullName;
+
+    public ShortGame()
+    {
+        DataDir = Path.Combine(work, "data");
+        Shots = Path.Combine(work, "shots");
+        Directory.CreateDirectory(Shots);
+        Build();
+    }
+
+    public string DataDir { get; }
+
+    public string Shots { get; }
+
+    private string App => Path.Combine(work, "app");
+
+    public void Dispose()
+    {
+        AppStatics.ResetAll();
+        Directory.Delete(work, true);
+    }
+
+    /// <summary>Starts the game with a script ("{shots}" stands for <see cref="Shots"/>) and the arguments; the caller waits or kills.</summary>
+    public Process Start(string name, string script, params string[] args)
+    {
+        var file = Path.Combine(work, name + ".txt");
+        File.WriteAllText(file, script.Replace("{shots}", Shots, StringComparison.Ordinal));
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in (string[])[Path.Combine(App, "Zorbel.dll"), "--data-dir", DataDir, "--script", file, "--set", "Ads:SplashSeconds=0", .. args]) start.ArgumentList.Add(a);
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Runs the game with a script to its end; returns its exit code and the end of what it logged.</summary>
+    public (int Code, string Log) Play(string name, string script, params string[] args)
+    {
+        using var game = Start(name, script, args);
+        var errors = game.StandardError.ReadToEndAsync();
+        var output = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            game.Kill(true);
+            Assert.Fail(name + " did not end within 120 s: " + errors.Result);
+        }
+        var log = output.Result + errors.Result;
+        return (game.ExitCode, log.Length > 2000 ? log[^2000..] : log);
+    }
+
+    /// <summary>A save as a returning player with these coins, written through the game's own store.</summary>
+    public void ReturningPlayer(int gold)
+    {
+        GameLauncher.CreateWorld(DataDir, headless: true);
+        var data = UserDataManager.Instance;
+        data.UpdateNewPlayer(-1);
+        data.UpdateGold(gold - data.TotalGold);
+        AppStatics.ResetAll();
+    }
+
+    /// <summary>The save as the next start reads it, through the game's own loading.</summary>
+    public UserData ReadSave()
+    {
+        GameLauncher.CreateWorld(DataDir, headless: true);
+        var data = UserDataManager.Instance.userData;
+        AppStatics.ResetAll();
+        return data;
+    }
+
+    public string Shot(string name) => Path.Combine(Shots, name + ".png");
+
+    private void Build()
+    {
+        // Copied, not linked: the runtime resolves a linked assembly to its real folder and would find the real content there.
+        CopyFolder(AppContext.BaseDirectory, App);
+        var repoContent = Path.Combine(RepoRoot(), "content");
+        var resources = Path.Combine(work, "content", "Resources");
+        var configs = Path.Combine(resources, "Configs");
+        Directory.CreateDirectory(configs);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(repoContent).Where(e => Path.GetFileName(e) != "Resources")) Link(entry, Path.Combine(work, "content", Path.GetFileName(entry)));
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(repoContent, "Resources")).Where(e => Path.GetFileName(e) != "Configs")) Link(entry, Path.Combine(resources, Path.GetFileName(entry)));
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(repoContent, "Resources", "Configs")).Where(e => Path.GetFileName(e) != "SongConfig.json")) Link(entry, Path.Combine(configs, Path.GetFileName(entry)));
+        var levels = JsonNode.Parse(File.ReadAllText(Path.Combine(repoContent, "Resources", "Configs", "SongConfig.json")))!;
+        foreach (var song in levels["songConfigArr"]!.AsArray())
+        {
+            var records = song!["ConfigArr"]!.AsArray();
+            for (var i = records.Count - 1; i >= 0; i--)
+            {
+                if (records[i]!["time"]!.GetValue<float>() > LevelSeconds) records.RemoveAt(i);
+            }
+        }
+        File.WriteAllText(Path.Combine(configs, "SongConfig.json"), levels.ToJsonString());
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var folder in Directory.EnumerateDirectories(from)) CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+    }
+
+    private static void Link(string target, string link)
+    {
+        if (Directory.Exists(target)) Directory.CreateSymbolicLink(link, target);
+        else File.CreateSymbolicLink(link, target);
+    }
+
+    public static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Zorbel.slnx"))) return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("the repository root was not found above " + AppContext.BaseDirectory);
+    }
+}
