@@ -107,6 +107,8 @@ public sealed class AudioSource : Component, IMusicClock
 
     bool IMusicClock.IsRunning => IsPlaying;
 
+    bool IMusicClock.IsMoving => IsPlaying && clock.IsMoving;
+
     /// <summary>Playback position in seconds of the clip; setting it seeks.</summary>
     public float Time
     {

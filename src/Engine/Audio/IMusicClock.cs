@@ -11,4 +11,7 @@ public interface IMusicClock
 
     /// <summary>Whether the music plays, so that <see cref="Position"/> moves.</summary>
     bool IsRunning { get; }
+
+    /// <summary>Whether the music is heard to move: it runs and the audio device has begun to play it since the last play, resume or seek.</summary>
+    bool IsMoving { get; }
 }
