@@ -34,6 +34,16 @@ public static class Residuals
         return result;
     }
 
+    /// <summary>The middle value, or the mean of the two middle values of an even count; NaN without values.</summary>
+    public static double Median(IReadOnlyList<double> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToArray();
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : 0.5 * (sorted[mid - 1] + sorted[mid]);
+    }
+
     /// <summary>The p-th percentile (0 to 100) by nearest rank.</summary>
     public static double Percentile(double[] values, double p)
     {

@@ -39,9 +39,9 @@ public sealed class ConvertSpeedBench : IBenchmark
             }
         }
         var report = new BenchReport($"convert against aubioonset, {files.Length} files, {rounds} rounds");
-        report.Add("convert median", Median(ours), "s", "convertSeconds");
-        report.Add("aubioonset median", Median(theirs), "s", "aubioonsetSeconds");
-        report.Add("convert / aubioonset", Median(ours) / Median(theirs), "", "ratio");
+        report.Add("convert median", Residuals.Median(ours), "s", "convertSeconds");
+        report.Add("aubioonset median", Residuals.Median(theirs), "s", "aubioonsetSeconds");
+        report.Add("convert / aubioonset", Residuals.Median(ours) / Residuals.Median(theirs), "", "ratio");
         report.Add("cores", Environment.ProcessorCount, "", "cores");
         return report;
     }
@@ -86,12 +86,5 @@ public sealed class ConvertSpeedBench : IBenchmark
         if (Path.GetFileNameWithoutExtension(path) == "dotnet")
             info.ArgumentList.Add(Assembly.GetEntryAssembly()?.Location ?? throw new InvalidOperationException("no entry assembly"));
         return info;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        var mid = sorted.Length / 2;
-        return sorted.Length % 2 == 1 ? sorted[mid] : 0.5 * (sorted[mid - 1] + sorted[mid]);
     }
 }

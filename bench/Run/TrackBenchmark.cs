@@ -74,7 +74,7 @@ public sealed class TrackBenchmark
 
         var report = new BenchReport($"Track of {Blocks} blocks: build, and running frames headless with the bot");
         report.Add("blocks", Blocks, "", "blocks");
-        report.Add("build time (median of 5)", Median(builds), "ms", "buildMs");
+        report.Add("build time (median of 5)", Residuals.Median(builds), "ms", "buildMs");
         report.Add("first build", builds[0], "ms", "buildMsFirst");
         report.Add("update time p50", Residuals.Percentile([.. steady], 50), "ms", "updateMsP50");
         report.Add("update time p99", Residuals.Percentile([.. steady], 99), "ms", "updateMsP99");
@@ -110,11 +110,5 @@ public sealed class TrackBenchmark
             time += 0.25f + random.Next(31) * 0.01f;
         }
         return records;
-    }
-
-    private static double Median(double[] values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
     }
 }

@@ -29,9 +29,25 @@ public class ResidualsTests
     }
 
     [Fact]
-    public void A_percentile_of_no_samples_is_not_a_number()
+    public void A_percentile_or_median_of_no_samples_is_not_a_number()
     {
         Assert.True(double.IsNaN(Residuals.Percentile([], 50)));
+        Assert.True(double.IsNaN(Residuals.Median([])));
+    }
+
+    public static TheoryData<double[], double> Medians => new()
+    {
+        { [7], 7 },
+        { [3, 9, 1], 3 },
+        { [4, 1, 3, 2], 2.5 },
+        { [10, -10], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Medians))]
+    public void The_median_is_the_middle_value_or_the_mean_of_the_middle_two(double[] values, double expected)
+    {
+        Assert.Equal(expected, Residuals.Median(values));
     }
 
     [Fact]
