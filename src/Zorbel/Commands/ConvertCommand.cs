@@ -15,6 +15,9 @@ public sealed class ConvertCommand : ICommand
     /// <summary>The temporary data folders of convert runs (a killed run's folder goes at the next run).</summary>
     public const string ScratchPrefix = "zorbel-convert-";
 
+    /// <summary>The converter's stages of a song, in order.</summary>
+    private static readonly string[] Stages = ["loading", "analysing", "writing"];
+
     public string Name => "convert";
 
     public string Summary => "turn the MP3 files of a folder into level tables";
@@ -44,8 +47,6 @@ public sealed class ConvertCommand : ICommand
             ?? throw new InvalidOperationException($"the authoring scene {SceneTemplate}.json has no Convert2Song");
         converter.songPath = input;
         converter.songConfigPath = output;
-        var bar = new ConsoleProgressBar(Console.Out);
-        converter.Progress += bar.Show;
         string? error = null;
         var finished = false;
         converter.Finished += e =>
@@ -54,16 +55,22 @@ public sealed class ConvertCommand : ICommand
             finished = true;
         };
         var started = System.Diagnostics.Stopwatch.StartNew();
-        while (!finished)
+        ConsoleProgress.Run(progress =>
         {
-            host.Step();
-            // The analysis runs on its own thread; the frame loop only needs to notice it finishing.
-            Thread.Sleep(1);
-        }
-        bar.End();
+            converter.Progress += (index, count, name, stage) => progress.Show(index, count, name, stage, StageDone(stage));
+            while (!finished)
+            {
+                host.Step();
+                // The analysis runs on its own thread; the frame loop only needs to notice it finishing.
+                Thread.Sleep(1);
+            }
+        });
         Console.WriteLine($"converted {converter.Written}, skipped {converter.Skipped} (table already there), failed {converter.Failures.Count}, in {started.Elapsed.TotalSeconds:0.0} s");
         if (error == null) return 0;
         Console.Error.WriteLine("convert: " + error);
         return 1;
     }
+
+    /// <summary>How much of a song's way is done once it has reached <paramref name="stage"/>.</summary>
+    private static double StageDone(string stage) => (Array.IndexOf(Stages, stage) + 1) / (double)Stages.Length;
 }

@@ -28,37 +28,40 @@ public sealed class ImportCommand : ICommand
         var catalog = ImportCatalog.Load(world.Folders.PersistentData);
         var importer = new SongImporter(rules);
         var failed = 0;
-        for (var i = 0; i < reader.Positional.Count; i++)
+        var files = reader.Positional;
+        ConsoleProgress.Run(progress =>
         {
-            var path = reader.Positional[i];
-            var line = $"[{i + 1}/{reader.Positional.Count}] {Path.GetFileName(path)}";
-            var started = System.Diagnostics.Stopwatch.StartNew();
-            try
+            for (var i = 0; i < files.Count; i++)
             {
-                var song = importer.Import(path, catalog.NextId([]), catalog.Folder, hash => catalog.FindByHash(hash)?.Title, stage => Show(line, stage));
+                var path = files[i];
+                var index = i;
+                void Show(ImportStage stage) => progress.Show(index, files.Count, Path.GetFileName(path), stage.ToString().ToLowerInvariant(), ImportedSongs.ProgressOf(stage));
+                var started = System.Diagnostics.Stopwatch.StartNew();
                 try
                 {
-                    catalog.Add(song);
+                    var song = importer.Import(path, catalog.NextId([]), catalog.Folder, hash => catalog.FindByHash(hash)?.Title, Show);
+                    try
+                    {
+                        catalog.Add(song);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        File.Delete(catalog.AudioPath(song));
+                        File.Delete(catalog.LevelPath(song));
+                        throw new ImportException(ImportTips.CannotWrite + Path.GetFileName(path), e);
+                    }
+                    Show(ImportStage.Done);
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "imported as song {0} \"{1}\"{2}: {3:0.0} s of audio, speed {4}, scene {5}, in {6:0.00} s",
+                        song.Id, song.Title, song.Artist.Length > 0 ? " by " + song.Artist : "", song.DurationSeconds, song.Speed, song.SceneId, started.Elapsed.TotalSeconds));
                 }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                catch (ImportException e)
                 {
-                    File.Delete(catalog.AudioPath(song));
-                    File.Delete(catalog.LevelPath(song));
-                    throw new ImportException(ImportTips.CannotWrite + Path.GetFileName(path), e);
+                    failed++;
+                    Show(ImportStage.Failed);
+                    Console.Error.WriteLine("import: " + e.Message + (e.InnerException != null ? $" ({e.InnerException.Message})" : ""));
                 }
-                Show(line, ImportStage.Done);
-                Console.WriteLine();
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "imported as song {0} \"{1}\"{2}: {3:0.0} s of audio, speed {4}, scene {5}, in {6:0.00} s",
-                    song.Id, song.Title, song.Artist.Length > 0 ? " by " + song.Artist : "", song.DurationSeconds, song.Speed, song.SceneId, started.Elapsed.TotalSeconds));
             }
-            catch (ImportException e)
-            {
-                failed++;
-                Show(line, ImportStage.Failed);
-                Console.WriteLine();
-                Console.Error.WriteLine("import: " + e.Message + (e.InnerException != null ? $" ({e.InnerException.Message})" : ""));
-            }
-        }
+        });
         GameLauncher.Shutdown(world);
         return failed == 0 ? 0 : 1;
     }
@@ -77,12 +80,5 @@ public sealed class ImportCommand : ICommand
         var path = Path.Combine(streamingAssets, "Configs", sheet + ".bytes");
         if (!File.Exists(path)) throw new InvalidOperationException($"the shipped table {path} is missing");
         return [.. ConfigTable.Decode<T>(File.ReadAllBytes(path)).Values.Cast<T>()];
-    }
-
-    private static void Show(string line, ImportStage stage)
-    {
-        const int width = 24;
-        var filled = (int)(width * ImportedSongs.ProgressOf(stage));
-        Console.Write($"\r{line} [{new string('#', filled)}{new string('-', width - filled)}] {stage.ToString().ToLowerInvariant(),-10}");
     }
 }

@@ -47,6 +47,36 @@ public sealed class ConvertCommandTests : IDisposable
     }
 
     [Fact]
+    public void Its_progress_written_to_a_file_is_plain_lines_one_per_stage_of_each_song()
+    {
+        var input = Directory.CreateDirectory(Path.Combine(folder, "in")).FullName;
+        var content = Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!;
+        File.WriteAllText(Path.Combine(input, "broken.mp3"), "not audio");
+        File.Copy(Path.Combine(content, "StreamingAssets", "Song", "1088.mp3"), Path.Combine(input, "good.mp3"));
+        var log = Path.Combine(folder, "convert.log");
+        var start = new System.Diagnostics.ProcessStartInfo("/bin/sh") { RedirectStandardError = true };
+        foreach (var a in (string[])["-c", "exec dotnet \"$0\" convert --in \"$1\" --out \"$2\" > \"$3\"", Path.Combine(AppContext.BaseDirectory, "Zorbel.dll"), input, Path.Combine(folder, "out"), log])
+        {
+            start.ArgumentList.Add(a);
+        }
+        using (var child = System.Diagnostics.Process.Start(start)!)
+        {
+            child.StandardError.ReadToEnd();
+            Assert.True(child.WaitForExit(120_000));
+            Assert.Equal(1, child.ExitCode);
+        }
+
+        var text = File.ReadAllText(log);
+        Assert.DoesNotContain('\r', text);
+        Assert.DoesNotContain('\u001b', text);
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("converted 1, skipped 0 (table already there), failed 1", lines[^1]);
+        var progress = lines[..^1];
+        Assert.All(progress, l => Assert.Matches(@"^\[[12]/2\] (good|broken) (loading|analysing|writing) \d+%$", l));
+        Assert.Equal(["loading 33%", "analysing 67%", "writing 100%"], progress.Where(l => l.Contains(" good ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" good ", StringComparison.Ordinal) + 6)..]));
+    }
+
+    [Fact]
     public void The_temporary_folder_of_a_killed_run_is_removed_by_the_next_run_and_a_running_ones_is_left()
     {
         var content = Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!;

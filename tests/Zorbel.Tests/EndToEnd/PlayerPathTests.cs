@@ -139,4 +139,75 @@ public sealed class PlayerPathTests : IDisposable
         Assert.NotNull(save.GetSongData(int.Parse(song, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.True(save.totalGold >= 300);
     }
+
+    [SkippableFact]
+    public void A_players_own_song_imported_by_the_command_is_played_to_the_results_and_its_record_kept()
+    {
+        game.ReturningPlayer(0);
+        // The first 23 s of a shipped song: long enough for the importer, short enough for a test.
+        var own = Path.Combine(game.Shots, "own.mp3");
+        File.WriteAllBytes(own, File.ReadAllBytes(Path.Combine(ShortGame.RepoRoot(), "content", "StreamingAssets", "Song", "1001.mp3"))[..370_000]);
+        var (imported, importLog) = game.Command("import", own);
+        Assert.True(imported == 0, importLog);
+        var id = Assert.Single(Zorbel.Content.Import.ImportCatalog.Load(game.DataDir).Songs).Id;
+
+        var (code, log) = game.Play("own", """
+            autoplay on
+            waitfor GamePanel 40
+            waitfor CelebratePanel 60
+            wait 3.5
+            shot {shots}/own-results.png
+            quit
+            """, "--song", id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(code == 0, log);
+        Assert.True(new FileInfo(game.Shot("own-results")).Length > 10_000);
+        var save = game.ReadSave();
+        Assert.InRange(save.GetSongData(id)?.starCount ?? -1, 1, 3);
+        Assert.True(save.totalGold > 0);
+    }
+
+    [SkippableFact]
+    public void A_returning_player_buys_a_coin_song_plays_it_downloaded_falls_revives_with_coins_and_finishes()
+    {
+        game.ReturningPlayer(2000);
+        var before = game.ReadSave().songList.Select(s => s.songId).ToHashSet();
+        var (bought, buyLog) = game.Play("buy", """
+            waitfor CommonPanel 40
+            wait 0.5
+            click SongPanel//PianoBtn
+            wait 0.5
+            click SongPanel//GoldBtn
+            wait 1
+            shot {shots}/bought.png
+            quit
+            """);
+        Assert.True(bought == 0, buyLog);
+        var afterBuying = game.ReadSave();
+        var song = Assert.Single(afterBuying.songList, s => !before.Contains(s.songId)).songId;
+        var price = 2000 - afterBuying.totalGold;
+        Assert.True(price > 0, "nothing was paid for song " + song);
+
+        var (code, log) = game.Play("bought-run", """
+            autoplay on
+            waitfor GamePanel 60
+            wait 2
+            autoplay off
+            waitfor DiePanel 20
+            wait 2.3
+            shot {shots}/bought-die.png
+            click DiePanel//GoldBtn
+            waitfor GamePanel 5
+            autoplay on
+            waitfor CelebratePanel 60
+            wait 3.5
+            shot {shots}/bought-results.png
+            quit
+            """, "--song", song.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(code == 0, log);
+        var save = game.ReadSave();
+        var stars = save.GetSongData(song)!.starCount;
+        Assert.Equal(2000 - price - Common.ReviveGold + stars * Common.DiamondScale, save.totalGold);
+        Assert.True(new FileInfo(game.Shot("bought-results")).Length > 10_000);
+        Assert.True(File.Exists(Path.Combine(game.DataDir, "Song", song + ".mp3")), $"song {song} was not downloaded into the cache");
+    }
 }

@@ -48,9 +48,19 @@ internal sealed class ShortGame : IDisposable
     }
 
     /// <summary>Runs the game with a script to its end; returns its exit code and the end of what it logged.</summary>
-    public (int Code, string Log) Play(string name, string script, params string[] args)
+    public (int Code, string Log) Play(string name, string script, params string[] args) => Finish(name, Start(name, script, args));
+
+    /// <summary>Runs a command of the executable (before its own arguments) on the data folder, to its end.</summary>
+    public (int Code, string Log) Command(string command, params string[] args)
     {
-        using var game = Start(name, script, args);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in (string[])[Path.Combine(App, "Zorbel.dll"), command, .. args, "--data-dir", DataDir]) start.ArgumentList.Add(a);
+        return Finish(command, Process.Start(start)!);
+    }
+
+    private static (int Code, string Log) Finish(string name, Process started)
+    {
+        using var game = started;
         var errors = game.StandardError.ReadToEndAsync();
         var output = game.StandardOutput.ReadToEndAsync();
         if (!game.WaitForExit(TimeSpan.FromSeconds(120)))
