@@ -16,6 +16,7 @@ public static class BenchCatalog
         new FrameAllocationBench(),
         new UiFrameBench(),
         new SongListBench(),
+        new Import.ImportFrameBench(),
         new OnsetsBench(),
         new ConvertSpeedBench(),
         new ClockBench(),

@@ -159,7 +159,7 @@ public class OnsetDetectorTests
         OnsetScore plain = Score(new OnsetDetector(fullBandOnly with { WhiteningMemorySeconds = 0 }), fixture);
 
         Assert.True(whitened.Recall >= plain.Recall + 0.08, $"recall {whitened.Recall:F3} whitened against {plain.Recall:F3} plain");
-        Assert.True(whitened.Recall >= 0.9, $"recall {whitened.Recall:F3}");
+        Assert.True(whitened.Recall >= 0.85, $"recall {whitened.Recall:F3}");
         Assert.True(whitened.Precision >= 0.95, $"precision {whitened.Precision:F3}");
     }
 

@@ -9,7 +9,7 @@ namespace Zorbel.Engine.Audio;
 /// playing, and fresh from the start of each frame. Without an audio device it follows the frame's
 /// real time times the pitch.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IMusicClock
 {
     private readonly MusicClock clock = new();
     private AudioClip? clip;
@@ -91,16 +91,28 @@ public sealed class AudioSource : Component
     /// <summary>The clock behind <see cref="Time"/>, for diagnostics.</summary>
     public MusicClock Clock => clock;
 
-    /// <summary>Playback position in seconds of the clip; setting it seeks.</summary>
-    public float Time
+    /// <summary>The clock's position within the clip: wrapped on a loop, at most the clip's length otherwise.</summary>
+    double IMusicClock.Position
     {
         get
         {
             var length = clip?.Length ?? 0;
             var position = clock.Position;
-            if (length <= 0) return (float)position;
-            return (float)(loop ? position % length : Math.Min(position, length));
+            if (length <= 0) return position;
+            return loop ? position % length : Math.Min(position, length);
         }
+    }
+
+    float IMusicClock.Rate => Pitch;
+
+    bool IMusicClock.IsRunning => IsPlaying;
+
+    bool IMusicClock.IsMoving => IsPlaying && clock.IsMoving;
+
+    /// <summary>Playback position in seconds of the clip; setting it seeks.</summary>
+    public float Time
+    {
+        get => (float)((IMusicClock)this).Position;
         set
         {
             var target = Math.Clamp(value, 0, clip?.Length ?? 0);

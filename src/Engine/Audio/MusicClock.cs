@@ -31,6 +31,9 @@ public sealed class MusicClock
     /// <summary>Whether the last update saw the source playing.</summary>
     public bool IsRunning => running;
 
+    /// <summary>Whether the position moves with the device: running, and past the wait for the device's first steps after a play, resume or seek.</summary>
+    public bool IsMoving => running && !settling;
+
     /// <summary>Seconds in which half the distance to the device closes while the clock is clearly off.</summary>
     public double HalfLife { get; set; } = 0.058;
 
@@ -105,6 +108,8 @@ public sealed class MusicClock
         var predicted = Position + delta * speed;
         if (double.IsNaN(devicePosition))
         {
+            // Without a device there is nothing to wait for.
+            settling = false;
             Position = predicted;
             return;
         }

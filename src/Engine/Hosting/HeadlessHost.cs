@@ -43,6 +43,9 @@ public sealed class HeadlessHost
         else if (!down) heldKeys.Remove(key);
     }
 
+    /// <summary>Reports files as dropped onto the window in the next frame, as the window host does for a real drop.</summary>
+    public void DropFiles(IEnumerable<string> paths) => World.Input.AddDroppedFiles(paths);
+
     /// <summary>Runs the given number of frames, advancing the clock by one step before each but the very first.</summary>
     public void Step(int frames = 1)
     {
@@ -56,6 +59,7 @@ public sealed class HeadlessHost
             foreach (var key in AllKeys) input.SetKey(key, false, heldKeys.Contains(key));
             foreach (var key in pendingKeys) input.SetKey(key, true, heldKeys.Contains(key));
             pendingKeys.Clear();
+            input.BeginDrops();
             World.RunFrame(Clock.Now);
             FrameEnded?.Invoke();
         }

@@ -142,6 +142,29 @@ public sealed class WindowHost : IDisposable
         }
         foreach (var key in injectedKeys) input.SetKey(key, true, false);
         injectedKeys.Clear();
+        if (Raylib.IsFileDropped()) input.AddDroppedFiles(LoadDroppedPaths());
+        input.BeginDrops();
+    }
+
+    /// <summary>Reports files as dropped onto the window in the next frame (the script's drop step goes the same way as a real drop).</summary>
+    public void DropFiles(IEnumerable<string> paths) => World.Input.AddDroppedFiles(paths);
+
+    private static unsafe List<string> LoadDroppedPaths()
+    {
+        var files = Raylib.LoadDroppedFiles();
+        try
+        {
+            var paths = new List<string>((int)files.Count);
+            for (var i = 0; i < files.Count; i++)
+            {
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)files.Paths[i]) is { } path) paths.Add(path);
+            }
+            return paths;
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(files);
+        }
     }
 
     private void UpdateScreen()

@@ -32,6 +32,27 @@ public sealed class InputState
     /// <summary>A key other than Escape went down this frame, named in <see cref="Key"/> or not ("press any key").</summary>
     public bool AnyKeyPressed { get; private set; }
 
+    private readonly List<string> droppedFiles = [];
+    private string[] droppedThisFrame = [];
+
+    /// <summary>The paths of the files dropped onto the window this frame; empty on most frames.</summary>
+    public IReadOnlyList<string> DroppedFiles => droppedThisFrame;
+
+    /// <summary>Reports files dropped onto the window; they show in <see cref="DroppedFiles"/> from the next <see cref="BeginDrops"/>.</summary>
+    public void AddDroppedFiles(IEnumerable<string> paths) => droppedFiles.AddRange(paths);
+
+    /// <summary>Starts a frame's drops: what was reported since the last frame, or nothing (no allocation when nothing came).</summary>
+    public void BeginDrops()
+    {
+        if (droppedFiles.Count == 0)
+        {
+            if (droppedThisFrame.Length > 0) droppedThisFrame = [];
+            return;
+        }
+        droppedThisFrame = [.. droppedFiles];
+        droppedFiles.Clear();
+    }
+
     public bool IsKeyPressed(Key key) => keysPressed[(int)key];
 
     public bool IsKeyDown(Key key) => keysDown[(int)key];

@@ -44,11 +44,11 @@ public sealed class ConfigData : Singleton<ConfigData>
         SongTableLoaded?.Invoke();
     }
 
-    /// <summary>Adds a song after the table's (or replaces the one of that id in place): it is then listed and looked up like the table's.</summary>
+    /// <summary>Adds a song at the head of the list (or replaces the one of that id in place): it is then listed and looked up like the table's.</summary>
     public void AddSong(SongConfigure song)
     {
         var index = Array.FindIndex(SongDataArr, s => s.id == song.id);
-        SongDataArr = index < 0 ? [.. SongDataArr, song] : [.. SongDataArr[..index], song, .. SongDataArr[(index + 1)..]];
+        SongDataArr = index < 0 ? [song, .. SongDataArr] : [.. SongDataArr[..index], song, .. SongDataArr[(index + 1)..]];
         songConfigureDic[song.id] = song;
     }
 

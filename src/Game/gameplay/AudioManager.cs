@@ -28,14 +28,17 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>The song whose clip was last placed on the music source; -1 before any.</summary>
     public int LastAudioID { get; private set; } = -1;
 
-    /// <summary>The music source's playback position in seconds; setting it seeks.</summary>
+    /// <summary>The music's clock: the position, rate and running of the music source, which the run's timing reads.</summary>
+    public IMusicClock Music => audioSource;
+
+    /// <summary>The music's position in seconds, as <see cref="Music"/> gives it; setting it seeks.</summary>
     public float PlayingTime
     {
-        get => audioSource.Time;
+        get => (float)Music.Position;
         set => audioSource.Time = value;
     }
 
-    public bool IsAudioPlaying => audioSource.IsPlaying;
+    public bool IsAudioPlaying => Music.IsRunning;
 
     protected override void Init()
     {

@@ -72,7 +72,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     /// <summary>Called at every processed landing with the block's index, the music position then and whether it is the restart after a revive.</summary>
     public event Action<int, float, bool>? Landed;
 
-    /// <summary>The run clock: real seconds spent running, summed in double precision (a float sum drifts by milliseconds over a song).</summary>
+    /// <summary>The run clock: real seconds spent running while the song moves, summed in double precision (a float sum drifts by milliseconds over a song).</summary>
     public float playingTime
     {
         get => (float)runClock;
@@ -178,7 +178,9 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         if (loading && AssetBundleManager.Instance.CancelGeneration != loadCancelGeneration) OnHandleLoadFailed(PlayingID);
         if (GameState != GameState.GameRunning) return;
         var time = World.Current!.Time;
-        runClock += time.DeltaTime;
+        // The run clock counts from the moment the song is heard to move, not from the tap: the device starts a
+        // buffer or two after the play (after every resume too), and a clock ahead by that would pull every landing early.
+        if (AudioManager.Instance.Music.IsMoving) runClock += time.DeltaTime;
         PlayerManager.Instance.OnUpdaten();
         LandOnNearestFrame(time.DeltaTime, time.FrameCount);
     }

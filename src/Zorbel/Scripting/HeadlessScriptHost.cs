@@ -15,5 +15,7 @@ public sealed class HeadlessScriptHost(HeadlessHost host) : IScriptHost
 
     public void PressKey(Key key) => host.PressKey(key);
 
+    public void DropFiles(IReadOnlyList<string> paths) => host.DropFiles(paths);
+
     public bool SaveScreenshot(string path) => false;
 }

@@ -16,6 +16,9 @@ public interface IScriptHost
 
     void PressKey(Key key);
 
+    /// <summary>Drops files onto the window in the next frame, through the host's drop path.</summary>
+    void DropFiles(IReadOnlyList<string> paths);
+
     /// <summary>Writes the last frame as PNG; false when this host has no picture, <see cref="ScreenshotException"/> when it cannot be written.</summary>
     bool SaveScreenshot(string path);
 }

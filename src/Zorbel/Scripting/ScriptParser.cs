@@ -5,14 +5,14 @@ namespace Zorbel.Cli.Scripting;
 
 /// <summary>
 /// Reads an input script, one step per line: wait SECONDS, click NODE, waitfor PANEL SECONDS,
-/// drag X1 Y1 X2 Y2 SECONDS, key NAME, shot FILE.png, autoplay on|off, open PANEL, quit. Blank lines and lines
+/// drag X1 Y1 X2 Y2 SECONDS, key NAME, shot FILE.png, autoplay on|off, open PANEL, drop FILE, quit. Blank lines and lines
 /// starting with # are skipped.
 /// </summary>
 public static class ScriptParser
 {
     private static readonly Dictionary<string, int> Arity = new(StringComparer.Ordinal)
     {
-        ["wait"] = 1, ["click"] = 1, ["waitfor"] = 2, ["drag"] = 5, ["key"] = 1, ["shot"] = 1, ["autoplay"] = 1, ["open"] = 1, ["quit"] = 0,
+        ["wait"] = 1, ["click"] = 1, ["waitfor"] = 2, ["drag"] = 5, ["key"] = 1, ["shot"] = 1, ["autoplay"] = 1, ["open"] = 1, ["drop"] = 1, ["quit"] = 0,
     };
 
     public static List<ScriptStep> Parse(string text)

@@ -100,6 +100,10 @@ public sealed class ScriptRunner
             case "autoplay":
                 (Autoplay ?? throw new ScriptException($"script {step}: this host has no autoplay", 2)).Enabled = step.Args[0] == "on";
                 return true;
+            case "drop":
+                // As a file dragged from a file manager: an absolute path, through the host's drop path.
+                host.DropFiles([Path.GetFullPath(step.Args[0])]);
+                return true;
             case "quit":
                 ExitCode = 0;
                 return true;

@@ -23,6 +23,8 @@ public sealed class WindowScriptHost : IScriptHost
 
     public void PressKey(Key key) => host.PressKey(key);
 
+    public void DropFiles(IReadOnlyList<string> paths) => host.DropFiles(paths);
+
     public bool SaveScreenshot(string path)
     {
         WindowHost.SaveScreenshot(path);

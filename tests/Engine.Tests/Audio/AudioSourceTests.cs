@@ -91,6 +91,35 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void The_music_clock_gives_the_clip_position_the_pitch_as_rate_and_runs_only_while_playing()
+    {
+        var source = Source(length: 2);
+        IMusicClock music = source;
+        source.Pitch = 1.5f;
+        Assert.False(music.IsRunning);
+
+        source.Play();
+        host.Step(90); // a second of frames
+        Assert.True(music.IsRunning);
+        Assert.Equal(1.5f, music.Rate);
+        Assert.Equal(1.5, music.Position, 1);
+        Assert.Equal(source.Time, (float)music.Position);
+
+        source.Pause();
+        host.Step();
+        var paused = music.Position;
+        host.Step(30);
+        Assert.False(music.IsRunning);
+        Assert.Equal(paused, music.Position);
+
+        source.UnPause();
+        host.Step(90);
+        // Past its end a clip that does not loop stops, and its position goes back to the start.
+        Assert.False(music.IsRunning);
+        Assert.Equal(0, music.Position);
+    }
+
+    [Fact]
     public void Time_set_while_stopped_is_where_play_starts_and_set_while_playing_seeks()
     {
         var source = Source();

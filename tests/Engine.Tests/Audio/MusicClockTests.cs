@@ -112,6 +112,43 @@ public sealed class MusicClockTests
         Assert.InRange(clock.Position, first, clock.StartLead + 1e-9);
     }
 
+    [Fact]
+    public void It_counts_as_moving_only_once_the_device_has_moved_after_each_play_and_resume()
+    {
+        var clock = new MusicClock();
+        // The device stays silent for 30 ms after the play, as a real one takes its first buffers.
+        var start = 0.03;
+        Func<double, double> late = t => Stepped(Math.Max(0, t - start));
+        var moving = new List<bool>();
+        for (var t = 0.0; t < 0.1; t += Frame)
+        {
+            clock.Update(t, late(t), 1, playing: true);
+            moving.Add(clock.IsMoving);
+        }
+        var firstMoving = moving.IndexOf(true);
+        Assert.True(firstMoving > 0, "it counted as moving before the device moved");
+        Assert.True(late(firstMoving * Frame) > 0, "it counted as moving before the device's first step");
+        Assert.All(moving.Skip(firstMoving), Assert.True);
+        clock.Update(0.1, late(0.1), 1, playing: false);
+        Assert.False(clock.IsMoving);
+        // On resume the device reads where it stopped until it plays again.
+        var held = late(0.1);
+        clock.Update(0.2, held, 1, playing: true);
+        Assert.False(clock.IsMoving);
+        clock.Update(0.2 + Frame, held + Period, 1, playing: true);
+        Assert.True(clock.IsMoving);
+    }
+
+    [Fact]
+    public void Without_a_device_it_counts_as_moving_from_the_first_frame_of_play()
+    {
+        var clock = new MusicClock();
+        clock.Update(0, double.NaN, 1, playing: true);
+        Assert.True(clock.IsMoving);
+        clock.Update(Frame, double.NaN, 1, playing: false);
+        Assert.False(clock.IsMoving);
+    }
+
     public static TheoryData<int, float, double> StartsOfAStairDevice => new()
     {
         // Frame rate, pitch, and when the device's first period ends after the play: at once, halfway, late.

@@ -27,23 +27,41 @@ public sealed class ImportCommandTests : IDisposable
         Assert.True(id >= ImportCatalog.FirstId);
         AppStatics.ResetAll();
 
-        Assert.Equal(0, Program.Main(["--headless", "--autoplay", "--song", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--speed", "1.2", "--frames", "9000", "--data-dir", dataDir]));
+        // As "--headless --autoplay --song ID" starts it, run until the results are saved, however long the song's load takes.
+        RunGame(static () => Gameplay.GameCtrl.Instance.GameState == Gameplay.GameState.GameEnd && Progress.UserDataManager.Instance.GetSongData(Gameplay.GameCtrl.Instance.PlayingID) != null, autoplaySong: id);
         var ctrl = Gameplay.GameCtrl.Instance;
-        Assert.Equal((Gameplay.GameState.GameEnd, id), (ctrl.GameState, ctrl.PlayingID));
+        Assert.Equal(id, ctrl.PlayingID);
         var levelLength = Config.SongConfigScriptObject.Instance.GetSongConfigArr(id)!.Length;
         Assert.True(ctrl.Score >= levelLength, $"score {ctrl.Score} over {levelLength} blocks");
-        var score = ctrl.Score;
-        var saved = Progress.UserDataManager.Instance.GetSongData(id);
+        var saved = Progress.UserDataManager.Instance.GetSongData(id)!;
+        Assert.Equal(ctrl.Score, saved.score);
         AppStatics.ResetAll();
 
         // A restart: the song is listed again from the catalog, its record read back from the save.
-        Assert.Equal(0, Program.Main(["--headless", "--frames", "120", "--data-dir", dataDir]));
+        RunGame(static () => Config.ConfigData.Instance.SongDataArr.Any(s => s.id >= ImportCatalog.FirstId));
         var listed = Assert.Single(Config.ConfigData.Instance.SongDataArr, s => s.id == id);
         Assert.Equal((0, ""), (listed.lockType, listed.songType));
         var record = Progress.UserDataManager.Instance.GetSongData(id);
         Assert.NotNull(record);
-        Assert.NotNull(saved);
-        Assert.Equal((saved.starCount, score), (record.starCount, record.score));
+        Assert.Equal((saved.starCount, saved.score), (record.starCount, record.score));
+    }
+
+    /// <summary>The game headless over the data folder, its frames run until <paramref name="done"/> holds; fails after two minutes of real time.</summary>
+    private void RunGame(Func<bool> done, int? autoplaySong = null)
+    {
+        var world = GameLauncher.CreateWorld(dataDir, headless: true);
+        if (autoplaySong is { } song) Gameplay.RunLaunch.Request(song, 1.2f);
+        var host = new Engine.Hosting.HeadlessHost(world);
+        var bot = new Gameplay.Autoplay(host.Pointer) { Enabled = autoplaySong != null };
+        host.FrameEnded += bot.Tick;
+        GameLauncher.LoadRootScene(world);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game did not get there within two minutes");
+            host.Step();
+        }
+        GameLauncher.Shutdown(world);
     }
 
     [Fact]
@@ -65,5 +83,21 @@ public sealed class ImportCommandTests : IDisposable
         Assert.Contains(ImportTips.NotAudio + "notes.txt", error.ToString());
         Assert.Contains(ImportTips.AlreadyImported + "1001", error.ToString());
         Assert.Single(ImportCatalog.Load(dataDir).Songs);
+    }
+
+    [Fact]
+    public void A_broken_catalog_is_kept_aside_at_start_and_the_shipped_songs_are_all_listed()
+    {
+        var folder = Path.Combine(dataDir, ImportCatalog.FolderName);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, ImportCatalog.FileName), "[{\"Id\": 900001, \"Audio");
+
+        var shipped = Config.ConfigTable.Decode<Config.SongConfigure>(File.ReadAllBytes(Path.Combine(
+            Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!, "StreamingAssets", "Configs", "newsong.bytes"))).Count;
+        RunGame(static () => Config.ConfigData.Instance.SongDataArr.Length > 0);
+
+        Assert.Equal(shipped, Config.ConfigData.Instance.SongDataArr.Length);
+        Assert.Single(Directory.GetFiles(folder, ImportCatalog.FileName + ImportCatalog.AsideMark + "*"));
+        Assert.False(File.Exists(Path.Combine(folder, ImportCatalog.FileName)));
     }
 }

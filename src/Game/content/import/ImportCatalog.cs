@@ -7,7 +7,8 @@ namespace Zorbel.Content.Import;
 /// <summary>
 /// The catalog of the player's imported songs, "Imported/catalog.json" in the private data folder, beside the songs'
 /// audio and levels. Written whole and atomically; a catalog that cannot be read is kept aside under a new name
-/// (never written over) and the game goes on with none, so the shipped songs are untouched by it.
+/// (never written over) and the game goes on with none, so the shipped songs are untouched by it. Safe to use from
+/// the import's thread and the frame loop at once.
 /// </summary>
 public sealed class ImportCatalog
 {
@@ -21,6 +22,7 @@ public sealed class ImportCatalog
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
     private readonly List<ImportedSong> songs = [];
+    private readonly System.Threading.Lock gate = new();
 
     private ImportCatalog(string folder) => Folder = folder;
 
@@ -29,7 +31,14 @@ public sealed class ImportCatalog
 
     public string FilePath => Path.Combine(Folder, FileName);
 
-    public IReadOnlyList<ImportedSong> Songs => songs;
+    /// <summary>The songs, as they stand now.</summary>
+    public IReadOnlyList<ImportedSong> Songs
+    {
+        get
+        {
+            lock (gate) return [.. songs];
+        }
+    }
 
     /// <summary>The catalog of the data folder <paramref name="persistentData"/>; none yet is an empty catalog, a broken one is kept aside.</summary>
     public static ImportCatalog Load(string persistentData)
@@ -54,13 +63,28 @@ public sealed class ImportCatalog
         return catalog;
     }
 
-    public ImportedSong? Find(int id) => songs.Find(s => s.Id == id);
+    public ImportedSong? Find(int id)
+    {
+        lock (gate) return songs.Find(s => s.Id == id);
+    }
 
     /// <summary>The song already imported with this content, if any.</summary>
-    public ImportedSong? FindByHash(string contentHash) => songs.Find(s => s.ContentHash == contentHash);
+    public ImportedSong? FindByHash(string contentHash)
+    {
+        lock (gate) return songs.Find(s => s.ContentHash == contentHash);
+    }
 
     /// <summary>An id no song of the catalog holds, above every one of them.</summary>
-    public int NextId(IEnumerable<int> taken) => Math.Max(FirstId, songs.Select(s => s.Id + 1).Concat(taken.Select(t => t + 1)).DefaultIfEmpty(FirstId).Max());
+    public int NextId(IEnumerable<int> taken)
+    {
+        var next = FirstId;
+        foreach (var id in taken) next = Math.Max(next, id + 1);
+        lock (gate)
+        {
+            foreach (var song in songs) next = Math.Max(next, song.Id + 1);
+        }
+        return next;
+    }
 
     public string AudioPath(ImportedSong song) => Path.Combine(Folder, song.AudioFile);
 
@@ -69,32 +93,39 @@ public sealed class ImportCatalog
     /// <summary>Adds the song and writes the catalog; when the write fails the song is not added and the error is thrown.</summary>
     public void Add(ImportedSong song)
     {
-        songs.Add(song);
-        try
+        lock (gate)
         {
-            Save();
-        }
-        catch
-        {
-            songs.Remove(song);
-            throw;
+            songs.Add(song);
+            try
+            {
+                Save();
+            }
+            catch
+            {
+                songs.Remove(song);
+                throw;
+            }
         }
     }
 
     /// <summary>Removes the song, writes the catalog, then deletes its audio and level; false when it is not in the catalog.</summary>
     public bool Remove(int id)
     {
-        var song = Find(id);
-        if (song == null) return false;
-        songs.Remove(song);
-        try
+        ImportedSong? song;
+        lock (gate)
         {
-            Save();
-        }
-        catch
-        {
-            songs.Add(song);
-            throw;
+            song = songs.Find(s => s.Id == id);
+            if (song == null) return false;
+            songs.Remove(song);
+            try
+            {
+                Save();
+            }
+            catch
+            {
+                songs.Add(song);
+                throw;
+            }
         }
         DeleteQuietly(AudioPath(song));
         DeleteQuietly(LevelPath(song));

@@ -14,6 +14,7 @@ public static class ImportTips
     public const string AlreadyImported = "这首歌已经导入了：";
     public const string DiskFull = "磁盘空间不足，不能导入：";
     public const string CannotWrite = "导入失败，文件写不进数据文件夹：";
+    public const string NotInRun = "游戏中不能导入，请回到歌曲列表再试：";
     public const string Imported = "导入完成：";
     public const string Removed = "已删除：";
 }

@@ -10,13 +10,14 @@ namespace Zorbel.Content.Import;
 /// <summary>
 /// The player's own songs in the running game: joins the catalog's songs to the song table and the level index when
 /// the table arrives, imports dropped files one after another on a background thread (the frame loop only looks at
-/// how far it got), and removes songs. Progress goes out as "OnHandleImportProgress" (stage progress 0…1, file name),
-/// a finished import as "OnHandleImportDone" (song id), a failure as a tip.
+/// how far it got), and removes songs. The player's songs head the list, the newest first. Progress goes out as "OnHandleImportProgress" (stage progress 0…1, file name),
+/// a finished import as "OnHandleImportDone" (song id) and a tip naming the song, a failure as a tip with the reason.
 /// </summary>
 public sealed class ImportedSongs : Singleton<ImportedSongs>
 {
     public const string ProgressMessage = "OnHandleImportProgress";
     public const string DoneMessage = "OnHandleImportDone";
+    public const string RemovedMessage = "OnHandleImportRemoved";
     public const string TipMessage = "OnHandleTipMessage";
 
     /// <summary>The card's subtitle of a song without an artist tag.</summary>
@@ -26,10 +27,11 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
 
     private readonly Queue<string> waiting = new();
     private ImportCatalog catalog = null!;
-    private Task<ImportedSong>? running;
+    private Task<(ImportedSong Song, SongConfig[] Level)>? running;
     private string runningName = "";
     private int runningId;
     private volatile int stage;
+    private volatile ImportRules? rules;
 
     /// <summary>The catalog of this data folder.</summary>
     public ImportCatalog Catalog => catalog;
@@ -72,6 +74,8 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         SongConfigScriptObject.Instance.RemoveLevel(id);
         var user = Zorbel.Progress.UserDataManager.Instance;
         if (user.IsCollect(id)) user.UpdateCollectList(id);
+        Tip(ImportTips.Removed + song.Title);
+        if (MessageManager.IsExist(RemovedMessage)) MessageManager.BroadMessage(RemovedMessage, id);
         return true;
     }
 
@@ -92,13 +96,6 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         songType = "",
     };
 
-    /// <summary>The rules of the shipped content now loaded.</summary>
-    public static ImportRules CurrentRules()
-    {
-        var levels = SongConfigScriptObject.Instance;
-        var config = ConfigData.Instance;
-        return ImportRules.FromShipped(config.SongDataArr, config.SceneArr, id => levels.songConfigDic.GetValueOrDefault(id));
-    }
 
     public override void Dispose()
     {
@@ -116,8 +113,14 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         MonoUpdateManager.RegisterUpdate(OnUpdaten);
     }
 
+    /// <summary>
+    /// The song table came: the catalog's songs join it, and the rules are taken anew at the next import. The level
+    /// asset is loaded now, in the loading screen, rather than in the frame that lists an imported song.
+    /// </summary>
     private void RegisterAll()
     {
+        rules = null;
+        if (File.Exists(LevelAssetFile)) _ = SongConfigScriptObject.Instance;
         foreach (var song in catalog.Songs) Register(song);
     }
 
@@ -141,6 +144,8 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
 
     private void OnUpdaten()
     {
+        var drops = World.Current!.Input.DroppedFiles;
+        if (drops.Count > 0) OnHandleDrop(drops);
         if (running == null) return;
         if (!running.IsCompleted)
         {
@@ -149,28 +154,32 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         }
         var task = running;
         running = null;
-        if (task.IsCompletedSuccessfully) Finish(task.Result);
+        if (task.IsCompletedSuccessfully) Finish(task.Result.Song, task.Result.Level);
         else Fail(task.Exception?.InnerException);
+        if (waiting.Count == 0) UIPanelManager.Instance.ClosePanel(PanelType.DownLoadPanel);
         StartNext();
     }
 
-    private void Finish(ImportedSong song)
+    /// <summary>Files dropped onto the window: imported from the menus; during a run they would cost the player frames, so they wait for the menus.</summary>
+    private void OnHandleDrop(IReadOnlyList<string> paths)
     {
-        try
+        if (Gameplay.GameCtrl.HasInstance && Gameplay.GameCtrl.Instance.GameState is not (Gameplay.GameState.None or Gameplay.GameState.GameEnd))
         {
-            catalog.Add(song);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Without its catalog entry the song would be lost at the next start: its files go too.
-            foreach (var file in new[] { catalog.AudioPath(song), catalog.LevelPath(song) }) TryDelete(file);
-            Fail(new ImportException(ImportTips.CannotWrite + runningName, e));
+            Log.Info($"{paths.Count} files dropped during a run are not imported");
+            Tip(ImportTips.NotInRun + Path.GetFileName(paths[0]));
             return;
         }
-        if (!Register(song)) return;
+        Import(paths);
+    }
+
+    private void Finish(ImportedSong song, SongConfig[] level)
+    {
+        ConfigData.Instance.AddSong(RecordOf(song));
+        SongConfigScriptObject.Instance.AddLevel(song.Id, level);
         Log.Info($"imported {runningName} as song {song.Id.ToString(CultureInfo.InvariantCulture)} ({song.Title})");
         Broadcast(ProgressMessage, 1f, runningName);
         if (MessageManager.IsExist(DoneMessage)) MessageManager.BroadMessage(DoneMessage, song.Id);
+        Tip(ImportTips.Imported + song.Title);
     }
 
     private void Fail(Exception? error)
@@ -191,24 +200,64 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         if (running != null || waiting.Count == 0) return;
         var path = waiting.Dequeue();
         runningName = Path.GetFileName(path);
-        runningId = catalog.NextId(ConfigData.Instance.SongDataArr.Select(s => s.id).Where(id => id >= ImportCatalog.FirstId));
+        runningId = catalog.NextId([]);
         stage = (int)ImportStage.Waiting;
-        var importer = new SongImporter(CurrentRules());
-        var folder = catalog.Folder;
         var id = runningId;
-        var known = catalog.Songs.ToDictionary(s => s.ContentHash, s => s.Title);
+        var config = ConfigData.Instance;
+        var (songs, scenes) = (config.SongDataArr.Where(s => s.id < ImportCatalog.FirstId).ToArray(), config.SceneArr);
+        var levelAsset = LevelAssetFile;
+        var target = catalog;
+        // Everything but listing the song happens on the import's thread, the catalog's write included: the frame
+        // loop only hands the finished song to the list.
         running = Task.Factory.StartNew(
             () =>
             {
                 // The frame loop keeps its core: the import yields to it.
                 System.Threading.Thread.CurrentThread.Priority = System.Threading.ThreadPriority.BelowNormal;
-                return importer.Import(path, id, folder, hash => known.GetValueOrDefault(hash), s => stage = (int)s);
+                var song = new SongImporter(rules ??= ShippedRules(songs, scenes, levelAsset)).Import(path, id, target.Folder, hash => target.FindByHash(hash)?.Title, s => stage = (int)s);
+                try
+                {
+                    var level = LevelTableReader.Read(File.ReadAllText(target.LevelPath(song)), song.LevelFile);
+                    target.Add(song);
+                    return (song, level);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    // Without its catalog entry the song would be lost at the next start: its files go too.
+                    TryDelete(target.AudioPath(song));
+                    TryDelete(target.LevelPath(song));
+                    throw new ImportException(ImportTips.CannotWrite + Path.GetFileName(path), e);
+                }
             },
             System.Threading.CancellationToken.None,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default);
+        UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
         Broadcast(ProgressMessage, 0f, runningName);
     }
+
+    /// <summary>
+    /// The rules of the shipped songs, their levels read from the level asset's file: on the import's thread, so that
+    /// the frame of a drop does not load the asset (its first load takes about 17 ms).
+    /// </summary>
+    private static ImportRules ShippedRules(SongConfigure[] songs, SceneConfig[] scenes, string levelAsset)
+    {
+        var levels = new Dictionary<int, SongConfig[]>();
+        try
+        {
+            foreach (var level in SongConfigScriptObject.FromJson(File.ReadAllText(levelAsset)).songConfigArr ?? [])
+            {
+                if (level?.ConfigArr != null) levels.TryAdd(level.SongID, level.ConfigArr);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            // Without the shipped levels the speeds keep their default range.
+        }
+        return ImportRules.FromShipped(songs, scenes, levels.GetValueOrDefault);
+    }
+
+    private static string LevelAssetFile => Path.Combine(World.Current!.Resources.RootFolder, SongConfigScriptObject.AssetPath + ".json");
 
     /// <summary>Each stage's share of the whole, measured on a 4-minute song: decoding and the analysis take nearly all.</summary>
     public static float ProgressOf(ImportStage stage) => stage switch

@@ -37,8 +37,8 @@ public sealed class ScrollView
 
     public float initHeight { get; }
 
-    /// <summary>The highest start index: records minus item views.</summary>
-    public int totalCount { get; }
+    /// <summary>The highest start index: records minus item views; set when records join or leave the list.</summary>
+    public int totalCount { get; set; }
 
     public int startIndex => list.startIndex;
 

@@ -18,6 +18,7 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
 {
     public const float GiveUpSeconds = 10;
     public const float TypeSeconds = 5;
+    public const string ImportLine = "正在导入：";
 
     public static readonly string[] strArr =
     [
@@ -51,6 +52,7 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
     public Node tip1Obj = null!;
     public Node tip2Obj = null!;
     public int tipValue;
+    private string importName = "";
     public Timer? timer;
 
     public override IChildList Children => Bindings;
@@ -62,6 +64,7 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
     {
         base.OnAwaken();
         MessageManager.AddListener<float>(AudioManager.DownLoadMessage, OnHandleDownLoad);
+        MessageManager.AddListener<float, string>(Content.Import.ImportedSongs.ProgressMessage, OnHandleImportProgress);
     }
 
     public override void OnOpenPanel()
@@ -74,6 +77,7 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
     {
         base.RefreshPanel();
         Typing?.Kill();
+        importName = "";
         loadingText.Content = "";
         loadingText.RichTextEnabled = true;
         Typing = loadingText.TypeText(strArr[Random.Shared.Next(strArr.Length)], TypeSeconds);
@@ -88,6 +92,19 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
     }
 
     public void OnHandleDownLoad(float progress) => progressImage.FillAmount = progress;
+
+    /// <summary>While a song of the player's is imported the dialog names it instead of a joke line.</summary>
+    public void OnHandleImportProgress(float progress, string fileName)
+    {
+        if (Typing != null || fileName != importName)
+        {
+            Typing?.Kill();
+            Typing = null;
+            importName = fileName;
+            loadingText.Content = ImportLine + fileName;
+        }
+        progressImage.FillAmount = progress;
+    }
 
     public void OnHandleCloseBtn()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zorbel.App;
 using Zorbel.Config;
 using Zorbel.Content;
+using Zorbel.Content.Import;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.UI;
 using Zorbel.Gameplay;
@@ -30,6 +31,8 @@ public sealed class SongItem
         .Add<Button>("AudioBtn", static (v, c) => v.audioBtn = c)
         .Add<Button>("PauseBtn", static (v, c) => v.pauseBtn = c)
         .Add<Button>("CollectBtn", static (v, c) => v.collectBtn = c)
+        .Add<Button>("RemoveBtn", static (v, c) => v.removeBtn = c)
+        .Add<Node>("OwnMark", static (v, c) => v.ownMark = c)
         .Add<Text>("SongName", static (v, c) => v.songName = c)
         .Add<Text>("SongInfo", static (v, c) => v.songInfo = c)
         .Add<Text>("ScoreText", static (v, c) => v.scoreText = c)
@@ -45,7 +48,15 @@ public sealed class SongItem
         .Add<Image>("Card", static (v, c) => v.cardImage = c)
         .Sprite(MainAtlas, "M_Card_001", "M_Card_002", "M_Heart_001a", "M_Heart_001b", "Gst_Star_001a", "Gst_Star_001b");
 
+    /// <summary>The subtitle of a card whose remove button waits for its second tap.</summary>
+    public const string RemoveConfirmText = "<color='#FF2BD6'>再点一次 × 删除这首歌</color>";
+
+    /// <summary>How long a first tap on the remove button waits for the second.</summary>
+    public const float RemoveConfirmSeconds = 3;
+
     private static int selectSongID = -1;
+    private static int removeArmedID = -1;
+    private static Timer? removeTimer;
     private static int auditionSongID = -1;
     private static bool resetRegistered;
 
@@ -57,6 +68,8 @@ public sealed class SongItem
     private Button audioBtn = null!;
     private Button pauseBtn = null!;
     private Button collectBtn = null!;
+    private Button removeBtn = null!;
+    private Node ownMark = null!;
     private Text songName = null!;
     private Text songInfo = null!;
     private Text scoreText = null!;
@@ -69,7 +82,8 @@ public sealed class SongItem
     private Node score = null!;
     private Node star = null!;
     private Node dailyState = null!;
-    private readonly Button[] buttons = new Button[7];
+    private string songInfoText = "";
+    private readonly Button[] buttons = new Button[8];
     private Action[]? handlers;
 
     public SongItem(Node _trans, int _index, Action<int, int> _callBack, SongConfigure _songConfig) =>
@@ -133,7 +147,8 @@ public sealed class SongItem
         clickCallBack = _callBack;
         ConnectButtons();
         songName.Content = _config.songName;
-        songInfo.Content = _config.songInfo;
+        songInfo.Content = _config.id == removeArmedID ? RemoveConfirmText : _config.songInfo;
+        songInfoText = _config.songInfo;
         SongID = _config.id;
         songState = _config.lockType;
         songGold = _config.gold;
@@ -178,6 +193,10 @@ public sealed class SongItem
             goldBtn.Node.SetActive(songState == 1);
             adBtn.Node.SetActive(songState == 2);
         }
+        var own = ImportedSongs.HasInstance && ImportedSongs.Instance.IsImported(SongID);
+        ownMark.SetActive(own);
+        removeBtn.Node.SetActive(own);
+        collectBtn.Node.SetActive(!own);
         RefreshCollectBtn();
     }
 
@@ -229,6 +248,36 @@ public sealed class SongItem
     {
         AudioManager.Instance.PlayAudio("btn");
         Select();
+    }
+
+    /// <summary>
+    /// The player's own song: the first tap asks for a second within a few seconds (the subtitle says so), the second
+    /// removes the song with its files and level.
+    /// </summary>
+    public void OnHandleRemoveBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        Select();
+        if (removeArmedID == SongID)
+        {
+            removeArmedID = -1;
+            Timer.Cancel(removeTimer);
+            removeTimer = null;
+            ImportedSongs.Instance.Remove(SongID);
+            return;
+        }
+        removeArmedID = SongID;
+        ForgetOnReset();
+        songInfo.Content = RemoveConfirmText;
+        Timer.Cancel(removeTimer);
+        var card = this;
+        var id = SongID;
+        removeTimer = Timer.Register(RemoveConfirmSeconds, () =>
+        {
+            if (removeArmedID != id) return;
+            removeArmedID = -1;
+            if (card.SongID == id) card.songInfo.Content = card.songInfoText;
+        });
     }
 
     public void OnHandleCollectBtn()
@@ -323,6 +372,8 @@ public sealed class SongItem
         {
             selectSongID = -1;
             auditionSongID = -1;
+            removeArmedID = -1;
+            removeTimer = null;
             resetRegistered = false;
         });
     }
@@ -344,7 +395,7 @@ public sealed class SongItem
     private void ConnectButtons()
     {
         // One set of handler delegates per card, so rebinding while a list scrolls makes no new ones.
-        handlers ??= [OnHandleItemBtn, OnHandlePlayBtnClick, OnHandleADBtnClick, OnHandleGoldBtnClick, OnHandlePlayAudioBtn, OnHandlePauseAudioBtn, OnHandleCollectBtn];
+        handlers ??= [OnHandleItemBtn, OnHandlePlayBtnClick, OnHandleADBtnClick, OnHandleGoldBtnClick, OnHandlePlayAudioBtn, OnHandlePauseAudioBtn, OnHandleCollectBtn, OnHandleRemoveBtn];
         buttons[0] = itemBtn;
         buttons[1] = playBtn;
         buttons[2] = adBtn;
@@ -352,6 +403,7 @@ public sealed class SongItem
         buttons[4] = audioBtn;
         buttons[5] = pauseBtn;
         buttons[6] = collectBtn;
+        buttons[7] = removeBtn;
         for (var i = 0; i < buttons.Length; i++)
         {
             buttons[i].OnClick.RemoveAllListeners();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorbel.App;
 using Zorbel.Config;
+using Zorbel.Content.Import;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
 using Zorbel.Engine.Tweening;
@@ -139,6 +140,8 @@ public sealed class SongPanel : BasePanel
         base.OnAwaken();
         EventTriggerListener.Get(songCD.Node).OnEventPointClick = OnHandleCDClick;
         MessageManager.AddListener<int>(SongItem.PlayAudioMessage, OnHandlePlayAudio);
+        MessageManager.AddListener<int>(ImportedSongs.DoneMessage, OnHandleSongImported);
+        MessageManager.AddListener<int>(ImportedSongs.RemovedMessage, OnHandleSongRemoved);
     }
 
     /// <summary>Builds the category lists, one card per song, and the recycled all-songs list.</summary>
@@ -232,6 +235,25 @@ public sealed class SongPanel : BasePanel
             if (i < itemArr.Count) itemArr[i].RefreshItem(node, index + i, itemClick, songArr[index + i]);
             else itemArr.Add(new SongItem(node, index + i, itemClick, songArr[index + i]));
         }
+    }
+
+    /// <summary>A song of the player's joined the head of the list: the all-songs list shows it, highlighted.</summary>
+    public void OnHandleSongImported(int songId)
+    {
+        SongItem.SelectSongID = songId;
+        RefreshSongArr();
+    }
+
+    public void OnHandleSongRemoved(int songId) => RefreshSongArr();
+
+    /// <summary>After songs joined or left the list: the recycled all-songs list takes the new list and its views are bound again.</summary>
+    public void RefreshSongArr()
+    {
+        songArr = ConfigData.Instance.SongDataArr;
+        if (scrollView == null) return;
+        scrollView.totalCount = Math.Max(0, songArr.Length - itemArr.Count);
+        OnHandleItemMove(scrollView.contentTrans, Math.Min(scrollView.startIndex, scrollView.totalCount));
+        RefreshSelectState();
     }
 
     public void OnHandlePlayAudio(int songId) => ForEachItem(static item => item.RefreshAudioState());
