@@ -11,6 +11,8 @@ namespace Zorbel.Engine.Web;
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
+    private static int inFlight;
+
     /// <summary>The time-out of a request that sets none.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
 
@@ -42,6 +44,9 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>An extra check of the server certificate; it cannot accept what the platform rejects.</summary>
     public CertificateHandler? CertificateHandler { get; set; }
+
+    /// <summary>How many requests of the process are running in the background now.</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
 
     /// <summary>True once the request has finished, with a body or with an error.</summary>
     public bool IsDone => done;
@@ -80,7 +85,20 @@ public sealed class WebRequest : IDisposable
         started = true;
         var token = abort.Token;
         var timeout = Timeout;
-        _ = Task.Run(() => RunAsync(timeout, token), CancellationToken.None);
+        Interlocked.Increment(ref inFlight);
+        _ = Task.Run(
+            async () =>
+            {
+                try
+                {
+                    await RunAsync(timeout, token).ConfigureAwait(false);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref inFlight);
+                }
+            },
+            CancellationToken.None);
     }
 
     /// <summary>Stops the request; it ends with the error <see cref="WebErrors.Aborted"/> unless it had already finished.</summary>

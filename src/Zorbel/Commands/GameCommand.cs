@@ -5,6 +5,7 @@ using Zorbel.Config;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Hosting;
 using Zorbel.Engine.Logging;
+using Zorbel.Engine.Web;
 using Zorbel.Gameplay;
 
 namespace Zorbel.Cli.Commands;
@@ -73,6 +74,9 @@ public sealed class GameCommand : ICommand
         while (!world.App.QuitRequested && (options.Frames == 0 || world.Time.FrameCount < options.Frames))
         {
             host.Step();
+            // Stepped time must not outrun a load the game waits for (a song, a table): while one runs in the
+            // background, each frame takes its own length of real time, so a frame budget means the same on any machine.
+            if (WebRequest.InFlight > 0) Thread.Sleep(TimeSpan.FromSeconds(host.FrameStep));
         }
         GameLauncher.Shutdown(world);
         return Ended(script);

@@ -105,6 +105,8 @@ public sealed class WebRequestTests : IDisposable
             using var slow = new WebRequest($"http://127.0.0.1:{port}/") { Timeout = TimeSpan.FromMilliseconds(300) };
             using var aborted = new WebRequest($"http://127.0.0.1:{port}/");
             slow.Send();
+            // The headless game paces its frames by this while a load runs.
+            Assert.True(WebRequest.InFlight >= 1, "a running request is not counted");
             aborted.Send();
             aborted.Abort();
             Wait(slow);

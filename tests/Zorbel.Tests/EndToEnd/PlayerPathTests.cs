@@ -27,12 +27,20 @@ public sealed class PlayerPathTests : IDisposable
     }
 
     [SkippableFact]
-    public void What_a_new_player_earned_survives_three_kills_during_later_runs_and_the_relaunch_shows_it_at_home()
+    public void A_new_players_first_run_leads_home_and_what_it_earned_survives_three_kills_during_later_runs_and_the_relaunch_shows_it_at_home()
     {
+        // A new player's whole first path: straight into the first run of 1088, its results, then home over the song list.
         var (code, log) = game.Play("first", """
             autoplay on
             waitfor CelebratePanel 60
             wait 3.5
+            shot {shots}/first-results.png
+            autoplay off
+            click CelebratePanel//HomeBtn
+            waitfor CommonPanel 10
+            waitfor SongPanel 10
+            wait 1
+            shot {shots}/first-home.png
             quit
             """);
         Assert.True(code == 0, log);
@@ -40,6 +48,9 @@ public sealed class PlayerPathTests : IDisposable
         var record = earned.GetSongData(1088);
         Assert.NotNull(record);
         Assert.True(earned.totalGold > 0);
+        Assert.Equal(record.starCount * Common.DiamondScale, earned.totalGold);
+        Assert.Equal(-1, earned.newPlayer);
+        Assert.True(new FileInfo(game.Shot("first-home")).Length > 10_000);
 
         var random = new Random(16);
         for (var kill = 1; kill <= 3; kill++)
