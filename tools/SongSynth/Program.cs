@@ -9,17 +9,31 @@ public static class Program
     /// <summary>Runs the tool; returns 0 on success, 1 on a failed song, 2 on bad arguments.</summary>
     public static int Main(string[] args)
     {
+        var parsed = Options.Command.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // The parser reports each error, with a suggestion for a mistyped name, and the help.
+            parsed.Invoke();
+            return 2;
+        }
+
+        // -h, --help and --version answer by themselves.
+        if (parsed.Action != null)
+        {
+            return parsed.Invoke();
+        }
+
         Options options;
         RepoPaths paths;
         try
         {
-            options = Options.Parse(args);
+            options = Options.From(parsed);
             paths = RepoPaths.Find(options.RepoRoot, Directory.GetCurrentDirectory());
         }
         catch (Exception e) when (e is ArgumentException or DirectoryNotFoundException)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Options.Usage);
+            Console.Error.WriteLine("Try 'SongSynth --help'.");
             return 2;
         }
 
