@@ -7,7 +7,7 @@ namespace Zorbel.Services;
 
 /// <summary>
 /// Draws the simulated ads above everything: full-screen ads with their title, a countdown and
-/// "Close"; the banner as a 5:1 strip at the bottom.
+/// "Close"; the banner as a strip at the bottom.
 /// </summary>
 public sealed class AdOverlaySystem : FrameSystem
 {
@@ -22,13 +22,16 @@ public sealed class AdOverlaySystem : FrameSystem
         return new RectF(screenWidth - w - 16, 16, w, h);
     }
 
-    /// <summary>The banner strip: the screen's width, a fifth of it high, at the bottom.</summary>
+    /// <summary>
+    /// The banner strip at the bottom, the screen's width, as high as a 5:1 banner across the UI's design column
+    /// (the narrower of the screen and the 720 × 1560 shape fitted to its height), so a wide window loses no more
+    /// of the run to it than a tall one.
+    /// </summary>
     public static RectF BannerStrip(int screenWidth, int screenHeight)
     {
-        var h = screenWidth / 5f;
+        var h = Math.Min(screenWidth, screenHeight * DesignWidth / DesignHeight) / 5f;
         return new RectF(0, screenHeight - h, screenWidth, h);
     }
-
 
     public override void Render(World world)
     {
@@ -37,7 +40,7 @@ public sealed class AdOverlaySystem : FrameSystem
         var live = ads.Ads;
         OverlayFont? font = null;
         int sw = world.Screen.Width, sh = world.Screen.Height;
-        var unit = Math.Min(sw / 720f, sh / 1560f) * 2;
+        var unit = Math.Min(sw / DesignWidth, sh / DesignHeight) * 2;
         // Walked by index: the overlay draws every frame and allocates nothing.
         for (var i = 0; i < live.Count; i++)
         {
@@ -74,6 +77,7 @@ public sealed class AdOverlaySystem : FrameSystem
         }
     }
 
+    private const float DesignWidth = 720, DesignHeight = 1560;
     private static readonly Color Gold = Rgba(255, 200, 60, 255);
     private static readonly Color Soft = Rgba(220, 210, 255, 230);
     private static readonly Color RayWhite = Rgba(245, 245, 245, 255);

@@ -245,14 +245,20 @@ public sealed class ADManagerTests
     [Fact]
     public void Close_buttons_and_banners_fit_inside_the_screen()
     {
-        foreach (var (width, height) in new[] { (450, 975), (720, 1560), (1920, 1080) })
+        foreach (var (width, height) in new[] { (450, 975), (720, 1560), (1280, 720), (1920, 1080) })
         {
             var close = AdOverlaySystem.CloseButton(width, height);
             var banner = AdOverlaySystem.BannerStrip(width, height);
             Assert.True(close.X >= 0 && close.X + close.Width <= width && close.Y >= 0);
             Assert.Equal(height, banner.Y + banner.Height, 3);
-            Assert.Equal(5f, banner.Width / banner.Height, 3);
+            Assert.Equal(width, banner.Width, 3);
+            // A tenth of the height at most: a wide window keeps its run in view as a tall one does.
+            Assert.InRange(banner.Height, 0.05f * height, 0.1f * height);
             Assert.False(close.Contains(new Vector2(width / 2f, height / 2f)));
+        }
+        foreach (var (width, height) in new[] { (450, 975), (720, 1560), (400, 1200) })
+        {
+            Assert.Equal(5f, width / AdOverlaySystem.BannerStrip(width, height).Height, 3);
         }
     }
 }

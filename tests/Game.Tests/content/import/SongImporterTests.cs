@@ -82,6 +82,7 @@ public sealed class SongImporterTests : IDisposable
         { "flac", ImportTips.FlacUnread },
         { "silent", ImportTips.Silent },
         { "too short", ImportTips.TooShort },
+        { "too short, OGG", ImportTips.TooShort },
         { "too long", ImportTips.TooLong },
         { "over 100 MB", ImportTips.TooBig },
         { "missing", ImportTips.NotFound },
@@ -105,6 +106,7 @@ public sealed class SongImporterTests : IDisposable
             case "flac": File.WriteAllBytes(source, [.. "fLaC"u8, .. new byte[5000]]); break;
             case "silent": File.WriteAllBytes(source, WaveWriter.Silence(ImportFixtures.Rate, 30)); break;
             case "too short": File.WriteAllBytes(source, ImportFixtures.ClicksWav([0.5, 1, 2], 19.5)); break;
+            case "too short, OGG": File.Copy(Path.Combine(AppContext.BaseDirectory, "Audio", "tone.ogg"), source); break;
             case "too long": File.WriteAllBytes(source, WaveWriter.Silence(8000, (15 * 60) + 5)); break;
             case "over 100 MB":
                 using (var big = File.Create(source)) big.SetLength(ImportRules.MaxBytes + 1);
