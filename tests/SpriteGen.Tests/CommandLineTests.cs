@@ -4,13 +4,14 @@ using Zorbel.SpriteGen.Drawing;
 
 namespace Zorbel.SpriteGen.Tests;
 
+/// <summary>The tool's command line; only these tests touch the console, one at a time as the tests of a class run.</summary>
 public class CommandLineTests
 {
     public static TheoryData<string[], string> Refused => new()
     {
-        { [], "--out is required" },
-        { ["--out"], "--out needs a value" },
-        { ["--out", "x", "--size", "3"], "unknown argument '--size'" },
+        { [], "Option '--out' is required." },
+        { ["--out"], "Required argument missing for option: '--out'." },
+        { ["--out", "x", "--size", "3"], "Unrecognized command or argument '--size'.; Unrecognized command or argument '3'." },
     };
 
     [Theory]
@@ -22,11 +23,45 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_needs_no_output_folder()
+    public void The_options_are_read_as_given()
     {
-        Assert.True(Options.Parse(["--help"]).Help);
-        Assert.Equal(0, Program.Main(["--help"]));
-        Assert.Equal(2, Program.Main(["--frobnicate"]));
+        Assert.Equal(new Options("out", "repo", "sheet.png"), Options.Parse(["--contact", "sheet.png", "--out", "out", "--repo", "repo"]));
+        Assert.Equal(new Options("out", null, null), Options.Parse(["--out", "out"]));
+    }
+
+    public static TheoryData<string[], int, string> Answers => new()
+    {
+        { ["--help"], 0, "--out <DIR> \\(REQUIRED\\) +where the atlases go" },
+        { ["-h"], 0, "--contact <FILE> +also draw every sprite" },
+        { ["--version"], 0, @"^\d+\.\d+\.\d+" },
+        { ["--ot", "x"], 2, "(?s)'--ot'.*Did you mean.*--out" },
+        { ["--frobnicate"], 2, "--frobnicate" },
+        { [], 2, "--out" },
+    };
+
+    /// <summary>Help and version answer without drawing anything (no output folder needed); a mistyped option gets a suggestion.</summary>
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void The_tool_answers_help_version_and_mistakes_with_the_usual_exit_codes(string[] args, int exitCode, string shown)
+    {
+        var (output, error) = (Console.Out, Console.Error);
+        using var captured = new StringWriter();
+        Console.SetOut(captured);
+        Console.SetError(captured);
+        int code;
+        try
+        {
+            code = Program.Main(args);
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Console.SetError(error);
+        }
+        Assert.Equal(exitCode, code);
+        Assert.Matches(shown, captured.ToString());
+        // Nothing was drawn: no atlas line.
+        Assert.DoesNotContain(" sprites, ", captured.ToString(), StringComparison.Ordinal);
     }
 
     public static TheoryData<string, uint?> Colours => new()
