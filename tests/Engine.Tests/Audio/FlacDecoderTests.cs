@@ -115,4 +115,82 @@ public sealed class FlacDecoderTests
         var e = Assert.Throws<InvalidDataException>(() => FlacDecoder.Decode(data));
         Assert.Contains(says, e.Message);
     }
+
+    /// <summary>
+    /// A stream written here with what the reference encoder never writes: variable block sizes (numbered by sample,
+    /// one number of two bytes), escaped residual partitions (one of them of zero bits), Rice parameters of 5 bits,
+    /// the sample rate in the frame header, wasted bits under a fixed predictor, an LPC predictor and a verbatim frame.
+    /// </summary>
+    [Fact]
+    public void Escaped_partitions_and_variable_block_sizes_decode_to_the_samples_written()
+    {
+        var samples = new int[64 + 300 + 192];
+        var random = new Random(5);
+        for (var i = 0; i < samples.Length; i++) samples[i] = (int)(9000 * Math.Sin(i * 0.07)) + random.Next(-300, 300);
+        // Frame one: 64 samples, all multiples of 4, and samples 32-47 on a straight line (their residual is all zero).
+        for (var i = 0; i < 64; i++) samples[i] &= ~3;
+        for (var i = 32; i < 48; i++) samples[i] = samples[31] + ((i - 31) * (samples[31] - samples[30]));
+        var w = new FlacStreamWriter();
+        w.WriteStreamInfo(44100, 64, 300, samples);
+
+        // Frame one: 64 samples (the header's 8-bit size), fixed predictor of order 2 over the samples less their 2 wasted bits,
+        // 5-bit Rice parameters in four partitions: Rice 3, escaped, escaped with 0 bits, Rice 0.
+        var frame = w.BeginFrame(variable: true, number: 0, sizeCode: 6, size: 64, rateCode: 9, rate: 44100);
+        var u = samples[..64].Select(v => v >> 2).ToArray();
+        w.Write(0, 1);
+        w.Write(8 + 2, 6);
+        w.Write(1, 1);
+        w.WriteUnary(1);
+        w.Write(u[0], 14);
+        w.Write(u[1], 14);
+        var fixedResidual = Enumerable.Range(2, 62).Select(i => u[i] - ((2 * u[i - 1]) - u[i - 2])).ToArray();
+        w.Write(1, 2);
+        w.Write(2, 4);
+        w.Write(3, 5);
+        w.WriteRice(fixedResidual.AsSpan(0, 14), 3);
+        var escaped = fixedResidual.AsSpan(14, 16);
+        var width = FlacStreamWriter.BitsFor(escaped);
+        w.Write(31, 5);
+        w.Write(width, 5);
+        foreach (var r in escaped) w.Write(r, width);
+        Assert.Equal(0, FlacStreamWriter.BitsFor(fixedResidual.AsSpan(30, 16)));
+        w.Write(31, 5);
+        w.Write(0, 5);
+        w.Write(0, 5);
+        w.WriteRice(fixedResidual.AsSpan(46, 16), 0);
+        w.EndFrame(frame);
+
+        // Frame two: 300 samples (16-bit size), the rate in Hz in the header, LPC of order 3, one escaped partition of 4-bit parameters.
+        frame = w.BeginFrame(variable: true, number: 64, sizeCode: 7, size: 300, rateCode: 13, rate: 44100);
+        var x = samples[64..364];
+        int[] newestFirst = [1019, -512, 3];
+        w.Write(0, 1);
+        w.Write(32 + 2, 6);
+        w.Write(0, 1);
+        for (var i = 0; i < 3; i++) w.Write(x[i], 16);
+        w.Write(12 - 1, 4);
+        w.Write(9, 5);
+        foreach (var c in newestFirst) w.Write(c, 12);
+        var lpcResidual = Enumerable.Range(3, 297).Select(i => x[i] - (((newestFirst[0] * x[i - 1]) + (newestFirst[1] * x[i - 2]) + (newestFirst[2] * x[i - 3])) >> 9)).ToArray();
+        width = FlacStreamWriter.BitsFor(lpcResidual);
+        w.Write(0, 2);
+        w.Write(0, 4);
+        w.Write(15, 4);
+        w.Write(width, 5);
+        foreach (var r in lpcResidual) w.Write(r, width);
+        w.EndFrame(frame);
+
+        // Frame three: 192 samples (a size of the table), numbered 364 (two bytes), the rate in tens of Hz, verbatim.
+        frame = w.BeginFrame(variable: true, number: 364, sizeCode: 1, size: 192, rateCode: 14, rate: 44100);
+        w.Write(0, 1);
+        w.Write(1, 6);
+        w.Write(0, 1);
+        foreach (var v in samples[364..]) w.Write(v, 16);
+        w.EndFrame(frame);
+
+        var decoded = FlacDecoder.Decode(w.Bytes);
+
+        Assert.True(decoded.Info.HasMd5);
+        Assert.Equal(samples, decoded.Channel(0).ToArray());
+    }
 }
