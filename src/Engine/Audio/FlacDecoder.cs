@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
 namespace Zorbel.Engine.Audio;
@@ -35,7 +36,8 @@ public static class FlacDecoder
         }
         var capacity = known ? (int)info.TotalSamples : Math.Max(info.MaxBlockSize, 4096);
         var channels = new int[info.Channels][];
-        for (var c = 0; c < channels.Length; c++) channels[c] = new int[capacity];
+        // Every sample is written by a frame before it is read: no need to clear them first.
+        for (var c = 0; c < channels.Length; c++) channels[c] = GC.AllocateUninitializedArray<int>(capacity);
         using var md5 = info.HasMd5 ? IncrementalHash.CreateHash(HashAlgorithmName.MD5) : null;
         byte[]? md5Buffer = null;
 
@@ -322,6 +324,17 @@ public static class FlacDecoder
         var width = (depth + 7) / 8;
         var size = block * channels.Length * width;
         if (buffer == null || buffer.Length < size) buffer = new byte[size];
+        if (width == 2 && BitConverter.IsLittleEndian)
+        {
+            var pcm = MemoryMarshal.Cast<byte, short>(buffer.AsSpan(0, size));
+            for (var c = 0; c < channels.Length; c++)
+            {
+                var samples = channels[c].AsSpan(offset, block);
+                for (int i = 0, at = c; i < samples.Length; i++, at += channels.Length) pcm[at] = (short)samples[i];
+            }
+            md5.AppendData(buffer, 0, size);
+            return;
+        }
         var o = 0;
         for (var i = offset; i < offset + block; i++)
         {
