@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Zorbel.Engine.Audio;
@@ -15,19 +16,27 @@ public sealed class FlacDecodeBench : IBenchmark
 {
     private static readonly string[] Songs = ["1002.mp3", "1003.mp3", "1088.mp3", "1001.mp3", "1007.mp3"];
 
+    private static readonly Option<string> Input = new("--in") { HelpName = "FILE", Description = "a FLAC file to decode instead of the 4-minute song made from the shipped ones" };
+
+    private static readonly Option<int> Level = CheckedOption.WholeNumber("--level", "N", "flac's compression level for the song made here (0-8)", 5, minimum: 0);
+
+    private static readonly Option<int> Runs = CheckedOption.WholeNumber("--runs", "N", "decodes timed, and flac -d runs beside them", 7);
+
     public string Name => "flac";
 
-    public string Summary => "FLAC decode time of a 4-minute stereo song (--in FILE.flac, --level N, --runs N) against flac -d, checked sample for sample";
+    public string Summary => "FLAC decode time of a 4-minute stereo song against flac -d, checked sample for sample";
 
-    public BenchReport Run(IReadOnlyList<string> args)
+    public IReadOnlyList<Option> Options { get; } = [Input, Level, Runs];
+
+    public BenchReport Run(ParseResult options)
     {
-        var options = new BenchArguments(args, new HashSet<string>(), new HashSet<string> { "--in", "--level", "--runs" });
-        var runs = options.GetInt("--runs", 7);
-        var level = options.GetInt("--level", 5);
+        var runs = options.GetValue(Runs);
+        var level = options.GetValue(Level);
+        var input = options.GetValue(Input);
         var folder = Directory.CreateTempSubdirectory("zorbel-bench-flac-").FullName;
         try
         {
-            var flacPath = options.Get("--in") ?? Encode(folder, level);
+            var flacPath = input ?? Encode(folder, level);
             var flac = File.ReadAllBytes(flacPath);
             var referencePath = Path.Combine(folder, "reference.wav");
             var referenceTimes = new List<double>();
@@ -46,7 +55,7 @@ public sealed class FlacDecodeBench : IBenchmark
             var seconds = audio!.Seconds;
             times.Sort();
             referenceTimes.Sort();
-            var report = new BenchReport($"FLAC decoding: {seconds / 60:0.0} min, {audio.ChannelCount} channels, {audio.BitsPerSample} bits, {audio.SampleRate} Hz, {flac.Length / 1e6:0.0} MB" + (options.Has("--in") ? "" : $" (flac -{level})"));
+            var report = new BenchReport($"FLAC decoding: {seconds / 60:0.0} min, {audio.ChannelCount} channels, {audio.BitsPerSample} bits, {audio.SampleRate} Hz, {flac.Length / 1e6:0.0} MB" + (input != null ? "" : $" (flac -{level})"));
             report.Add("audio length", seconds, "s", "seconds");
             report.Add("decode time, median", times[times.Count / 2] * 1000, "ms", "medianMs");
             report.Add("decode time, fastest", times[0] * 1000, "ms", "minMs");
