@@ -117,6 +117,7 @@ public sealed class CommandLineTests : IDisposable
         { "savekill", ["--kills", "--seed"] },
         { "convertmem", ["--minutes"] },
         { "soak", ["--runs"] },
+        { "flac", ["--in", "--level", "--runs"] },
     };
 
     public static TheoryData<string, string[], string> BenchmarkHelps()
