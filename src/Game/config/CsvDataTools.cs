@@ -31,7 +31,7 @@ public static class CsvDataTools
             Log.Error(error.Kind switch
             {
                 CsvErrorKind.DuplicateId => DuplicateText(_path),
-                CsvErrorKind.BadValue => "报错信息: " + error.Reason + "  --》 \r\n  " + typeof(T).Name + "  里的字段 ：" + fields[error.Column!.Value] + "类型  对应不上值 " + error.Value + "路径" + _path,
+                CsvErrorKind.BadValue => "报错信息: " + error.Reason + "  --》 \r\n  " + typeof(T).Name + "  里的字段 ：" + (error.Column < fields.Count ? fields[error.Column.Value].ToString() : error.ColumnName) + "类型  对应不上值 " + error.Value + "路径" + _path,
                 _ => error.ToString(),
             });
         }

@@ -208,8 +208,8 @@ public static class CsvReader
         {
             if (position >= text.Length) return null;
             line++;
-            var end = text.IndexOfAny(['\n', '\r'], position);
-            if (end < 0) end = text.Length;
+            var length = text.AsSpan(position).IndexOfAny('\n', '\r');
+            var end = length < 0 ? text.Length : position + length;
             var content = text[position..end];
             position = end < text.Length && text[end] == '\r' && end + 1 < text.Length && text[end + 1] == '\n' ? end + 2 : end + 1;
             return content;
