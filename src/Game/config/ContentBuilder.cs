@@ -24,14 +24,6 @@ public static class ContentBuilder
         return errors.Count == 0 ? (tables, asset) : throw CsvErrors.ToException(errors);
     }
 
-    /// <summary>Each table's file name and bytes, built from the sheets in <paramref name="authoringFolder"/>.</summary>
-    public static List<(string FileName, byte[] Bytes)> BuildTables(string authoringFolder)
-    {
-        var errors = new List<CsvError>();
-        var tables = BuildTables(authoringFolder, errors);
-        return errors.Count == 0 ? tables : throw CsvErrors.ToException(errors);
-    }
-
     /// <summary>One sheet's text as its table file; the header names the record's fields and ids are unique.</summary>
     public static byte[] BuildTable<T>(string sheetText, string sheetName) where T : BaseConfigure, new()
     {
@@ -48,6 +40,7 @@ public static class ContentBuilder
         return errors.Count == 0 ? asset : throw CsvErrors.ToException(errors);
     }
 
+    /// <summary>Each table's file name and bytes, built from the sheets in <paramref name="authoringFolder"/>.</summary>
     private static List<(string FileName, byte[] Bytes)> BuildTables(string authoringFolder, List<CsvError> errors)
     {
         (string, byte[]) Build<T>() where T : BaseConfigure, new()

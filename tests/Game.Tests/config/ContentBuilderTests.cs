@@ -21,12 +21,13 @@ public sealed class ContentBuilderTests : IDisposable
     [Fact]
     public void The_committed_tables_and_level_asset_are_what_the_sources_build()
     {
-        foreach (var (file, bytes) in ContentBuilder.BuildTables(Authoring))
+        var (tables, asset) = ContentBuilder.Build(Authoring);
+        Assert.Equal(6, tables.Count);
+        foreach (var (file, bytes) in tables)
         {
             var committed = File.ReadAllBytes(Path.Combine(TestWorld.RepoContent, "StreamingAssets", "Configs", file));
             Assert.True(committed.AsSpan().SequenceEqual(bytes), file + " is out of date: run build-content");
         }
-        var asset = ContentBuilder.BuildLevelAsset(Path.Combine(Authoring, ContentBuilder.LevelFolder));
         Assert.Equal(asset, File.ReadAllText(Path.Combine(TestWorld.RepoContent, "Resources", "Configs", "SongConfig.json")));
     }
 
