@@ -1,0 +1,256 @@
+using System.Reflection;
+using Zorbel.App;
+using Zorbel.Bench;
+using Zorbel.Cli;
+using Zorbel.Engine.Logging;
+
+namespace Zorbel.Tests.Commands;
+
+/// <summary>
+/// The executable's own answers to its command line: the help of every command and benchmark, which runs nothing;
+/// a suggestion for a mistyped name; usage errors with exit code 2 before any work starts.
+/// </summary>
+public sealed class CommandLineTests : IDisposable
+{
+    /// <summary>Stands for a data folder of the test's own in the arguments of a case.</summary>
+    private const string DataDir = "{data}";
+
+    private readonly string data = Directory.CreateTempSubdirectory("zorbel-cli-help-").FullName;
+
+    public void Dispose()
+    {
+        AppStatics.ResetAll();
+        Log.SetSinks(new StandardErrorSink());
+        Directory.Delete(data, true);
+    }
+
+    /// <summary>Runs the entry point; returns its exit code and what it wrote to standard output and standard error.</summary>
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var (output, error) = (new StringWriter(), new StringWriter());
+        var (outBefore, errorBefore) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(outBefore);
+            Console.SetError(errorBefore);
+        }
+    }
+
+    /// <summary>
+    /// Every command by the words that name it, with arguments that would start its work (each fails or logs at once
+    /// when it runs), and the options its help must list beside -h/--help and --set.
+    /// </summary>
+    public static TheoryData<string[], string[], string[]> Commands => new()
+    {
+        { [], ["--headless", "--frames", "1", "--data-dir", DataDir], ["--headless", "--frames", "--screenshot", "--data-dir", "--script", "--autoplay", "--song", "--speed", "--version"] },
+        { ["serve"], ["--root", "/no/such/folder"], ["--root", "--port"] },
+        { ["build-content"], ["--content", "/no/such/folder", "--check"], ["--content", "--check"] },
+        { ["bench"], [], ["--json"] },
+        { ["convert"], ["--in", "/no/such/folder", "--out", "/no/such/out"], ["--in", "--out"] },
+        { ["import"], ["/no/such/song.mp3", "--data-dir", DataDir], ["--data-dir"] },
+        { ["showcase"], ["--screenshot", "x.png"], ["--frames", "--screenshot", "--width", "--height", "--fps", "--glow"] },
+        { ["validate-content"], [], [] },
+    };
+
+    public static TheoryData<string[], string[], string[], string> CommandHelps()
+    {
+        var cases = new TheoryData<string[], string[], string[], string>();
+        foreach (var row in Commands)
+        {
+            cases.Add((string[])row[0], (string[])row[1], (string[])row[2], "--help");
+            cases.Add((string[])row[0], (string[])row[1], (string[])row[2], "-h");
+        }
+        return cases;
+    }
+
+    [Fact]
+    public void The_table_of_commands_names_every_command_of_the_executable() =>
+        Assert.Equal(Program.CommandTree.Subcommands.Select(c => c.Name).Order(), Commands.Select(row => ((string[])row[0]).FirstOrDefault()).OfType<string>().Order());
+
+    [Theory]
+    [MemberData(nameof(CommandHelps))]
+    public void Each_command_answers_help_with_its_usage_and_options_and_does_not_run(string[] command, string[] work, string[] options, string flag)
+    {
+        var (code, output, error) = Run([.. command, .. work.Select(a => a == DataDir ? data : a), flag]);
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("Description:", output, StringComparison.Ordinal);
+        Assert.Contains(string.Join(' ', ["zorbel", .. command]) + " [", output, StringComparison.Ordinal);
+        foreach (var option in options.Append("--set").Append("--help")) Assert.Matches($@"(?m)^\s+(-\S+, )*{option}\b", output);
+        // Nothing ran: no log line, no error, nothing written into the data folder.
+        Assert.Equal("", error);
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+    }
+
+    [Fact]
+    public void The_version_is_the_executables_informational_version_and_nothing_runs()
+    {
+        var (code, output, error) = Run("--version");
+
+        Assert.Equal(0, code);
+        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Matches(@"^\d+\.\d+\.\d+", version);
+        Assert.Equal(version, output.Trim());
+        Assert.Equal("", error);
+    }
+
+    /// <summary>Every benchmark by name, with the options its help must list beside --json.</summary>
+    public static TheoryData<string, string[]> Benchmarks => new()
+    {
+        { "frame", [] },
+        { "ui", [] },
+        { "songs", [] },
+        { "import", ["--in"] },
+        { "onsets", ["--in", "--truth", "--lame-defaults", "--real", "--lag-ms"] },
+        { "convert-speed", ["--in", "--rounds"] },
+        { "clock", ["--window", "--fps", "--clip", "--seconds", "--trace"] },
+        { "render", ["--frames"] },
+        { "alloc", ["--window", "--frames"] },
+        { "track", ["--blocks"] },
+        { "sync", ["--song", "--speed", "--window"] },
+        { "savekill", ["--kills", "--seed"] },
+        { "convertmem", ["--minutes"] },
+        { "soak", ["--runs"] },
+        { "flac", ["--in", "--level", "--runs"] },
+    };
+
+    public static TheoryData<string, string[], string> BenchmarkHelps()
+    {
+        var cases = new TheoryData<string, string[], string>();
+        foreach (var row in Benchmarks)
+        {
+            var (name, options) = ((string)row[0], (string[])row[1]);
+            cases.Add(name, options, "--help");
+            cases.Add(name, options, "-h");
+        }
+        return cases;
+    }
+
+    [Fact]
+    public void The_table_of_benchmarks_names_every_benchmark_of_the_catalog() =>
+        Assert.Equal(BenchCatalog.All.Select(b => b.Name).Order(), Benchmarks.Select(row => (string)row[0]).Order());
+
+    [Theory]
+    [MemberData(nameof(BenchmarkHelps))]
+    public void Each_benchmark_answers_help_with_its_usage_and_options_and_does_not_run(string name, string[] options, string flag)
+    {
+        // With the options a run would take: the help wins over them.
+        var (code, output, error) = Run("bench", name, flag);
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("Description:", output, StringComparison.Ordinal);
+        Assert.Contains($"zorbel bench {name} [options]", output, StringComparison.Ordinal);
+        foreach (var option in options.Append("--json")) Assert.Matches($@"(?m)^\s+{option}\b", output);
+        // The savekill writer's own switch is for the benchmark alone.
+        Assert.DoesNotContain("--child", output, StringComparison.Ordinal);
+        // Nothing ran: no report table, no log line, no error.
+        Assert.DoesNotContain("| figure |", output, StringComparison.Ordinal);
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void The_bench_command_alone_lists_every_benchmark_with_the_exit_code_of_a_usage_error()
+    {
+        var (code, output, _) = Run("bench");
+
+        Assert.Equal(2, code);
+        foreach (var bench in BenchCatalog.All) Assert.Matches($@"(?m)^\s+{bench.Name}\s+{System.Text.RegularExpressions.Regex.Escape(bench.Summary)}", output);
+    }
+
+    /// <summary>A mistyped name, and the name the suggestion must offer.</summary>
+    public static TheoryData<string[], string> Mistyped => new()
+    {
+        { ["bnech", "frame"], "bench" },
+        { ["servr"], "serve" },
+        { ["--hedless"], "--headless" },
+        { ["--headless", "--frames", "1", "--sogn", "1001"], "--song" },
+        { ["convert", "--inn", "x", "--out", "y"], "--in" },
+        { ["import", "--data-dri", "x", "song.mp3"], "--data-dir" },
+        { ["import", "song.mp3", "--dta-dir", "x"], "--data-dir" },
+        { ["--sett", "Audio:OffsetMs=3"], "--set" },
+        { ["bench", "trak"], "track" },
+        { ["bench", "track", "--blcoks", "5"], "--blocks" },
+        { ["bench", "convertmen"], "convertmem" },
+        { ["bench", "onsets", "--lame-default"], "--lame-defaults" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistyped))]
+    public void A_mistyped_name_gets_a_suggestion_and_exit_code_two(string[] args, string suggested)
+    {
+        var (code, output, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.StartsWith("zorbel: ", error, StringComparison.Ordinal);
+        Assert.Contains($"Did you mean '{suggested}' for '", error, StringComparison.Ordinal);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("foo")]
+    [InlineData("3")]
+    [InlineData("--frames", "1", "--headless", "--quiet")]
+    public void A_word_far_from_every_name_gets_no_suggestion(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.DoesNotContain("Did you mean", error, StringComparison.Ordinal);
+        Assert.EndsWith("Try 'zorbel --help'.\n", error, StringComparison.Ordinal);
+    }
+
+    /// <summary>Values a command or benchmark cannot take, and the line that must say what is wrong.</summary>
+    public static TheoryData<string[], string> BadValues => new()
+    {
+        { ["--frames", "many"], "zorbel: --frames needs a whole number, not 'many'" },
+        { ["--frames", "-1"], "zorbel: --frames needs a whole number, not '-1'" },
+        { ["--headless", "--song", "first"], "zorbel: --song needs a song id, not 'first'" },
+        { ["--headless", "--song", "1001", "--speed", "0"], "zorbel: --speed needs a number above 0, not '0'" },
+        { ["--headless", "--speed", "1.2"], "zorbel: --speed needs --song ID" },
+        { ["--set", "novalue"], "zorbel: --set needs Section:Key=Value, not 'novalue'" },
+        { ["--headless", "bench", "frame"], "zorbel: --headless is an option of the game, not of 'frame'" },
+        { ["--data-dir", "x", "import", "song.mp3"], "zorbel: --data-dir is an option of the game, not of 'import'" },
+        { ["serve", "--port", "70000"], "zorbel: --port needs a port number up to 65535, not 70000" },
+        { ["serve", "--port", "-80"], "zorbel: --port needs a whole number, not '-80'" },
+        { ["showcase", "--glow", "neon"], "zorbel: --glow needs halo, bloom or off, not 'neon'" },
+        { ["showcase", "--width", "wide"], "zorbel: --width needs a whole number, not 'wide'" },
+        { ["import", "--data-dir", "x"], "zorbel: import needs at least one FILE" },
+        { ["convert", "--in", "x"], "zorbel: Option '--out' is required." },
+        { ["validate-content", "now"], "zorbel: Unrecognized command or argument 'now'." },
+        { ["bench", "track", "--blocks", "0"], "zorbel: --blocks needs a whole number above 0, not '0'" },
+        { ["bench", "soak", "--runs", "many"], "zorbel: --runs needs a whole number above 0, not 'many'" },
+        { ["bench", "savekill", "--kills", "-3"], "zorbel: --kills needs a whole number above 0, not '-3'" },
+        { ["bench", "savekill", "--seed", "x"], "zorbel: --seed needs a whole number, not 'x'" },
+        { ["bench", "sync", "--song", "1001,first"], "zorbel: --song needs song ids separated by commas, not '1001,first'" },
+        { ["bench", "sync", "--speed", "0"], "zorbel: --speed needs a number above 0, not '0'" },
+        { ["bench", "convertmem", "--minutes", "NaN"], "zorbel: --minutes needs a number above 0, not 'NaN'" },
+        { ["bench", "onsets", "--lag-ms", "Infinity"], "zorbel: --lag-ms needs a number of milliseconds, not 'Infinity'" },
+        { ["bench", "import"], "zorbel: Option '--in' is required." },
+        { ["bench", "convert-speed", "--rounds", "2"], "zorbel: Option '--in' is required." },
+        { ["bench", "track", "--blocks"], "zorbel: Required argument missing for option: '--blocks'." },
+        { ["bench", "frame", "--frames", "5"], "zorbel: Unrecognized command or argument '--frames'." },
+        { ["bench", "frame", "--json"], "zorbel: Required argument missing for option: '--json'." },
+        { ["bench", "onsets"], "zorbel: bench onsets needs --in DIR or --real DIR" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_value_a_command_cannot_take_is_named_with_exit_code_two_before_it_runs(string[] args, string line)
+    {
+        var (code, output, error) = Run(args);
+
+        Assert.Equal(2, code);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(line, lines);
+        // Then where the help of that command is; no log line of any work before it.
+        Assert.Matches(@"^Try 'zorbel( [a-z-]+)* --help'\.$", lines[^1]);
+        Assert.All(lines[..^1], l => Assert.StartsWith("zorbel: ", l, StringComparison.Ordinal));
+        Assert.Equal("", output);
+    }
+}
