@@ -1,8 +1,5 @@
-using System.Diagnostics;
 using Zorbel.App;
-using Zorbel.Cli;
 using Zorbel.Engine.Logging;
-using Zorbel.Progress;
 
 namespace Zorbel.Tests.Commands;
 
