@@ -1,15 +1,20 @@
+using System.CommandLine;
+
 namespace Zorbel.Bench;
 
 /// <summary>"bench alloc [--window] [--frames N]": bytes allocated per steady frame by rendering, particles, trails and audio.</summary>
 public sealed class AllocationBench : IBenchmark
 {
+    private static readonly Option<bool> Window = new("--window") { Description = "in a window (default: headless)" };
+
+    private static readonly Option<int> Frames = CheckedOption.WholeNumber("--frames", "N", "steady frames measured", 600);
+
     public string Name => "alloc";
 
     public string Summary => "bytes allocated per steady frame by rendering, particles, trails and audio updates";
 
-    public BenchReport Run(IReadOnlyList<string> args)
-    {
-        var a = new BenchArguments(args, new HashSet<string> { "--window" }, new HashSet<string> { "--frames" });
-        return new AllocationBenchmark { Window = a.Has("--window"), Frames = a.GetInt("--frames", 600) }.Run();
-    }
+    public IReadOnlyList<Option> Options { get; } = [Window, Frames];
+
+    public BenchReport Run(ParseResult options) =>
+        new AllocationBenchmark { Window = options.GetValue(Window), Frames = options.GetValue(Frames) }.Run();
 }

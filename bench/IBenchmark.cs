@@ -1,3 +1,5 @@
+using System.CommandLine;
+
 namespace Zorbel.Bench;
 
 /// <summary>A benchmark the "bench" command can run by name.</summary>
@@ -7,6 +9,9 @@ public interface IBenchmark
 
     string Summary { get; }
 
-    /// <summary>Runs the scenario; the arguments are those after the benchmark's name.</summary>
-    BenchReport Run(IReadOnlyList<string> args);
+    /// <summary>The options after the benchmark's name; its help lists them, and the parse checks them before it runs.</summary>
+    IReadOnlyList<Option> Options { get; }
+
+    /// <summary>Runs the scenario with the options as parsed.</summary>
+    BenchReport Run(ParseResult options);
 }

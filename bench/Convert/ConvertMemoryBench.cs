@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Zorbel.App;
 using Zorbel.Engine.Audio;
@@ -16,15 +17,17 @@ namespace Zorbel.Bench.Convert;
 /// </summary>
 public sealed class ConvertMemoryBench : IBenchmark
 {
+    private static readonly Option<float> Minutes = CheckedOption.Positive("--minutes", "M", "the song's length in minutes", 20);
+
     public string Name => "convertmem";
 
     public string Summary => "peak memory of converting a 20-minute song";
 
-    /// <summary>Arguments: [--minutes M] (default 20).</summary>
-    public BenchReport Run(IReadOnlyList<string> args)
+    public IReadOnlyList<Option> Options { get; } = [Minutes];
+
+    public BenchReport Run(ParseResult options)
     {
-        var at = args.ToList().IndexOf("--minutes");
-        var minutes = at >= 0 && at + 1 < args.Count ? double.Parse(args[at + 1], CultureInfo.InvariantCulture) : 20;
+        double minutes = options.GetValue(Minutes);
         var content = DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content folder not found");
         var song = File.ReadAllBytes(Path.Combine(content, "StreamingAssets", "Song", "1088.mp3"));
         Mp3Layout.TryRead(song, out var one);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Zorbel.App;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Hosting;
@@ -16,7 +17,9 @@ public sealed class FrameAllocationBench : IBenchmark
 
     public string Summary => "allocation and time per steady frame of the dispatcher and timers";
 
-    public BenchReport Run(IReadOnlyList<string> args)
+    public IReadOnlyList<Option> Options => [];
+
+    public BenchReport Run(ParseResult options)
     {
         AppStatics.ResetAll();
         var temp = Directory.CreateTempSubdirectory("zorbel-bench-").FullName;

@@ -1,12 +1,8 @@
+using System.CommandLine;
 using System.Diagnostics;
-using Zorbel.App;
 using Zorbel.Config;
 using Zorbel.Content.Import;
-using Zorbel.Engine.Core;
 using Zorbel.Engine.Hosting;
-using Zorbel.Engine.Platform;
-using Zorbel.Engine.Resources;
-using Zorbel.Services;
 using Zorbel.UI.Framework;
 
 namespace Zorbel.Bench.Import;
@@ -19,50 +15,22 @@ namespace Zorbel.Bench.Import;
 /// </summary>
 public sealed class ImportFrameBench : IBenchmark
 {
-    private const double FrameSeconds = 1.0 / 90;
+    private const double FrameSeconds = Ui.HeadlessSongList.FrameSeconds;
     private const int IdleFrames = 900;
+
+    private static readonly Option<string> Input = new("--in") { HelpName = "FILE", Description = "the audio file dropped onto the song list", Required = true };
 
     public string Name => "import";
 
     public string Summary => "frame time while a dropped song is imported (--in FILE), beside idle frames, against the 90 fps budget";
 
-    public BenchReport Run(IReadOnlyList<string> args)
-    {
-        var input = Option(args, "--in") ?? throw new ArgumentException("bench import needs --in FILE (an audio file to import)");
-        var data = Directory.CreateTempSubdirectory("zorbel-bench-import-").FullName;
-        try
-        {
-            return Measure(Path.GetFullPath(input), data);
-        }
-        finally
-        {
-            AppStatics.ResetAll();
-            PanelClasses.Unregister("LoadingPanel");
-            Directory.Delete(data, true);
-        }
-    }
+    public IReadOnlyList<Option> Options { get; } = [Input];
 
-    private static BenchReport Measure(string input, string data)
+    public BenchReport Run(ParseResult options)
     {
-        AppStatics.ResetAll();
-        var content = DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        var registry = new ComponentRegistry();
-        Zorbel.Engine.EngineComponents.Register(registry);
-        GameComponents.Register(registry);
-        var world = new World
-        {
-            Folders = new DataFolders(content, data, data),
-            Resources = new ResourceStore(Path.Combine(content, "Resources"), registry),
-            Preferences = new PreferencesStore(Path.Combine(data, "prefs.json")),
-        };
-        world.Screen.Width = 450;
-        world.Screen.Height = 975;
-        var host = new HeadlessHost(world, FrameSeconds);
-        ServiceLinks.LoadingFinished = static () => true;
-        PanelClasses.Register<Ui.SongListBench.StillLoading>("LoadingPanel");
-        world.Resources.Load<NodeTemplate>("Game")!.InstantiateAsScene(world);
-        for (var i = 0; i < 2000 && ConfigData.Instance.SongDataArr.Length == 0; i++) host.Step();
-        UIPanelManager.Instance.OpenPanel(PanelType.SongPanel);
+        var input = Path.GetFullPath(options.GetRequiredValue(Input));
+        using var songList = new Ui.HeadlessSongList("zorbel-bench-import-");
+        var host = songList.Host;
         // The dialog the import shows, opened and closed once so that its first opening is not counted.
         UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
         host.Step(10);
@@ -106,15 +74,5 @@ public sealed class ImportFrameBench : IBenchmark
         var rest = (FrameSeconds * 1000) - work;
         if (rest > 0) System.Threading.Thread.Sleep(TimeSpan.FromMilliseconds(rest));
         return work;
-    }
-
-
-    private static string? Option(IReadOnlyList<string> args, string name)
-    {
-        for (var i = 0; i + 1 < args.Count; i++)
-        {
-            if (args[i] == name) return args[i + 1];
-        }
-        return null;
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Reflection;
 
@@ -10,15 +11,20 @@ namespace Zorbel.Bench.Onsets;
 /// </summary>
 public sealed class ConvertSpeedBench : IBenchmark
 {
+    private static readonly Option<string> Input = new("--in") { HelpName = "DIR", Description = "the folder of MP3 files converted", Required = true };
+
+    private static readonly Option<int> Rounds = CheckedOption.WholeNumber("--rounds", "N", "rounds, each one run of both", 5);
+
     public string Name => "convert-speed";
 
     public string Summary => "convert over a folder, process start included, against aubioonset over the same files one after another";
 
-    public BenchReport Run(IReadOnlyList<string> args)
+    public IReadOnlyList<Option> Options { get; } = [Input, Rounds];
+
+    public BenchReport Run(ParseResult options)
     {
-        var a = new BenchArguments(args, new HashSet<string>(), new HashSet<string> { "--in", "--rounds" });
-        var input = a.Get("--in") ?? throw new ArgumentException("bench convert-speed needs --in DIR");
-        var rounds = a.GetInt("--rounds", 5);
+        var input = options.GetRequiredValue(Input);
+        var rounds = options.GetValue(Rounds);
         var files = Directory.Exists(input) ? Directory.GetFiles(input, "*.mp3") : throw new DirectoryNotFoundException($"No input folder {input}.");
         if (files.Length == 0) throw new FileNotFoundException($"No *.mp3 in {input}.");
         if (!AubioOnset.IsInstalled()) throw new InvalidOperationException($"{AubioOnset.Command} is not installed (Debian package aubio-tools): nothing to compare with.");

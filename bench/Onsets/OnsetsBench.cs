@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Zorbel.Analysis;
@@ -17,34 +18,31 @@ public sealed class OnsetsBench : IBenchmark
 
     public string Summary => "onset precision, recall and F-measure against known onsets and on real clips, beside aubioonset; seconds per minute of audio";
 
-    public BenchReport Run(IReadOnlyList<string> args)
+    private static readonly Option<string[]> Inputs = new("--in")
     {
-        var inputs = new List<string>();
-        string? truth = null;
-        string? real = null;
-        double lagMs = 0;
-        var lameDefaults = false;
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--lame-defaults")
-            {
-                lameDefaults = true;
-                continue;
-            }
-            var value = i + 1 < args.Count ? args[i + 1] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--in": inputs.Add(value); i++; break;
-                case "--truth": truth = value; i++; break;
-                case "--real": real = value; i++; break;
-                case "--lag-ms":
-                    lagMs = double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var lag) && double.IsFinite(lag)
-                        ? lag : throw new ArgumentException("--lag-ms needs a number of milliseconds");
-                    i++;
-                    break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
-            }
-        }
+        HelpName = "DIR",
+        Description = "a folder of songs (*.mp3) scored against their known onsets (repeatable)",
+        Arity = ArgumentArity.OneOrMore,
+    };
+
+    private static readonly Option<string?> Truth = new("--truth") { HelpName = "DIR", Description = "the folder of {name}.onsets.txt (default: the first --in)" };
+
+    private static readonly Option<bool> LameEncoded = new("--lame-defaults") { Description = "also score the songs encoded again by lame at its defaults (needs lame)" };
+
+    private static readonly Option<string?> Real = new("--real") { HelpName = "DIR", Description = "real clips: DIR/mp3/NAME.mp3 with their annotations in DIR/onsets/NAME.onsets" };
+
+    private static readonly Option<double> LagMs = CheckedOption.Create("--lag-ms", "MS", "milliseconds taken off our onsets on the real clips", "a number of milliseconds",
+        (string text, out double lag) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out lag) && double.IsFinite(lag), () => 0);
+
+    public IReadOnlyList<Option> Options { get; } = [Inputs, Truth, LameEncoded, Real, LagMs];
+
+    public BenchReport Run(ParseResult options)
+    {
+        var inputs = (options.GetValue(Inputs) ?? []).ToList();
+        var truth = options.GetValue(Truth);
+        var real = options.GetValue(Real);
+        var lagMs = options.GetValue(LagMs);
+        var lameDefaults = options.GetValue(LameEncoded);
         if (inputs.Count == 0 && real == null) throw new ArgumentException("bench onsets needs --in DIR or --real DIR");
         var aubio = AubioOnset.IsInstalled();
         var markdown = new StringWriter();

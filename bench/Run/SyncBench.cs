@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 
 namespace Zorbel.Bench.Run;
@@ -5,19 +6,29 @@ namespace Zorbel.Bench.Run;
 /// <summary>"bench sync --song ID[,ID...] [--speed S] [--window]": the landing error of whole songs played by the bot.</summary>
 public sealed class SyncBench : IBenchmark
 {
+    private static readonly Option<int[]> Songs = CheckedOption.Create<int[]>("--song", "ID[,ID...]", "the songs played, each in a process of its own", "song ids separated by commas", ReadIds, () => [1001]);
+
+    private static readonly Option<float> Speed = CheckedOption.Positive("--speed", "S", "the runs' speed", 1);
+
+    private static readonly Option<bool> Window = new("--window") { Description = "in the window with the audio device's clock (default: headless, a simulated clock)" };
+
     public string Name => "sync";
 
     public string Summary => "landing error against the music of whole songs played by the bot (--song ID[,ID...] [--speed S] [--window])";
 
-    public BenchReport Run(IReadOnlyList<string> args)
+    public IReadOnlyList<Option> Options { get; } = [Songs, Speed, Window];
+
+    public BenchReport Run(ParseResult options) =>
+        new SyncBenchmark { Songs = options.GetValue(Songs)!, Speed = options.GetValue(Speed), Window = options.GetValue(Window) }.Run();
+
+    private static bool ReadIds(string text, out int[] ids)
     {
-        var a = new BenchArguments(args, new HashSet<string> { "--window" }, new HashSet<string> { "--song", "--speed" });
-        var songs = (a.Get("--song") ?? "1001").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(s => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : throw new ArgumentException($"--song needs song ids, not '{s}'"))
-            .ToArray();
-        var speed = a.Get("--speed") is { } text
-            ? float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && float.IsFinite(s) ? s : throw new ArgumentException("--speed needs a number above 0")
-            : 1f;
-        return new SyncBenchmark { Songs = songs, Speed = speed, Window = a.Has("--window") }.Run();
+        var parts = text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        ids = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out ids[i])) return false;
+        }
+        return parts.Length > 0;
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Zorbel.App;
@@ -21,22 +22,29 @@ public sealed class SaveKillBench : IBenchmark
     private const string Loaded = "loaded ";
     private const string Wrote = "wrote ";
 
+    private static readonly Option<int> Kills = CheckedOption.WholeNumber("--kills", "N", "kills, each followed by a start", 100);
+
+    private static readonly Option<int> Seed = CheckedOption.Create("--seed", "S", "seed of the random kill moments", "a whole number",
+        (string text, out int seed) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed), () => 1);
+
+    /// <summary>The writer that gets killed, started by the benchmark itself.</summary>
+    private static readonly Option<string?> Child = new(ChildFlag) { HelpName = "DIR", Hidden = true };
+
     public string Name => "savekill";
 
     public string Summary => "kill a process at random moments while it writes the save; every start must load the last completed write";
 
-    /// <summary>Arguments: [--kills N] [--seed S]; "--child DIR" is the writer that gets killed.</summary>
-    public BenchReport Run(IReadOnlyList<string> args)
+    public IReadOnlyList<Option> Options { get; } = [Kills, Seed, Child];
+
+    public BenchReport Run(ParseResult options)
     {
-        var child = Option(args, ChildFlag);
-        if (child != null)
+        if (options.GetValue(Child) is { } child)
         {
             RunWriter(child);
             return new BenchReport("writer");
         }
-        var kills = int.Parse(Option(args, "--kills") ?? "100", CultureInfo.InvariantCulture);
-        var seed = int.Parse(Option(args, "--seed") ?? "1", CultureInfo.InvariantCulture);
-        if (kills < 1) throw new ArgumentException("--kills needs a number above 0");
+        var kills = options.GetValue(Kills);
+        var seed = options.GetValue(Seed);
         var folder = Directory.CreateTempSubdirectory("zorbel-savekill-").FullName;
         try
         {
@@ -164,12 +172,5 @@ public sealed class SaveKillBench : IBenchmark
         var process = Environment.ProcessPath ?? throw new InvalidOperationException("no path of this process");
         List<string> command = Path.GetFileNameWithoutExtension(process) == "dotnet" ? [process, System.Reflection.Assembly.GetEntryAssembly()!.Location] : [process];
         return [.. command, "bench", "savekill"];
-    }
-
-    private static string? Option(IReadOnlyList<string> args, string name)
-    {
-        var at = args.ToList().IndexOf(name);
-        if (at < 0) return null;
-        return at + 1 < args.Count ? args[at + 1] : throw new ArgumentException(name + " needs a value");
     }
 }

@@ -1,12 +1,6 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
-using Zorbel.App;
-using Zorbel.Config;
-using Zorbel.Engine.Core;
-using Zorbel.Engine.Hosting;
-using Zorbel.Engine.Platform;
-using Zorbel.Engine.Resources;
-using Zorbel.Services;
 using Zorbel.UI.Framework;
 using Zorbel.UI.Screens.Songs;
 
@@ -26,43 +20,12 @@ public sealed class SongListBench : IBenchmark
 
     public string Summary => "allocation and time per frame of the song list, standing and scrolled through its recycled cards";
 
-    public BenchReport Run(IReadOnlyList<string> args)
-    {
-        var data = Directory.CreateTempSubdirectory("zorbel-bench-songs-").FullName;
-        try
-        {
-            return Measure(data);
-        }
-        finally
-        {
-            AppStatics.ResetAll();
-            PanelClasses.Unregister("LoadingPanel");
-            Directory.Delete(data, true);
-        }
-    }
+    public IReadOnlyList<Option> Options => [];
 
-    private static BenchReport Measure(string data)
+    public BenchReport Run(ParseResult options)
     {
-        AppStatics.ResetAll();
-        var content = DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        var registry = new ComponentRegistry();
-        Zorbel.Engine.EngineComponents.Register(registry);
-        GameComponents.Register(registry);
-        var world = new World
-        {
-            Folders = new DataFolders(content, data, data),
-            Resources = new ResourceStore(Path.Combine(content, "Resources"), registry),
-            Preferences = new PreferencesStore(Path.Combine(data, "prefs.json")),
-        };
-        world.Screen.Width = 450;
-        world.Screen.Height = 975;
-        var host = new HeadlessHost(world, 1.0 / 90);
-        // No splash advertisement and no loading screen: the list is opened by hand once the tables are in.
-        ServiceLinks.LoadingFinished = static () => true;
-        PanelClasses.Register<StillLoading>("LoadingPanel");
-        world.Resources.Load<NodeTemplate>("Game")!.InstantiateAsScene(world);
-        for (var i = 0; i < 2000 && ConfigData.Instance.SongDataArr.Length == 0; i++) host.Step();
-        UIPanelManager.Instance.OpenPanel(PanelType.SongPanel);
+        using var songList = new HeadlessSongList("zorbel-bench-songs-");
+        var host = songList.Host;
         host.Step(300);
         var panel = (SongPanel)UIPanelManager.Instance.GetLogic(PanelType.SongPanel)!.uiPanel!;
         var list = panel.GetContent(SongType.All);
@@ -103,10 +66,5 @@ public sealed class SongListBench : IBenchmark
         for (var i = 0; i < Frames; i++) step();
         var elapsed = Stopwatch.GetElapsedTime(start);
         return (GC.GetAllocatedBytesForCurrentThread() - before, elapsed.TotalMicroseconds);
-    }
-
-    /// <summary>A loading screen that never hands over to the home overlay.</summary>
-    public sealed class StillLoading : BasePanel
-    {
     }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Numerics;
 using Zorbel.Engine.Core;
@@ -18,7 +19,9 @@ public sealed class UiFrameBench : IBenchmark
 
     public string Summary => "allocation and time per steady frame of UI layout, hit testing and pointer events";
 
-    public BenchReport Run(IReadOnlyList<string> args)
+    public IReadOnlyList<Option> Options => [];
+
+    public BenchReport Run(ParseResult options)
     {
         var world = new World();
         world.Screen.Width = 450;

@@ -1,36 +1,51 @@
+using System.CommandLine;
+using System.CommandLine.Help;
 using Zorbel.Bench;
 
 namespace Zorbel.Cli.Commands;
 
-/// <summary>"bench NAME [ARGS] [--json FILE]": runs one benchmark and prints its Markdown table.</summary>
+/// <summary>"bench NAME [OPTIONS] [--json FILE]": runs one benchmark and prints its Markdown table.</summary>
 public sealed class BenchCommand : ICommand
 {
+    private static readonly Lazy<Command> Parser = new(() => new Command("zorbel") { new HelpOption(), new BenchCommand().Build() });
+
     public string Name => "bench";
 
     public string Summary => "run a benchmark: " + string.Join(", ", BenchCatalog.All.Select(b => b.Name));
 
     public int Run(string[] args)
     {
-        if (args.Length == 0 || args[0] == "--help")
+        var parsed = Parser.Value.Parse(["bench", .. args], CommandLine.Parsing);
+        return parsed.Errors.Count > 0 ? CommandLine.Refuse(parsed) : CommandLine.Invoke(parsed);
+    }
+
+    /// <summary>The command with a subcommand per benchmark, each with the benchmark's own options and --json.</summary>
+    public Command Build()
+    {
+        var json = new Option<string?>("--json") { HelpName = "FILE", Description = "also write the figures as JSON", Recursive = true };
+        var command = new Command(Name, "run a benchmark and print its figures as a Markdown table") { json };
+        foreach (var bench in BenchCatalog.All)
         {
-            Console.WriteLine("Usage: zorbel bench NAME [OPTIONS] [--json FILE]");
-            foreach (var b in BenchCatalog.All) Console.WriteLine($"  {b.Name,-12}{b.Summary}");
-            return args.Length == 0 ? 2 : 0;
+            var run = new Command(bench.Name, bench.Summary);
+            foreach (var option in bench.Options) run.Add(option);
+            run.SetAction(parsed => Run(bench, parsed, parsed.GetValue(json)));
+            command.Add(run);
         }
-        var bench = BenchCatalog.All.FirstOrDefault(b => b.Name == args[0]) ?? throw new CommandLineException($"unknown benchmark '{args[0]}'");
-        var rest = args[1..].ToList();
-        string? json = null;
-        var at = rest.IndexOf("--json");
-        if (at >= 0)
+        // Without a benchmark's name: the list of them, and the exit code of a usage error.
+        command.SetAction(parsed =>
         {
-            if (at + 1 >= rest.Count) throw new CommandLineException("--json needs a file");
-            json = rest[at + 1];
-            rest.RemoveRange(at, 2);
-        }
+            new HelpAction().Invoke(parsed);
+            return 2;
+        });
+        return command;
+    }
+
+    private static int Run(IBenchmark bench, ParseResult options, string? json)
+    {
         BenchReport report;
         try
         {
-            report = bench.Run(rest);
+            report = bench.Run(options);
         }
         catch (ArgumentException e)
         {

@@ -1,0 +1,75 @@
+using Zorbel.App;
+using Zorbel.Config;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Hosting;
+using Zorbel.Engine.Platform;
+using Zorbel.Engine.Resources;
+using Zorbel.Services;
+using Zorbel.UI.Framework;
+
+namespace Zorbel.Bench.Ui;
+
+/// <summary>
+/// The song list of the committed content, headless at 90 frames a second with a temporary data folder: no splash
+/// advertisement and a loading screen that never hands over, the list opened by hand once the tables are in.
+/// Disposing it resets the game's statics and deletes the folder.
+/// </summary>
+internal sealed class HeadlessSongList : IDisposable
+{
+    /// <summary>One frame at 90 per second, as the window paces them.</summary>
+    public const double FrameSeconds = 1.0 / 90;
+
+    private readonly string data;
+
+    public HeadlessSongList(string folderPrefix)
+    {
+        data = Directory.CreateTempSubdirectory(folderPrefix).FullName;
+        try
+        {
+            Host = Open(data);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public void Dispose()
+    {
+        AppStatics.ResetAll();
+        PanelClasses.Unregister("LoadingPanel");
+        Directory.Delete(data, true);
+    }
+
+    private static HeadlessHost Open(string data)
+    {
+        AppStatics.ResetAll();
+        var content = DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
+        var registry = new ComponentRegistry();
+        Zorbel.Engine.EngineComponents.Register(registry);
+        GameComponents.Register(registry);
+        var world = new World
+        {
+            Folders = new DataFolders(content, data, data),
+            Resources = new ResourceStore(Path.Combine(content, "Resources"), registry),
+            Preferences = new PreferencesStore(Path.Combine(data, "prefs.json")),
+        };
+        world.Screen.Width = 450;
+        world.Screen.Height = 975;
+        var host = new HeadlessHost(world, FrameSeconds);
+        ServiceLinks.LoadingFinished = static () => true;
+        PanelClasses.Register<StillLoading>("LoadingPanel");
+        world.Resources.Load<NodeTemplate>("Game")!.InstantiateAsScene(world);
+        for (var i = 0; i < 2000 && ConfigData.Instance.SongDataArr.Length == 0; i++) host.Step();
+        UIPanelManager.Instance.OpenPanel(PanelType.SongPanel);
+        return host;
+    }
+
+    /// <summary>A loading screen that never hands over to the home overlay.</summary>
+    public sealed class StillLoading : BasePanel
+    {
+    }
+}
