@@ -1,4 +1,5 @@
 using Zorbel.Engine.Core;
+using Zorbel.Engine.Hosting;
 
 namespace Zorbel.Engine.Tests.Core;
 
@@ -42,7 +43,7 @@ public sealed class DestroyManyTests
     public void A_component_destroyed_before_its_start_never_starts()
     {
         var (world, nodes, journal) = Scene();
-        var host = new Hosting.HeadlessHost(world);
+        var host = new HeadlessHost(world);
         var late = new RecordingComponent { Journal = journal, Tag = "late" };
         nodes["a"].AddComponent(late);
         world.DestroyImmediate([nodes["a"]]);
