@@ -27,5 +27,6 @@ public static class BenchCatalog
         new SaveKillBench(),
         new ConvertMemoryBench(),
         new SoakBench(),
+        new Audio.FlacDecodeBench(),
     ];
 }

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 
 namespace Zorbel.Cli;
@@ -15,21 +14,25 @@ internal static class CommandLine
         parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = null });
 
     /// <summary>
-    /// Reports a parse's errors on standard error: one "zorbel: " line each, then the names a mistyped one may have
-    /// meant, then where the help is. Returns the exit code of a usage error, 2.
+    /// Reports a parse's errors on standard error: one "zorbel: " line each, then for each word it could not take the
+    /// names that word may have meant, then where the help is. Returns the exit code of a usage error, 2.
     /// </summary>
     public static int Refuse(ParseResult parsed)
     {
         foreach (var error in parsed.Errors) Console.Error.WriteLine("zorbel: " + error.Message);
-        if (parsed.Action is ParseErrorAction suggestions)
+        // The words it did not take, and those a command took as its arguments that have the form of an option.
+        var strays = parsed.UnmatchedTokens.Concat(parsed.Tokens.Where(t => t.Type == TokenType.Argument && t.Value.StartsWith("--", StringComparison.Ordinal)).Select(t => t.Value));
+        foreach (var token in strays.Distinct())
         {
-            // Only its "Did you mean" lines: the errors are written above, and the whole help would bury them.
-            suggestions.ShowHelp = false;
-            parsed.Invoke(new InvocationConfiguration { Output = Console.Error, Error = TextWriter.Null });
+            var meant = Suggestions(parsed.CommandResult, token);
+            if (meant.Count > 0) Console.Error.WriteLine($"Did you mean {string.Join(" or ", meant.Select(m => $"'{m}'"))} for '{token}'?");
         }
-        Console.Error.WriteLine($"Try '{PathOf(parsed.CommandResult)} --help'.");
+        Console.Error.WriteLine(HelpHint(parsed));
         return 2;
     }
+
+    /// <summary>Where the help of the command a parse reached is: "Try 'zorbel bench frame --help'."</summary>
+    public static string HelpHint(ParseResult? parsed) => $"Try '{(parsed == null ? "zorbel" : PathOf(parsed.CommandResult))} --help'.";
 
     /// <summary>The words that name a command from the root, "zorbel bench frame".</summary>
     private static string PathOf(CommandResult command)
@@ -41,5 +44,51 @@ internal static class CommandLine
         }
         names.Reverse();
         return string.Join(' ', names);
+    }
+
+    /// <summary>
+    /// The names a word the parse did not take may have meant: for "--word" the options of its command (with those of
+    /// the commands above that reach it), else its subcommands; the nearest of them, if at most two edits away and
+    /// fewer edits than half the longer of the two, so that "3" or "foo" get none.
+    /// </summary>
+    private static List<string> Suggestions(CommandResult command, string token)
+    {
+        IEnumerable<string> names = token.StartsWith('-')
+            ? OptionsReaching(command).Where(o => !o.Hidden).SelectMany(o => o.Aliases.Prepend(o.Name))
+            : command.Command.Subcommands.Where(c => !c.Hidden).Select(c => c.Name);
+        var near = names
+            .Distinct()
+            .Select(name => (Name: name, Edits: Edits(token, name)))
+            .Where(n => n.Edits <= 2 && n.Edits * 2 < Math.Max(token.Length, n.Name.Length))
+            .ToList();
+        return near.Count == 0 ? [] : [.. near.Where(n => n.Edits == near.Min(m => m.Edits)).Select(n => n.Name)];
+    }
+
+    private static IEnumerable<Option> OptionsReaching(CommandResult command)
+    {
+        foreach (var option in command.Command.Options) yield return option;
+        for (var above = command.Parent; above != null; above = above.Parent)
+        {
+            if (above is not CommandResult parent) continue;
+            foreach (var option in parent.Command.Options.Where(o => o.Recursive)) yield return option;
+        }
+    }
+
+    /// <summary>Edits from <paramref name="a"/> to <paramref name="b"/>: insertions, deletions, substitutions and swaps of neighbours.</summary>
+    internal static int Edits(string a, string b)
+    {
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (var i = 0; i <= a.Length; i++) d[i, 0] = i;
+        for (var j = 0; j <= b.Length; j++) d[0, j] = j;
+        for (var i = 1; i <= a.Length; i++)
+        {
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1]) d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
+            }
+        }
+        return d[a.Length, b.Length];
     }
 }

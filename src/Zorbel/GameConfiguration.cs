@@ -24,23 +24,4 @@ public static class GameConfiguration
             .AddInMemoryCollection(pairs)
             .Build();
     }
-
-    /// <summary>Removes every "--set X=Y" pair from the arguments and returns the rest.</summary>
-    public static string[] ExtractOverrides(string[] args, List<string> overrides)
-    {
-        var rest = new List<string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--set")
-            {
-                if (i + 1 >= args.Length) throw new Commands.CommandLineException("--set needs Section:Key=Value");
-                overrides.Add(args[++i]);
-            }
-            else
-            {
-                rest.Add(args[i]);
-            }
-        }
-        return [.. rest];
-    }
 }

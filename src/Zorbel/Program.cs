@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using Zorbel.Cli.Commands;
 using Zorbel.Engine.Logging;
 
@@ -17,6 +20,28 @@ public static class Program
         new ValidateContentCommand(),
     ];
 
+    /// <summary>"--set Section:Key=Value" after any command: the settings are read before the command starts.</summary>
+    private static readonly Option<string[]> Overrides = new("--set")
+    {
+        HelpName = "Section:Key=Value",
+        Description = "override a setting of appsettings.json and the environment (repeatable)",
+        Recursive = true,
+    };
+
+    /// <summary>The game's options and every command below them, with -h/--help on each and --version.</summary>
+    private static readonly Lazy<Command> Root = new(() =>
+    {
+        var root = new GameCommand().Build();
+        root.Add(new HelpOption());
+        root.Add(new VersionOption { Action = new VersionAction() });
+        root.Add(Overrides);
+        foreach (var command in Commands) root.Add(command.Build());
+        return root;
+    });
+
+    /// <summary>The whole command line: the game's options, and the commands with theirs.</summary>
+    internal static Command CommandTree => Root.Value;
+
     /// <summary>The settings of this run, loaded before any command starts.</summary>
     public static Microsoft.Extensions.Configuration.IConfiguration Settings { get; private set; } = null!;
 
@@ -26,25 +51,21 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        ParseResult? parsed = null;
         try
         {
-            var overrides = new List<string>();
-            args = GameConfiguration.ExtractOverrides(args, overrides);
-            Settings = GameConfiguration.Load(overrides);
+            parsed = Root.Value.Parse(args, CommandLine.Parsing);
+            if (parsed.Errors.Count > 0) return CommandLine.Refuse(parsed);
+            GameCommand.RefuseGameOptionsBeforeACommand(parsed);
+            // Taken as given: a help that clears the parse's errors still gets the settings checked.
+            Settings = GameConfiguration.Load(parsed.GetResult(Overrides)?.Tokens.Select(t => t.Value) ?? []);
             GameLauncher.ApplySettings(Settings);
-            var command = args.Length > 0 ? Commands.FirstOrDefault(c => c.Name == args[0]) : null;
-            if (command != null) return command.Run(args[1..]);
-            if (args.Length > 0 && args[0] == "--help")
-            {
-                PrintHelp();
-                return 0;
-            }
-            return new GameCommand().Run(args);
+            return CommandLine.Invoke(parsed);
         }
         catch (CommandLineException e)
         {
             Console.Error.WriteLine("zorbel: " + e.Message);
-            Console.Error.WriteLine("Try 'zorbel --help'.");
+            Console.Error.WriteLine(CommandLine.HelpHint(parsed));
             return 2;
         }
         catch (StartupException e)
@@ -67,15 +88,5 @@ public static class Program
             Log.Error(e.Message);
             return 1;
         }
-    }
-
-    private static void PrintHelp()
-    {
-        Console.WriteLine("Zorbel, a rhythm game. Usage: zorbel [COMMAND] [OPTIONS]");
-        Console.WriteLine();
-        Console.WriteLine(GameCommand.Usage);
-        if (Commands.Length == 0) return;
-        Console.WriteLine("Commands (each with --help):");
-        foreach (var c in Commands) Console.WriteLine($"  {c.Name,-18}{c.Summary}");
     }
 }

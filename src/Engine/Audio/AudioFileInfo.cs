@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace Zorbel.Engine.Audio;
 
 /// <summary>
-/// Reads the length of a WAV, OGG Vorbis or MP3 file from its headers without decoding it (an MP3's
+/// Reads the length of a WAV, OGG Vorbis, MP3 or FLAC file from its headers without decoding it (an MP3's
 /// without the encoder's delay and padding),
 /// so clips know their length even where no audio device exists.
 /// </summary>
@@ -25,6 +25,7 @@ public static class AudioFileInfo
             ".wav" => TryWav(data, out seconds),
             ".ogg" => TryOgg(data, out seconds),
             ".mp3" => TryMp3(data, out seconds),
+            ".flac" => TryFlac(data, out seconds),
             _ => false,
         };
     }
@@ -75,6 +76,15 @@ public static class AudioFileInfo
             return true;
         }
         return false;
+    }
+
+    /// <summary>A FLAC file's length by its STREAMINFO's sample count; false when the encoder left the count out.</summary>
+    private static bool TryFlac(ReadOnlySpan<byte> d, out double seconds)
+    {
+        seconds = 0;
+        if (!FlacStreamInfo.TryRead(d, out var info) || info!.TotalSamples == 0) return false;
+        seconds = info.Seconds;
+        return true;
     }
 
     private static bool TryMp3(ReadOnlySpan<byte> d, out double seconds)

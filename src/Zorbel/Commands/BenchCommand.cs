@@ -7,23 +7,11 @@ namespace Zorbel.Cli.Commands;
 /// <summary>"bench NAME [OPTIONS] [--json FILE]": runs one benchmark and prints its Markdown table.</summary>
 public sealed class BenchCommand : ICommand
 {
-    private static readonly Lazy<Command> Parser = new(() => new Command("zorbel") { new HelpOption(), new BenchCommand().Build() });
-
-    public string Name => "bench";
-
-    public string Summary => "run a benchmark: " + string.Join(", ", BenchCatalog.All.Select(b => b.Name));
-
-    public int Run(string[] args)
-    {
-        var parsed = Parser.Value.Parse(["bench", .. args], CommandLine.Parsing);
-        return parsed.Errors.Count > 0 ? CommandLine.Refuse(parsed) : CommandLine.Invoke(parsed);
-    }
-
     /// <summary>The command with a subcommand per benchmark, each with the benchmark's own options and --json.</summary>
     public Command Build()
     {
         var json = new Option<string?>("--json") { HelpName = "FILE", Description = "also write the figures as JSON", Recursive = true };
-        var command = new Command(Name, "run a benchmark and print its figures as a Markdown table") { json };
+        var command = new Command("bench", "run a benchmark and print its figures as a Markdown table: " + string.Join(", ", BenchCatalog.All.Select(b => b.Name))) { json };
         foreach (var bench in BenchCatalog.All)
         {
             var run = new Command(bench.Name, bench.Summary);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Zorbel.Config;
 using Zorbel.Engine.Platform;
 
@@ -10,30 +11,20 @@ namespace Zorbel.Cli.Commands;
 /// </summary>
 public sealed class BuildContentCommand : ICommand
 {
-    private static readonly HashSet<string> Flags = ["--check", "--help"];
-    private static readonly HashSet<string> Options = ["--content"];
+    private static readonly Option<string?> Content = new("--content") { HelpName = "DIR", Description = "the content folder (default: the one beside the executable or above it)" };
 
-    public string Name => "build-content";
+    private static readonly Option<bool> CheckOnly = new("--check") { Description = "write nothing; exit 1 when a built file differs from the one on disk" };
 
-    public string Summary => "config sheets to byte tables, level tables to the level asset";
-
-    public static string Usage => """
-        Usage: zorbel build-content [--content DIR] [--check]
-          --content DIR   the content folder (default: the one beside the executable or above it)
-          --check         write nothing; exit 1 when a built file differs from the one on disk
-          --help          show this help
-        """;
-
-    public int Run(string[] args)
+    public Command Build()
     {
-        var reader = new ArgumentReader(args, Flags, Options);
-        if (reader.Has("--help"))
-        {
-            Console.WriteLine(Usage);
-            return 0;
-        }
-        if (reader.Positional.Count > 0) throw new CommandLineException($"build-content takes no argument '{reader.Positional[0]}'");
-        var content = reader.Get("--content") ?? DataFolders.FindContentRoot(AppContext.BaseDirectory)
+        var command = new Command("build-content", "config sheets to byte tables, level tables to the level asset") { Content, CheckOnly };
+        command.SetAction(Run);
+        return command;
+    }
+
+    private static int Run(ParseResult parsed)
+    {
+        var content = parsed.GetValue(Content) ?? DataFolders.FindContentRoot(AppContext.BaseDirectory)
             ?? throw new CommandLineException("the content folder was not found; give it with --content DIR");
         var outputs = new List<(string Path, byte[] Bytes)>();
         try
@@ -51,7 +42,7 @@ public sealed class BuildContentCommand : ICommand
             Console.Error.WriteLine("build-content: " + e.Message);
             return 1;
         }
-        return reader.Has("--check") ? Check(outputs) : Write(outputs);
+        return parsed.GetValue(CheckOnly) ? Check(outputs) : Write(outputs);
     }
 
     private static int Check(List<(string Path, byte[] Bytes)> outputs)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Zorbel.Engine.Hosting;
 using Zorbel.Engine.Resources;
 using Zorbel.Tools;
@@ -7,8 +8,9 @@ namespace Zorbel.Cli.Commands;
 /// <summary>"convert --in DIR --out DIR": turns every MP3 of a folder into a level table, with a progress bar per song.</summary>
 public sealed class ConvertCommand : ICommand
 {
-    private static readonly HashSet<string> Flags = ["--help"];
-    private static readonly HashSet<string> Options = ["--in", "--out"];
+    private static readonly Option<string> Input = new("--in") { HelpName = "DIR", Description = "the folder of songs (*.mp3)", Required = true };
+
+    private static readonly Option<string> Output = new("--out") { HelpName = "DIR", Description = "where each song's level table {name}.csv goes", Required = true };
 
     private const string SceneTemplate = "Authoring/ConvertScene";
 
@@ -18,20 +20,20 @@ public sealed class ConvertCommand : ICommand
     /// <summary>The converter's stages of a song, in order.</summary>
     private static readonly string[] Stages = ["loading", "analysing", "writing"];
 
-    public string Name => "convert";
-
-    public string Summary => "turn the MP3 files of a folder into level tables";
-
-    public int Run(string[] args)
+    public Command Build()
     {
-        var reader = new ArgumentReader(args, Flags, Options);
-        if (reader.Has("--help"))
+        var command = new Command("convert", "turn the MP3 files of a folder into level tables: writes {name}.csv into --out for every *.mp3 of --in that has no table yet")
         {
-            Console.WriteLine("Usage: zorbel convert --in DIR --out DIR\n  Writes DIR_OUT/{name}.csv for every DIR_IN/*.mp3 that has no table yet.");
-            return 0;
-        }
-        var input = reader.Get("--in") ?? throw new CommandLineException("convert needs --in DIR");
-        var output = reader.Get("--out") ?? throw new CommandLineException("convert needs --out DIR");
+            Input, Output,
+        };
+        command.SetAction(Run);
+        return command;
+    }
+
+    private static int Run(ParseResult parsed)
+    {
+        var input = parsed.GetRequiredValue(Input);
+        var output = parsed.GetRequiredValue(Output);
         if (!Directory.Exists(input))
         {
             Console.Error.WriteLine($"convert: the input folder {input} does not exist");

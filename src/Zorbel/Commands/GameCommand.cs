@@ -1,5 +1,7 @@
+using System.CommandLine;
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Zorbel.Bench;
 using Zorbel.Cli.Scripting;
 using Zorbel.Config;
 using Zorbel.Engine.Core;
@@ -10,50 +12,63 @@ using Zorbel.Gameplay;
 
 namespace Zorbel.Cli.Commands;
 
-/// <summary>Runs the game in its window, or headless for tests.</summary>
+/// <summary>Runs the game in its window, or headless for tests: the root command, whose options are the game's.</summary>
 public sealed class GameCommand : ICommand
 {
-    private static readonly HashSet<string> Flags = ["--headless", "--help", "--autoplay"];
-    private static readonly HashSet<string> Options = ["--frames", "--screenshot", "--data-dir", "--script", "--song", "--speed"];
+    private static readonly Option<bool> Headless = new("--headless") { Description = "run without a window or audio device (tests)" };
 
-    public string Name => "";
+    private static readonly Option<int> Frames = CheckedOption.WholeNumber("--frames", "N", "quit after N frames with exit code 0", 0, minimum: 0);
 
-    public string Summary => "play the game (the default)";
+    private static readonly Option<string?> Screenshot = new("--screenshot") { HelpName = "FILE", Description = "with --frames: write the last frame as PNG (window only)" };
 
-    public static string Usage => """
-        Options of the game:
-          --headless          run without a window or audio device (tests)
-          --frames N          quit after N frames with exit code 0
-          --screenshot FILE   with --frames: write the last frame as PNG (window only)
-          --data-dir DIR      keep saves, preferences and logs in DIR
-          --script FILE       drive the game from a script of input steps
-          --autoplay          a bot plays the runs (taps to start, steers with the pointer)
-          --song ID           after start-up, run song ID at once (no bar, no home screen)
-          --speed S           with --song: the run's speed, above 0 (1 by default, 1.2 the fast replay)
-          --help              show this help
-        """;
+    private static readonly Option<string?> DataDir = new("--data-dir") { HelpName = "DIR", Description = "keep saves, preferences and logs in DIR" };
 
-    public int Run(string[] args)
+    private static readonly Option<string?> Script = new("--script") { HelpName = "FILE", Description = "drive the game from a script of input steps" };
+
+    private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "a bot plays the runs (taps to start, steers with the pointer)" };
+
+    private static readonly Option<int?> Song = CheckedOption.Create<int?>("--song", "ID", "after start-up, run song ID at once (no bar, no home screen)", "a song id", ReadSong);
+
+    private static readonly Option<float?> Speed = CheckedOption.Create<float?>("--speed", "S", "with --song: the run's speed, above 0 (1 by default, 1.2 the fast replay)", "a number above 0", ReadSpeed);
+
+    private static readonly Option[] All = [Headless, Frames, Screenshot, DataDir, Script, Autoplay, Song, Speed];
+
+    public Command Build()
     {
-        var reader = new ArgumentReader(args, Flags, Options);
-        if (reader.Has("--help"))
+        var command = new Command("zorbel", "Zorbel, a rhythm game. Without a command it plays the game.");
+        foreach (var option in All) command.Add(option);
+        command.SetAction(Run);
+        return command;
+    }
+
+    /// <summary>
+    /// Refuses the game's options before a command's name ("zorbel --headless bench frame"): the command would run
+    /// without them, and without a word.
+    /// </summary>
+    public static void RefuseGameOptionsBeforeACommand(ParseResult parsed)
+    {
+        ArgumentNullException.ThrowIfNull(parsed);
+        if (parsed.CommandResult.Parent == null) return;
+        if (All.Select(parsed.GetResult).FirstOrDefault(r => r is { Implicit: false }) is { } given)
         {
-            Console.WriteLine(Usage);
-            return 0;
+            throw new CommandLineException($"{given.IdentifierToken?.Value ?? given.Option.Name} is an option of the game, not of '{parsed.CommandResult.Command.Name}'");
         }
-        if (reader.Positional.Count > 0) throw new CommandLineException($"unknown command '{reader.Positional[0]}'");
+    }
+
+    private static int Run(ParseResult parsed)
+    {
         var options = new GameOptions
         {
-            Headless = reader.Has("--headless"),
-            Frames = reader.GetInt("--frames", 0),
-            ScreenshotPath = reader.Get("--screenshot"),
-            DataDir = reader.Get("--data-dir"),
-            ScriptPath = reader.Get("--script"),
-            Autoplay = reader.Has("--autoplay"),
-            SongId = reader.Get("--song") is { } song ? ParseSong(song) : null,
-            Speed = reader.Get("--speed") is { } speed ? ParseSpeed(speed) : 1,
+            Headless = parsed.GetValue(Headless),
+            Frames = parsed.GetValue(Frames),
+            ScreenshotPath = parsed.GetValue(Screenshot),
+            DataDir = parsed.GetValue(DataDir),
+            ScriptPath = parsed.GetValue(Script),
+            Autoplay = parsed.GetValue(Autoplay),
+            SongId = parsed.GetValue(Song),
+            Speed = parsed.GetValue(Speed) ?? 1,
         };
-        if (reader.Has("--speed") && options.SongId == null) throw new CommandLineException("--speed needs --song ID");
+        if (parsed.GetValue(Speed) != null && options.SongId == null) throw new CommandLineException("--speed needs --song ID");
         if (options.ScreenshotPath != null && options.Headless) throw new CommandLineException("--screenshot needs the window: leave out --headless");
         if (options.ScreenshotPath != null && options.Frames == 0) throw new CommandLineException("--screenshot needs --frames N");
         // Nobody sits at an autoplayed or scripted game: another window taking the focus must not pause its run.
@@ -164,15 +179,17 @@ public sealed class GameCommand : ICommand
         return runner;
     }
 
-    private static int ParseSong(string text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)
-            ? id
-            : throw new CommandLineException($"--song needs a song id, not '{text}'");
+    private static bool ReadSong(string text, out int? id)
+    {
+        id = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : null;
+        return id != null;
+    }
 
-    private static float ParseSpeed(string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var speed) && speed > 0 && float.IsFinite(speed)
-            ? speed
-            : throw new CommandLineException($"--speed needs a number above 0, not '{text}'");
+    private static bool ReadSpeed(string text, out float? speed)
+    {
+        speed = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && float.IsFinite(value) ? value : null;
+        return speed != null;
+    }
 
     /// <summary>Asks for the run of --song once start-up is through; an id without a song or a level is refused.</summary>
     private static void RequestSong(GameOptions options, Engine.Core.World world)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Zorbel.Config;
 using Zorbel.Content.Import;
@@ -7,35 +8,42 @@ namespace Zorbel.Cli.Commands;
 /// <summary>"import FILE... [--data-dir DIR]": imports audio files as the player's own songs, as a drop on the window does.</summary>
 public sealed class ImportCommand : ICommand
 {
-    private static readonly HashSet<string> Flags = ["--help"];
-    private static readonly HashSet<string> Options = ["--data-dir"];
+    private static readonly Argument<string[]> Files = new("FILE") { Description = "the audio files (MP3, WAV, OGG)", Arity = ArgumentArity.ZeroOrMore };
 
-    public string Name => "import";
+    private static readonly Option<string?> DataDir = new("--data-dir") { HelpName = "DIR", Description = "the data folder the game keeps its saves in (default: the player's)" };
 
-    public string Summary => "import audio files as songs of your own (MP3, WAV, OGG)";
-
-    public int Run(string[] args)
+    static ImportCommand() => Files.Validators.Add(result =>
     {
-        var reader = new ArgumentReader(args, Flags, Options);
-        if (reader.Has("--help"))
+        // A word like "--name" is no file but a mistyped option.
+        foreach (var word in result.Tokens.Select(t => t.Value).Where(v => v.StartsWith("--", StringComparison.Ordinal))) result.AddError($"unknown option {word}");
+    });
+
+    public Command Build()
+    {
+        var command = new Command("import", "import audio files as songs of your own (MP3, WAV, OGG): copies each into the data folder's Imported/, builds its level and lists it in the song list (All)")
         {
-            Console.WriteLine("Usage: zorbel import FILE... [--data-dir DIR]\n  Copies each file into the data folder's Imported/, builds its level and lists it in the song list (All).");
-            return 0;
-        }
-        if (reader.Positional.Count == 0) throw new CommandLineException("import needs at least one FILE");
-        var world = GameLauncher.CreateWorld(reader.Get("--data-dir"), headless: true);
+            Files, DataDir,
+        };
+        command.SetAction(Run);
+        return command;
+    }
+
+    private static int Run(ParseResult parsed)
+    {
+        var files = parsed.GetValue(Files) ?? [];
+        if (files.Length == 0) throw new CommandLineException("import needs at least one FILE");
+        var world = GameLauncher.CreateWorld(parsed.GetValue(DataDir), headless: true);
         var rules = ShippedRules(world.Folders.StreamingAssets);
         var catalog = ImportCatalog.Load(world.Folders.PersistentData);
         var importer = new SongImporter(rules);
         var failed = 0;
-        var files = reader.Positional;
         ConsoleProgress.Run(progress =>
         {
-            for (var i = 0; i < files.Count; i++)
+            for (var i = 0; i < files.Length; i++)
             {
                 var path = files[i];
                 var index = i;
-                void Show(ImportStage stage) => progress.Show(index, files.Count, Path.GetFileName(path), stage.ToString().ToLowerInvariant(), ImportedSongs.ProgressOf(stage));
+                void Show(ImportStage stage) => progress.Show(index, files.Length, Path.GetFileName(path), stage.ToString().ToLowerInvariant(), ImportedSongs.ProgressOf(stage));
                 var started = System.Diagnostics.Stopwatch.StartNew();
                 try
                 {

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using Zorbel.Bench;
 using Zorbel.Cli.Server;
 
 namespace Zorbel.Cli.Commands;
@@ -5,33 +7,22 @@ namespace Zorbel.Cli.Commands;
 /// <summary>Runs the content server alone: the songs of a folder over HTTP on 127.0.0.1, until interrupted.</summary>
 public sealed class ServeCommand : ICommand
 {
-    private static readonly HashSet<string> Flags = ["--help"];
-    private static readonly HashSet<string> Options = ["--root", "--port"];
+    private static readonly Option<string?> Root = new("--root") { HelpName = "DIR", Description = "the folder to serve (default: content/Server); songs are DIR/zorbel/{id}.mp3" };
 
-    public string Name => "serve";
+    private static readonly Option<int> Port = CheckedOption.WholeNumber("--port", "P", "the port on 127.0.0.1 (0: a free port)", 0, minimum: 0);
 
-    public string Summary => "serve the songs of a folder over HTTP on 127.0.0.1";
-
-    public static string Usage => """
-        Usage: zorbel serve [--root DIR] [--port P]
-          --root DIR   the folder to serve (default: content/Server); songs are DIR/zorbel/{id}.mp3
-          --port P     the port on 127.0.0.1 (default: 0, a free port)
-          --help       show this help
-        Runs until Ctrl+C.
-        """;
-
-    public int Run(string[] args)
+    public Command Build()
     {
-        var reader = new ArgumentReader(args, Flags, Options);
-        if (reader.Has("--help"))
-        {
-            Console.WriteLine(Usage);
-            return 0;
-        }
-        if (reader.Positional.Count > 0) throw new CommandLineException($"serve takes no argument '{reader.Positional[0]}'");
-        var port = reader.GetInt("--port", 0);
+        var command = new Command("serve", "serve the songs of a folder over HTTP on 127.0.0.1, until Ctrl+C") { Root, Port };
+        command.SetAction(Run);
+        return command;
+    }
+
+    private static int Run(ParseResult parsed)
+    {
+        var port = parsed.GetValue(Port);
         if (port > 65535) throw new CommandLineException($"--port needs a port number up to 65535, not {port}");
-        var root = reader.Get("--root") ?? DefaultRoot()
+        var root = parsed.GetValue(Root) ?? DefaultRoot()
             ?? throw new CommandLineException("no content/Server folder found; give --root DIR");
         if (!Directory.Exists(root)) throw new CommandLineException($"--root: no such folder '{root}'");
         using var stop = new CancellationTokenSource();

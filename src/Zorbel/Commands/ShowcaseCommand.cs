@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Zorbel.Bench;
 using Zorbel.Engine.Rendering;
 
@@ -6,40 +7,37 @@ namespace Zorbel.Cli.Commands;
 /// <summary>Opens the window on the renderer's test scene with the frame rate shown, and reports the measured frames at the end.</summary>
 public sealed class ShowcaseCommand : ICommand
 {
-    private static readonly HashSet<string> Flags = ["--help"];
-    private static readonly HashSet<string> Options = ["--frames", "--screenshot", "--width", "--height", "--fps", "--glow"];
+    private static readonly Option<int> Frames = CheckedOption.WholeNumber("--frames", "N", "close after N frames and print the frame figures (0: when the window is closed)", 0, minimum: 0);
 
-    public string Name => "showcase";
+    private static readonly Option<string?> Screenshot = new("--screenshot") { HelpName = "FILE", Description = "with --frames: write the last frame as PNG" };
 
-    public string Summary => "show the renderer's test scene with its frame rate";
+    private static readonly Option<int> Width = CheckedOption.WholeNumber("--width", "W", "window width in pixels", 450, minimum: 0);
 
-    public static string Usage => """
-        Usage: zorbel showcase [OPTIONS]
-          --frames N          close after N frames and print the frame figures
-          --screenshot FILE   with --frames: write the last frame as PNG
-          --width W           window width in pixels (default 450)
-          --height H          window height in pixels (default 975)
-          --fps N             target frame rate, 0 for none (default 90)
-          --glow MODE         halo (default), bloom or off
-        """;
+    private static readonly Option<int> Height = CheckedOption.WholeNumber("--height", "H", "window height in pixels", 975, minimum: 0);
 
-    public int Run(string[] args)
+    private static readonly Option<int> FrameRate = CheckedOption.WholeNumber("--fps", "N", "target frame rate, 0 for none", 90, minimum: 0);
+
+    private static readonly Option<GlowMode> Glow = CheckedOption.Create("--glow", "MODE", "halo, bloom or off", "halo, bloom or off",
+        (string text, out GlowMode mode) => Enum.TryParse(text, true, out mode), () => GlowMode.Halo);
+
+    public Command Build()
     {
-        var reader = new ArgumentReader(args, Flags, Options);
-        if (reader.Has("--help"))
-        {
-            Console.WriteLine(Usage);
-            return 0;
-        }
-        if (reader.Get("--screenshot") != null && reader.GetInt("--frames", 0) == 0) throw new CommandLineException("--screenshot needs --frames N");
+        var command = new Command("showcase", "show the renderer's test scene with its frame rate") { Frames, Screenshot, Width, Height, FrameRate, Glow };
+        command.SetAction(Run);
+        return command;
+    }
+
+    private static int Run(ParseResult parsed)
+    {
+        if (parsed.GetValue(Screenshot) != null && parsed.GetValue(Frames) == 0) throw new CommandLineException("--screenshot needs --frames N");
         var result = new ShowcaseRunner
         {
-            Frames = reader.GetInt("--frames", 0),
-            ScreenshotPath = reader.Get("--screenshot"),
-            Width = Math.Max(64, reader.GetInt("--width", 450)),
-            Height = Math.Max(64, reader.GetInt("--height", 975)),
-            TargetFrameRate = reader.GetInt("--fps", 90),
-            Glow = Enum.TryParse<GlowMode>(reader.Get("--glow") ?? "halo", true, out var glow) ? glow : throw new CommandLineException("--glow is halo, bloom or off"),
+            Frames = parsed.GetValue(Frames),
+            ScreenshotPath = parsed.GetValue(Screenshot),
+            Width = Math.Max(64, parsed.GetValue(Width)),
+            Height = Math.Max(64, parsed.GetValue(Height)),
+            TargetFrameRate = parsed.GetValue(FrameRate),
+            Glow = parsed.GetValue(Glow),
         }.Run();
         Console.WriteLine(result.ToMarkdown());
         return 0;

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Zorbel.Engine.Hosting;
 using Zorbel.Tools;
 
@@ -6,18 +7,18 @@ namespace Zorbel.Cli.Commands;
 /// <summary>"validate-content": checks that every template, table, level, song and sound the code asks for is there.</summary>
 public sealed class ValidateContentCommand : ICommand
 {
-    public string Name => "validate-content";
-
-    public string Summary => "check that the content the code asks for exists and reads";
-
-    public int Run(string[] args)
+    public Command Build()
     {
-        if (args.Contains("--help"))
-        {
-            Console.WriteLine("Usage: zorbel validate-content\n  Lists every missing or unreadable template, atlas, sprite, table, song, level and sound, and every named\n  child a screen binds that its template lacks or gives of another kind; exit code 1 when there is one.\n  Panel entries without a screen (no logic and no view class) are listed apart.");
-            return 0;
-        }
-        if (args.Length > 0) throw new CommandLineException($"validate-content takes no arguments, not '{args[0]}'");
+        var command = new Command("validate-content",
+            "check that the content the code asks for exists and reads: lists every missing or unreadable template, atlas, sprite, table, song, " +
+            "level and sound, and every named child a screen binds that its template lacks or gives of another kind; exit code 1 when there is one. " +
+            "Panel entries without a screen (no logic and no view class) are listed apart.");
+        command.SetAction(_ => Run());
+        return command;
+    }
+
+    private static int Run()
+    {
         using var scratch = ScratchFolder.Create("zorbel-validate-");
         var world = GameLauncher.CreateWorld(scratch.Path, headless: true);
         _ = new HeadlessHost(world);

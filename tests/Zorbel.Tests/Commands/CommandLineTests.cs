@@ -1,3 +1,4 @@
+using System.Reflection;
 using Zorbel.App;
 using Zorbel.Bench;
 using Zorbel.Cli;
@@ -11,10 +12,16 @@ namespace Zorbel.Tests.Commands;
 /// </summary>
 public sealed class CommandLineTests : IDisposable
 {
+    /// <summary>Stands for a data folder of the test's own in the arguments of a case.</summary>
+    private const string DataDir = "{data}";
+
+    private readonly string data = Directory.CreateTempSubdirectory("zorbel-cli-help-").FullName;
+
     public void Dispose()
     {
         AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
+        Directory.Delete(data, true);
     }
 
     /// <summary>Runs the entry point; returns its exit code and what it wrote to standard output and standard error.</summary>
@@ -35,6 +42,64 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every command by the words that name it, with arguments that would start its work (each fails or logs at once
+    /// when it runs), and the options its help must list beside -h/--help and --set.
+    /// </summary>
+    public static TheoryData<string[], string[], string[]> Commands => new()
+    {
+        { [], ["--headless", "--frames", "1", "--data-dir", DataDir], ["--headless", "--frames", "--screenshot", "--data-dir", "--script", "--autoplay", "--song", "--speed", "--version"] },
+        { ["serve"], ["--root", "/no/such/folder"], ["--root", "--port"] },
+        { ["build-content"], ["--content", "/no/such/folder", "--check"], ["--content", "--check"] },
+        { ["bench"], [], ["--json"] },
+        { ["convert"], ["--in", "/no/such/folder", "--out", "/no/such/out"], ["--in", "--out"] },
+        { ["import"], ["/no/such/song.mp3", "--data-dir", DataDir], ["--data-dir"] },
+        { ["showcase"], ["--screenshot", "x.png"], ["--frames", "--screenshot", "--width", "--height", "--fps", "--glow"] },
+        { ["validate-content"], [], [] },
+    };
+
+    public static TheoryData<string[], string[], string[], string> CommandHelps()
+    {
+        var cases = new TheoryData<string[], string[], string[], string>();
+        foreach (var row in Commands)
+        {
+            cases.Add((string[])row[0], (string[])row[1], (string[])row[2], "--help");
+            cases.Add((string[])row[0], (string[])row[1], (string[])row[2], "-h");
+        }
+        return cases;
+    }
+
+    [Fact]
+    public void The_table_of_commands_names_every_command_of_the_executable() =>
+        Assert.Equal(Program.CommandTree.Subcommands.Select(c => c.Name).Order(), Commands.Select(row => ((string[])row[0]).FirstOrDefault()).OfType<string>().Order());
+
+    [Theory]
+    [MemberData(nameof(CommandHelps))]
+    public void Each_command_answers_help_with_its_usage_and_options_and_does_not_run(string[] command, string[] work, string[] options, string flag)
+    {
+        var (code, output, error) = Run([.. command, .. work.Select(a => a == DataDir ? data : a), flag]);
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("Description:", output, StringComparison.Ordinal);
+        Assert.Contains(string.Join(' ', ["zorbel", .. command]) + " [", output, StringComparison.Ordinal);
+        foreach (var option in options.Append("--set").Append("--help")) Assert.Matches($@"(?m)^\s+(-\S+, )*{option}\b", output);
+        // Nothing ran: no log line, no error, nothing written into the data folder.
+        Assert.Equal("", error);
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+    }
+
+    [Fact]
+    public void The_version_is_the_executables_informational_version_and_nothing_runs()
+    {
+        var (code, output, error) = Run("--version");
+
+        Assert.Equal(0, code);
+        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Matches(@"^\d+\.\d+\.\d+", version);
+        Assert.Equal(version, output.Trim());
+        Assert.Equal("", error);
+    }
+
     /// <summary>Every benchmark by name, with the options its help must list beside --json.</summary>
     public static TheoryData<string, string[]> Benchmarks => new()
     {
@@ -52,6 +117,7 @@ public sealed class CommandLineTests : IDisposable
         { "savekill", ["--kills", "--seed"] },
         { "convertmem", ["--minutes"] },
         { "soak", ["--runs"] },
+        { "flac", ["--in", "--level", "--runs"] },
     };
 
     public static TheoryData<string, string[], string> BenchmarkHelps()
@@ -81,6 +147,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("Description:", output, StringComparison.Ordinal);
         Assert.Contains($"zorbel bench {name} [options]", output, StringComparison.Ordinal);
         foreach (var option in options.Append("--json")) Assert.Matches($@"(?m)^\s+{option}\b", output);
+        // The savekill writer's own switch is for the benchmark alone.
+        Assert.DoesNotContain("--child", output, StringComparison.Ordinal);
         // Nothing ran: no report table, no log line, no error.
         Assert.DoesNotContain("| figure |", output, StringComparison.Ordinal);
         Assert.Equal("", error);
@@ -98,6 +166,14 @@ public sealed class CommandLineTests : IDisposable
     /// <summary>A mistyped name, and the name the suggestion must offer.</summary>
     public static TheoryData<string[], string> Mistyped => new()
     {
+        { ["bnech", "frame"], "bench" },
+        { ["servr"], "serve" },
+        { ["--hedless"], "--headless" },
+        { ["--headless", "--frames", "1", "--sogn", "1001"], "--song" },
+        { ["convert", "--inn", "x", "--out", "y"], "--in" },
+        { ["import", "--data-dri", "x", "song.mp3"], "--data-dir" },
+        { ["import", "song.mp3", "--dta-dir", "x"], "--data-dir" },
+        { ["--sett", "Audio:OffsetMs=3"], "--set" },
         { ["bench", "trak"], "track" },
         { ["bench", "track", "--blcoks", "5"], "--blocks" },
         { ["bench", "convertmen"], "convertmem" },
@@ -111,13 +187,42 @@ public sealed class CommandLineTests : IDisposable
         var (code, output, error) = Run(args);
 
         Assert.Equal(2, code);
-        Assert.Matches($@"(?s)^zorbel: .*Did you mean.*\n{suggested}\s", error);
-        Assert.DoesNotContain("| figure |", output, StringComparison.Ordinal);
+        Assert.StartsWith("zorbel: ", error, StringComparison.Ordinal);
+        Assert.Contains($"Did you mean '{suggested}' for '", error, StringComparison.Ordinal);
+        Assert.Equal("", output);
     }
 
-    /// <summary>Values a benchmark cannot take, and the line that must say what is wrong.</summary>
+    [Theory]
+    [InlineData("foo")]
+    [InlineData("3")]
+    [InlineData("--frames", "1", "--headless", "--quiet")]
+    public void A_word_far_from_every_name_gets_no_suggestion(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.DoesNotContain("Did you mean", error, StringComparison.Ordinal);
+        Assert.EndsWith("Try 'zorbel --help'.\n", error, StringComparison.Ordinal);
+    }
+
+    /// <summary>Values a command or benchmark cannot take, and the line that must say what is wrong.</summary>
     public static TheoryData<string[], string> BadValues => new()
     {
+        { ["--frames", "many"], "zorbel: --frames needs a whole number, not 'many'" },
+        { ["--frames", "-1"], "zorbel: --frames needs a whole number, not '-1'" },
+        { ["--headless", "--song", "first"], "zorbel: --song needs a song id, not 'first'" },
+        { ["--headless", "--song", "1001", "--speed", "0"], "zorbel: --speed needs a number above 0, not '0'" },
+        { ["--headless", "--speed", "1.2"], "zorbel: --speed needs --song ID" },
+        { ["--set", "novalue"], "zorbel: --set needs Section:Key=Value, not 'novalue'" },
+        { ["--headless", "bench", "frame"], "zorbel: --headless is an option of the game, not of 'frame'" },
+        { ["--data-dir", "x", "import", "song.mp3"], "zorbel: --data-dir is an option of the game, not of 'import'" },
+        { ["serve", "--port", "70000"], "zorbel: --port needs a port number up to 65535, not 70000" },
+        { ["serve", "--port", "-80"], "zorbel: --port needs a whole number, not '-80'" },
+        { ["showcase", "--glow", "neon"], "zorbel: --glow needs halo, bloom or off, not 'neon'" },
+        { ["showcase", "--width", "wide"], "zorbel: --width needs a whole number, not 'wide'" },
+        { ["import", "--data-dir", "x"], "zorbel: import needs at least one FILE" },
+        { ["convert", "--in", "x"], "zorbel: Option '--out' is required." },
+        { ["validate-content", "now"], "zorbel: Unrecognized command or argument 'now'." },
         { ["bench", "track", "--blocks", "0"], "zorbel: --blocks needs a whole number above 0, not '0'" },
         { ["bench", "soak", "--runs", "many"], "zorbel: --runs needs a whole number above 0, not 'many'" },
         { ["bench", "savekill", "--kills", "-3"], "zorbel: --kills needs a whole number above 0, not '-3'" },
@@ -136,12 +241,16 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadValues))]
-    public void A_value_a_benchmark_cannot_take_is_named_with_exit_code_two_before_it_runs(string[] args, string line)
+    public void A_value_a_command_cannot_take_is_named_with_exit_code_two_before_it_runs(string[] args, string line)
     {
         var (code, output, error) = Run(args);
 
         Assert.Equal(2, code);
-        Assert.Contains(line, error.Split('\n'));
-        Assert.DoesNotContain("| figure |", output, StringComparison.Ordinal);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(line, lines);
+        // Then where the help of that command is; no log line of any work before it.
+        Assert.Matches(@"^Try 'zorbel( [a-z-]+)* --help'\.$", lines[^1]);
+        Assert.All(lines[..^1], l => Assert.StartsWith("zorbel: ", l, StringComparison.Ordinal));
+        Assert.Equal("", output);
     }
 }

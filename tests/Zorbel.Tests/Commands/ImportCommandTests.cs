@@ -19,11 +19,24 @@ public sealed class ImportCommandTests : IDisposable
     private static string ShippedSong(string name) =>
         Path.Combine(Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!, "StreamingAssets", "Song", name);
 
-    [Fact]
-    public void An_imported_song_plays_to_its_end_with_autoplay_and_keeps_its_list_entry_and_record_after_a_restart()
+    public static TheoryData<string> Formats => ["mp3", "flac"];
+
+    [Theory]
+    [MemberData(nameof(Formats))]
+    public void An_imported_song_plays_to_its_end_with_autoplay_and_keeps_its_list_entry_and_record_after_a_restart(string format)
     {
-        Assert.Equal(0, Program.Main(["import", ShippedSong("1088.mp3"), "--data-dir", dataDir]));
-        var id = Assert.Single(ImportCatalog.Load(dataDir).Songs).Id;
+        var song = ShippedSong("1088.mp3");
+        if (format == "flac")
+        {
+            // The shipped song decoded and encoded by Debian's flac: a FLAC of real music.
+            var pcm = Engine.Audio.PcmDecoder.DecodeMono(File.ReadAllBytes(song), ".mp3");
+            song = Path.Combine(dataDir, "1088.flac");
+            File.WriteAllBytes(song, TestSupport.FlacTool.Encode(Engine.Audio.WaveWriter.Mono16(pcm.Samples, pcm.SampleRate), "-5"));
+        }
+        Assert.Equal(0, Program.Main(["import", song, "--data-dir", dataDir]));
+        var imported = Assert.Single(ImportCatalog.Load(dataDir).Songs);
+        var id = imported.Id;
+        Assert.Equal(format == "flac" ? ".wav" : ".mp3", Path.GetExtension(imported.AudioFile));
         Assert.True(id >= ImportCatalog.FirstId);
         AppStatics.ResetAll();
 

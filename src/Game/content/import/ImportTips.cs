@@ -7,7 +7,6 @@ public static class ImportTips
     public const string TooBig = "文件大于 100 MB，不能导入：";
     public const string NotAudio = "这不是音乐文件：";
     public const string Undecodable = "这首歌无法解码：";
-    public const string FlacUnread = "还不能读 FLAC 文件：";
     public const string Silent = "这首歌没有声音：";
     public const string TooShort = "歌曲短于 20 秒，不能导入：";
     public const string TooLong = "歌曲长于 15 分钟，不能导入：";

@@ -10,7 +10,7 @@ namespace Zorbel.Content.Import;
 
 /// <summary>
 /// Turns one audio file into an imported song: checks it, decodes it, finds its onsets with the converter's analyzer,
-/// builds its level by the converter's rules and writes audio and level into the import folder. Runs on any thread and
+/// builds its level by the converter's rules and writes audio (a FLAC as the WAV of its samples) and level into the import folder. Runs on any thread and
 /// touches nothing of the game; the catalog entry it returns is added by the caller. A failure throws an
 /// <see cref="ImportException"/> whose message is the player's tip, and leaves no file of the import behind.
 /// </summary>
@@ -30,11 +30,10 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
         var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
         if (isKnown(hash) is { } title) throw new ImportException(ImportTips.AlreadyImported + title);
         var type = TypeOf(bytes) ?? throw new ImportException(ImportTips.NotAudio + name);
-        if (type == ".flac") throw new ImportException(ImportTips.FlacUnread + name);
         if (AudioFileInfo.TryReadLength(bytes, type, out var headerSeconds)) CheckLength(headerSeconds, name);
 
         stage?.Invoke(ImportStage.Decoding);
-        var clip = Decode(bytes, type, name);
+        var (clip, audio, storedType) = Decode(bytes, type, name);
         CheckLength(clip.DurationSeconds, name);
         if (Peak(clip.Samples) < ImportRules.SilentPeak) throw new ImportException(ImportTips.Silent + name);
 
@@ -53,7 +52,7 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
             Id = id,
             Title = songTitle,
             Artist = artist,
-            AudioFile = id.ToString(System.Globalization.CultureInfo.InvariantCulture) + type,
+            AudioFile = id.ToString(System.Globalization.CultureInfo.InvariantCulture) + storedType,
             LevelFile = id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".csv",
             ContentHash = hash,
             Speed = rules.SpeedFor(kept.Count / Math.Max(1, (double)kept[^1].Timestamp)),
@@ -61,7 +60,7 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
             DurationSeconds = clip.DurationSeconds,
             SourceName = name,
         };
-        Write(folder, song, bytes, new UTF8Encoding(false).GetBytes(table), name);
+        Write(folder, song, audio, new UTF8Encoding(false).GetBytes(table), name);
         return song;
     }
 
@@ -99,16 +98,26 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
         if (seconds > ImportRules.MaxSeconds) throw new ImportException(ImportTips.TooLong + name);
     }
 
-    private static AudioSamples Decode(byte[] bytes, string type, string name)
+    /// <summary>
+    /// The mono samples the analyzer reads, and the audio file the game will play with its type. The player reads no
+    /// FLAC, so a FLAC is kept as the WAV of its samples: it plays from its first sample like the file itself.
+    /// </summary>
+    private static (AudioSamples Samples, byte[] Audio, string Type) Decode(byte[] bytes, string type, string name)
     {
         try
         {
+            if (type == ".flac")
+            {
+                var flac = FlacDecoder.Decode(bytes);
+                var mono = flac.ToMono();
+                return (new AudioSamples(mono.Samples, mono.SampleRate), flac.ToWave16(), ".wav");
+            }
             if (type == ".ogg")
             {
                 var pcm = PcmDecoder.DecodeMono(bytes, type);
-                return new AudioSamples(pcm.Samples, pcm.SampleRate);
+                return (new AudioSamples(pcm.Samples, pcm.SampleRate), bytes, type);
             }
-            return AudioDecoder.Decode(bytes);
+            return (AudioDecoder.Decode(bytes), bytes, type);
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or OverflowException)
         {

@@ -3,6 +3,7 @@ using Zorbel.Config;
 using Zorbel.Content.Import;
 using Zorbel.Engine.Audio;
 using Zorbel.GameTests.Support;
+using Zorbel.TestSupport;
 
 namespace Zorbel.GameTests.Content.Import;
 
@@ -16,15 +17,20 @@ public sealed class SongImporterTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, true);
 
-    public static TheoryData<string> SongsWithKnownOnsets => ["clicks.wav", "1001.mp3"];
+    public static TheoryData<string> SongsWithKnownOnsets => ["clicks.wav", "clicks.flac", "1001.mp3"];
 
     [Theory]
     [MemberData(nameof(SongsWithKnownOnsets))]
     public void A_song_with_known_onsets_gets_a_level_whose_blocks_stand_on_them(string song)
     {
-        var (source, truth) = song == "clicks.wav"
-            ? (ImportFixtures.Write(temp, song, ImportFixtures.ClicksWav(ImportFixtures.ClickTimes())), ImportFixtures.ClickTimes())
-            : (Path.Combine(TestWorld.RepoContent, "StreamingAssets", "Song", song), OnsetTruth.Load(Path.Combine(TestWorld.RepoContent, "Authoring", "Onsets", "1001.onsets.txt")));
+        var clicks = ImportFixtures.ClicksWav(ImportFixtures.ClickTimes());
+        var (source, truth) = song switch
+        {
+            "clicks.wav" => (ImportFixtures.Write(temp, song, clicks), ImportFixtures.ClickTimes()),
+            // Encoded by Debian's flac at its highest level, blocks of 1000 samples: the level is built from our decoder's samples.
+            "clicks.flac" => (ImportFixtures.Write(temp, song, FlacTool.Encode(clicks, "-8", "--lax", "--blocksize=1000")), ImportFixtures.ClickTimes()),
+            _ => (Path.Combine(TestWorld.RepoContent, "StreamingAssets", "Song", song), OnsetTruth.Load(Path.Combine(TestWorld.RepoContent, "Authoring", "Onsets", "1001.onsets.txt"))),
+        };
 
         var imported = new SongImporter(Rules).Import(source, 900123, Folder, _ => null);
 
@@ -32,11 +38,13 @@ public sealed class SongImporterTests : IDisposable
         // The first record is the fixed block at time 0; every other block stands on an onset.
         var score = OnsetScore.Evaluate(level.Skip(1).Select(r => (double)r.time), truth);
         Assert.True(score.FMeasure >= 0.9, $"F {score.FMeasure:0.000} (precision {score.Precision:0.000}, recall {score.Recall:0.000})");
-        Assert.Equal(File.ReadAllBytes(source), File.ReadAllBytes(Path.Combine(Folder, imported.AudioFile)));
+        // The file itself is kept; a FLAC, which the player does not read, as the very WAV it was encoded from (every sample, from the first).
+        Assert.Equal(song == "clicks.flac" ? clicks : File.ReadAllBytes(source), File.ReadAllBytes(Path.Combine(Folder, imported.AudioFile)));
         Assert.Equal(Path.GetFileNameWithoutExtension(song), imported.Title);
         Assert.InRange(imported.Speed, Rules.MinSpeed, Rules.MaxSpeed);
         Assert.Contains(imported.SceneId, Rules.SceneIds);
-        Assert.Equal(["900123.csv", "900123" + Path.GetExtension(song)], Directory.GetFiles(Folder).Select(Path.GetFileName).Order());
+        var stored = song == "clicks.flac" ? ".wav" : Path.GetExtension(song);
+        Assert.Equal(["900123.csv", "900123" + stored], Directory.GetFiles(Folder).Select(Path.GetFileName).Order());
     }
 
     [Fact]
@@ -79,7 +87,10 @@ public sealed class SongImporterTests : IDisposable
     {
         { "not audio", ImportTips.NotAudio },
         { "undecodable", ImportTips.Undecodable },
-        { "flac", ImportTips.FlacUnread },
+        { "FLAC without STREAMINFO", ImportTips.Undecodable },
+        { "FLAC with a broken frame", ImportTips.Undecodable },
+        { "FLAC, wrong MD5", ImportTips.Undecodable },
+        { "too short, FLAC", ImportTips.TooShort },
         { "silent", ImportTips.Silent },
         { "too short", ImportTips.TooShort },
         { "too short, OGG", ImportTips.TooShort },
@@ -103,7 +114,11 @@ public sealed class SongImporterTests : IDisposable
         {
             case "not audio": File.WriteAllText(source, string.Concat(Enumerable.Repeat("just some words, not a song. ", 4000))); break;
             case "undecodable": File.WriteAllBytes(source, [.. "RIFF\x10\0\0\0WAVEfmt "u8, .. new byte[5000]]); break;
-            case "flac": File.WriteAllBytes(source, [.. "fLaC"u8, .. new byte[5000]]); break;
+            case "FLAC without STREAMINFO": File.WriteAllBytes(source, [.. "fLaC"u8, .. new byte[5000]]); break;
+            case "FLAC with a broken frame": File.WriteAllBytes(source, Changed(FlacTool.Encode(clicks), at: flac => flac.Length / 2)); break;
+            // STREAMINFO's MD5 field: after the marker, the block header and 18 bytes of the block.
+            case "FLAC, wrong MD5": File.WriteAllBytes(source, Changed(FlacTool.Encode(clicks), at: _ => 4 + 4 + 18)); break;
+            case "too short, FLAC": File.WriteAllBytes(source, FlacTool.Encode(ImportFixtures.ClicksWav([0.5, 1, 2], 19.5))); break;
             case "silent": File.WriteAllBytes(source, WaveWriter.Silence(ImportFixtures.Rate, 30)); break;
             case "too short": File.WriteAllBytes(source, ImportFixtures.ClicksWav([0.5, 1, 2], 19.5)); break;
             case "too short, OGG": File.Copy(Path.Combine(AppContext.BaseDirectory, "Audio", "tone.ogg"), source); break;
@@ -122,5 +137,11 @@ public sealed class SongImporterTests : IDisposable
         Assert.StartsWith(tip, error.Message);
         Assert.EndsWith(input == "already imported" ? "the first one" : "input", error.Message);
         Assert.Equal(before, ImportFixtures.Snapshot(Path.Combine(temp, "data")));
+    }
+
+    private static byte[] Changed(byte[] bytes, Func<byte[], int> at)
+    {
+        bytes[at(bytes)] ^= 0x24;
+        return bytes;
     }
 }
