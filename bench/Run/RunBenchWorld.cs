@@ -81,9 +81,7 @@ internal sealed class RunBenchWorld : IDisposable
         {
         }
 
-        public override void SetLogicBtnType()
-        {
-        }
+        public override void SetLogicBtnType() => btnType = PanelBtnType.LoadingPanel;
 
         public override void OnHandleCallBack(PanelBtnType btnType)
         {

@@ -25,7 +25,7 @@ namespace Zorbel.Bench.Soak;
 /// run, then the live nodes are counted by a walk of the world's roots and the managed memory is taken
 /// after a full collection. The first run is a warm-up that goes through every screen once (a death and a
 /// revive, a pause and a resume, the finish); its counts are the baseline the later runs must come back to.
-/// JSON: runs, exceptions, errors, nodeBaseline, nodeMaxAfterRun, nodeMinAfterRun, runsAboveBaseline,
+/// JSON: runs, exceptions, errors, errorCounts (each error text with its count), nodeBaseline, nodeMaxAfterRun, nodeMinAfterRun, runsAboveBaseline,
 /// memoryFirstBytes, memoryLastBytes, memoryGrowthPercent, deaths, revives, pauseQuits, finishes, seconds,
 /// and the nodes and memory after every run.
 /// </summary>
@@ -65,11 +65,15 @@ public sealed class SoakBenchmark
         var songs = ConfigData.Instance.SongDataArr.Select(s => s.id).Where(id => SongConfigScriptObject.Instance.GetSongConfigArr(id) != null).ToArray();
         if (songs.Length == 0) throw new InvalidOperationException("no song has a level");
 
+        // A returning player's start: the loading screen ends on the home overlay, whose coin display listens for
+        // the coin changes the runs make.
+        UIPanelManager.Instance.OpenPanel(PanelType.CommonPanel);
         var soak = new Soak(host, bot);
         var nodes = new JsonArray();
         var memory = new JsonArray();
         var errors = 0;
         var errorTexts = new List<string>();
+        var errorCounts = new SortedDictionary<string, int>(StringComparer.Ordinal);
         int baseline = 0, max = int.MinValue, min = int.MaxValue, above = 0;
         long firstMemory = 0, lastMemory = 0;
         for (var run = 0; run < Runs; run++)
@@ -88,6 +92,7 @@ public sealed class SoakBenchmark
             {
                 errors++;
                 if (errorTexts.Count < 5) errorTexts.Add(error);
+                errorCounts[error] = errorCounts.GetValueOrDefault(error) + 1;
             }
             // The run's log lines are the benchmark's own memory, not the game's.
             bench.Logs.Clear();
@@ -130,6 +135,7 @@ public sealed class SoakBenchmark
             ["nodesAfterRun"] = nodes,
             ["memoryAfterRun"] = memory,
             ["firstErrors"] = new JsonArray([.. errorTexts.Select(e => (JsonNode)e)]),
+            ["errorCounts"] = new JsonObject(errorCounts.Select(e => KeyValuePair.Create(e.Key, (JsonNode?)e.Value))),
             ["firstExceptions"] = new JsonArray([.. stacks.Exceptions.Take(3).Select(e => (JsonNode)e)]),
         };
         var table = new StringBuilder();
@@ -138,6 +144,11 @@ public sealed class SoakBenchmark
         table.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         table.AppendLine(CultureInfo.InvariantCulture,
             $"| {Runs} | {stacks.Exceptions.Count} | {errors} | {soak.Deaths} / {soak.Revives} | {soak.PauseQuits} | {soak.Finishes} | {baseline} | {json["nodeMinAfterRun"]}–{json["nodeMaxAfterRun"]} | {above} | {firstMemory / 1024.0 / 1024:0.0} MB → {(long)json["memoryLastBytes"]! / 1024.0 / 1024:0.0} MB | {growth} % |");
+        if (errorCounts.Count > 0)
+        {
+            table.AppendLine().AppendLine("| error logged | times |").AppendLine("|---|---:|");
+            foreach (var (text, times) in errorCounts) table.AppendLine(CultureInfo.InvariantCulture, $"| {text.ReplaceLineEndings(" ").Replace("|", "\\|", StringComparison.Ordinal)} | {times} |");
+        }
         foreach (var e in stacks.Exceptions.Take(3)) table.AppendLine().AppendLine("```").AppendLine(e).AppendLine("```");
         var report = new BenchReport("soak") { Markdown = table.ToString() };
         report.JsonWriter = path => File.WriteAllText(path, json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");

@@ -9,8 +9,9 @@ namespace Zorbel.Services;
 /// The game's single entrance to advertising: initialises the network on start, shows a splash
 /// while loading is on screen (game time frozen meanwhile), a bottom banner on request, and
 /// rewarded videos and interstitials that call the game back when the reward is verified or the
-/// interstitial is over. A failed load grants nothing, closes the waiting panel, and still calls
-/// an interstitial's callback so the game goes on.
+/// interstitial is over. A failed load grants nothing, ends the wait, and still calls an
+/// interstitial's callback so the game goes on. No screen stands for the wait: the game has no
+/// waiting panel, and asking the panel manager for one only logged its errors.
 /// </summary>
 public sealed class ADManager : Component
 {
@@ -38,8 +39,8 @@ public sealed class ADManager : Component
     /// <summary>The network in use; tests drive its clock.</summary>
     public SimulatedAdNetwork Network { get; private set; } = null!;
 
-    /// <summary>Whether the waiting panel has been asked to open and not yet to close.</summary>
-    public bool WaitingPanelOpen { get; private set; }
+    /// <summary>Whether a video or an interstitial has been asked for and has not yet shown, failed or closed.</summary>
+    public bool AwaitingAd { get; private set; }
 
     public override void Configure(ComponentSettings settings) => authoredDebug = settings.GetBool("IsDebug", false);
 
@@ -225,16 +226,7 @@ public sealed class ADManager : Component
         });
     }
 
-    private void OpenWaiting()
-    {
-        WaitingPanelOpen = true;
-        ServiceLinks.OpenWaitingPanel();
-    }
+    private void OpenWaiting() => AwaitingAd = true;
 
-    private void CloseWaiting()
-    {
-        if (!WaitingPanelOpen) return;
-        WaitingPanelOpen = false;
-        ServiceLinks.CloseWaitingPanel();
-    }
+    private void CloseWaiting() => AwaitingAd = false;
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Zorbel.Services;
+using Zorbel.UI.Framework;
 
 namespace Zorbel.GameTests.Services;
 
 public sealed class ADManagerTests
 {
     [Fact]
-    public void Debug_mode_grants_at_once_asks_for_no_waiting_panel_and_shows_no_banner()
+    public void Debug_mode_grants_at_once_waits_for_nothing_and_shows_no_banner()
     {
         using var w = new AdWorld(debug: true);
         var granted = 0;
@@ -15,32 +16,32 @@ public sealed class ADManagerTests
         w.Ads.ShowRewardVideo(() => granted++);
         w.Ads.ShowInterstitial(() => closed++);
         w.Ads.ShowBanner(true);
+        Assert.False(w.Ads.AwaitingAd);
         w.Run(1);
 
         Assert.Equal((1, 1), (granted, closed));
-        Assert.Equal(0, w.WaitingOpened);
         Assert.Null(w.Ads.bannerAd);
         Assert.DoesNotContain(w.Ads.Network.Ads, a => a.Kind == AdKind.Banner);
     }
 
     [Fact]
-    public void A_video_watched_to_its_end_grants_once_and_closes_the_waiting_panel()
+    public void A_video_watched_to_its_end_grants_once_and_ends_the_wait()
     {
         using var w = new AdWorld();
         var granted = 0;
 
         w.Ads.ShowRewardVideo(() => granted++);
-        Assert.Equal(1, w.WaitingOpened);
+        Assert.True(w.Ads.AwaitingAd);
         w.Run(0.3);
         var video = Assert.IsType<SimulatedAd>(w.Ads.rewardAd);
         Assert.True(video.IsShowing);
-        Assert.False(w.Ads.WaitingPanelOpen);
+        Assert.False(w.Ads.AwaitingAd);
         Assert.Equal(0, granted);
         w.Run(1.1);
         video.PressClose();
 
         Assert.Equal(1, granted);
-        Assert.False(w.Ads.WaitingPanelOpen);
+        Assert.False(w.Ads.AwaitingAd);
     }
 
     [Fact]
@@ -60,7 +61,7 @@ public sealed class ADManagerTests
         var next = Assert.IsType<SimulatedAd>(w.Ads.rewardAd);
         Assert.NotSame(first, next);
         Assert.False(next.IsShowing);
-        Assert.False(w.Ads.WaitingPanelOpen);
+        Assert.False(w.Ads.AwaitingAd);
     }
 
     [Fact]
@@ -133,7 +134,7 @@ public sealed class ADManagerTests
     }
 
     [Fact]
-    public void A_failing_network_grants_nothing_leaves_no_waiting_panel_and_lets_the_interstitial_go_on()
+    public void A_failing_network_grants_nothing_leaves_nothing_waiting_and_lets_the_interstitial_go_on()
     {
         using var w = new AdWorld(failLoads: true);
         var granted = 0;
@@ -142,14 +143,36 @@ public sealed class ADManagerTests
         w.Ads.ShowRewardVideo(() => granted++);
         w.Ads.ShowInterstitial(() => wentOn++);
         w.Ads.ShowBanner(true);
+        Assert.True(w.Ads.AwaitingAd);
         w.Run(1);
 
         Assert.Equal(0, granted);
         Assert.Equal(1, wentOn);
-        Assert.False(w.Ads.WaitingPanelOpen);
-        Assert.Equal(2, w.WaitingOpened);
-        Assert.Equal(1, w.WaitingClosed);
+        Assert.False(w.Ads.AwaitingAd);
         Assert.Empty(w.Test.Errors);
+    }
+
+    [Fact]
+    public void A_video_and_an_interstitial_in_the_started_game_log_no_error_and_open_no_screen_of_their_own()
+    {
+        using var w = new UI.Screens.MenuWorld();
+        w.PassLoading();
+        w.Test.Logs.Clear();
+        var ads = ADManager.Instance!;
+        var granted = 0;
+        var wentOn = 0;
+
+        ads.ShowRewardVideo(() => granted++);
+        w.Run(1.5);
+        ads.rewardAd!.PressClose();
+        ads.ShowInterstitial(() => wentOn++);
+        w.Run(0.5);
+        ads.interstitialAd!.PressClose();
+        w.Run(0.5);
+
+        Assert.Equal((1, 1), (granted, wentOn));
+        Assert.Empty(w.Test.Errors);
+        Assert.Null(UIPanelManager.Instance.GetLogic(PanelType.WaitingPanel));
     }
 
     [Theory]

@@ -3,15 +3,13 @@ using Zorbel.Services;
 
 namespace Zorbel.GameTests.Services;
 
-/// <summary>A headless world with the ad facade on a node and the waiting panel's requests counted.</summary>
+/// <summary>A headless world with the ad facade on a node.</summary>
 internal sealed class AdWorld : IDisposable
 {
     public AdWorld(bool debug = false, bool failLoads = false, bool loadingFinished = true)
     {
         Test = new TestWorld();
         AdSettings.Current = new AdSettings { IsDebug = debug, FailLoads = failLoads, LoadSeconds = 0.2, VideoSeconds = 1, SplashSeconds = 1 };
-        ServiceLinks.OpenWaitingPanel = () => WaitingOpened++;
-        ServiceLinks.CloseWaitingPanel = () => WaitingClosed++;
         ServiceLinks.LoadingFinished = () => loadingFinished;
         Ads = Test.World.CreateNode("ADManager").AddComponent<ADManager>();
         Test.Step();
@@ -20,10 +18,6 @@ internal sealed class AdWorld : IDisposable
     public TestWorld Test { get; }
 
     public ADManager Ads { get; }
-
-    public int WaitingOpened { get; private set; }
-
-    public int WaitingClosed { get; private set; }
 
     /// <summary>Runs frames for this many seconds of real time on the test clock.</summary>
     public void Run(double seconds) => Test.Host.RunFor(seconds);

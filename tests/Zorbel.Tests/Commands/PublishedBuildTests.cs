@@ -26,7 +26,7 @@ public sealed class PublishedBuildTests : IDisposable
     {
         var game = Path.Combine(work, "game");
         var (published, publishLog) = Run("dotnet", TimeSpan.FromMinutes(5), null,
-            "publish", Path.Combine(RepoRoot(), "src", "Zorbel", "Zorbel.csproj"), "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", game, "--nologo");
+            "publish", Path.Combine(GameProcess.RepoRoot(), "src", "Zorbel", "Zorbel.csproj"), "-c", "Release", "-r", "linux-x64", "--self-contained", "-o", game, "--nologo");
         Assert.True(published == 0, publishLog);
         Assert.True(File.Exists(Path.Combine(game, "libraylib.so")), "the native window library is missing");
         Assert.True(File.Exists(Path.Combine(game, "content", "Resources", "Configs", "SongConfig.json")), "the content is not beside the game");
@@ -40,8 +40,7 @@ public sealed class PublishedBuildTests : IDisposable
         var data = Path.Combine(work, "data");
         var (played, playLog) = Run(exe, TimeSpan.FromMinutes(3), work, "--headless", "--autoplay", "--song", "1001", "--speed", "1.2", "--frames", "9000", "--data-dir", data);
         Assert.True(played == 0, playLog);
-        GameLauncher.CreateWorld(data, headless: true);
-        var save = UserDataManager.Instance.userData;
+        var save = GameProcess.ReadSave(data);
         Assert.Equal(1, save.playGameCount);
         Assert.NotNull(save.GetSongData(1001));
         Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(data, "logs", "zorbel.log")), StringComparison.Ordinal);
@@ -50,32 +49,13 @@ public sealed class PublishedBuildTests : IDisposable
     /// <summary>Runs a program; with a working folder, in an environment without the SDK: a plain path and no .NET variables.</summary>
     private static (int Code, string Log) Run(string program, TimeSpan limit, string? folder, params string[] args)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = GameProcess.StartInfo(program, args);
         if (folder != null)
         {
             start.WorkingDirectory = folder;
             foreach (var name in start.Environment.Keys.Where(k => k.StartsWith("DOTNET_", StringComparison.Ordinal) || k.StartsWith("MSBUILD", StringComparison.Ordinal)).ToList()) start.Environment.Remove(name);
             start.Environment["PATH"] = "/usr/bin:/bin";
         }
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(true);
-            Assert.Fail($"{Path.GetFileName(program)} {string.Join(' ', args)} did not end within {limit.TotalSeconds} s: {errors.Result}");
-        }
-        var log = output.Result + errors.Result;
-        return (process.ExitCode, log.Length > 3000 ? log[^3000..] : log);
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Zorbel.slnx"))) return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("the repository root was not found above " + AppContext.BaseDirectory);
+        return GameProcess.Run($"{Path.GetFileName(program)} {string.Join(' ', args)}", start, limit);
     }
 }

@@ -20,7 +20,7 @@ public sealed class ServedSongs : IDisposable
 
     public ServedSongs()
     {
-        Root = Path.Combine(RepoRoot(), "tests", "nginx", "root");
+        Root = Path.Combine(GameProcess.RepoRoot(), "tests", "nginx", "root");
         embedded = ContentServer.Start(Root, 0, FailureRoutes.For(Root));
     }
 
@@ -65,14 +65,5 @@ public sealed class ServedSongs : IDisposable
         {
             return false;
         }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Zorbel.slnx"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -10,13 +10,13 @@ namespace Zorbel.Tests.EndToEnd;
 internal sealed class LoopbackNginx : IDisposable
 {
     private readonly string work = Directory.CreateTempSubdirectory("zorbel-e2e-nginx-").FullName;
-    private readonly string scripts = Path.Combine(ShortGame.RepoRoot(), "tests", "nginx");
+    private readonly string scripts = Path.Combine(GameProcess.RepoRoot(), "tests", "nginx");
 
     public LoopbackNginx()
     {
         Skip.IfNot(File.Exists("/usr/sbin/nginx") || (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "nginx"))), "nginx is not installed (test.sh installs it)");
         Port = FreePort();
-        var (code, log) = Shell(Path.Combine(scripts, "start.sh"), work, Port.ToString(System.Globalization.CultureInfo.InvariantCulture), Path.Combine(ShortGame.RepoRoot(), "content", "Server"));
+        var (code, log) = Shell(Path.Combine(scripts, "start.sh"), work, Port.ToString(System.Globalization.CultureInfo.InvariantCulture), Path.Combine(GameProcess.RepoRoot(), "content", "Server"));
         Assert.True(code == 0, "nginx did not start: " + log);
     }
 

@@ -109,7 +109,7 @@ public sealed class PlayerPathTests : IDisposable
             quit
             """, "--song", song.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(code == 0, log);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(ShortGame.RepoRoot(), "content", "Server", "zorbel", song + ".mp3")), File.ReadAllBytes(cache));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(GameProcess.RepoRoot(), "content", "Server", "zorbel", song + ".mp3")), File.ReadAllBytes(cache));
         var save = game.ReadSave();
         Assert.NotNull(save.GetSongData(song));
         Assert.Equal(1, save.playGameCount);
@@ -145,7 +145,7 @@ public sealed class PlayerPathTests : IDisposable
             quit
             """, "--song", song, "--set", "Content:BaseAddress=" + nginx.BaseAddress);
         Assert.True(again == 0, againLog);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(ShortGame.RepoRoot(), "content", "Server", "zorbel", song + ".mp3")), File.ReadAllBytes(Path.Combine(songs, song + ".mp3")));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(GameProcess.RepoRoot(), "content", "Server", "zorbel", song + ".mp3")), File.ReadAllBytes(Path.Combine(songs, song + ".mp3")));
         var save = game.ReadSave();
         Assert.NotNull(save.GetSongData(int.Parse(song, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.True(save.totalGold >= 300);
@@ -157,7 +157,7 @@ public sealed class PlayerPathTests : IDisposable
         game.ReturningPlayer(0);
         // The first 23 s of a shipped song: long enough for the importer, short enough for a test.
         var own = Path.Combine(game.Shots, "own.mp3");
-        File.WriteAllBytes(own, File.ReadAllBytes(Path.Combine(ShortGame.RepoRoot(), "content", "StreamingAssets", "Song", "1001.mp3"))[..370_000]);
+        File.WriteAllBytes(own, File.ReadAllBytes(Path.Combine(GameProcess.RepoRoot(), "content", "StreamingAssets", "Song", "1001.mp3"))[..370_000]);
         var (imported, importLog) = game.Command("import", own);
         Assert.True(imported == 0, importLog);
         var id = Assert.Single(Zorbel.Content.Import.ImportCatalog.Load(game.DataDir).Songs).Id;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Zorbel.App;
-using Zorbel.Cli;
 using Zorbel.Progress;
 
 namespace Zorbel.Tests.EndToEnd;
@@ -13,17 +12,22 @@ namespace Zorbel.Tests.EndToEnd;
 /// </summary>
 internal sealed class ShortGame : IDisposable
 {
-    public const float LevelSeconds = 12;
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
     private readonly string work = Directory.CreateTempSubdirectory("zorbel-e2e-").FullName;
 
-    public ShortGame()
+    /// <summary>A game whose levels keep their first <paramref name="levelSeconds"/>; screenshots go to <paramref name="shots"/>, by default a folder removed with the game.</summary>
+    public ShortGame(float levelSeconds = 12, string? shots = null)
     {
+        LevelSeconds = levelSeconds;
         DataDir = Path.Combine(work, "data");
-        Shots = Path.Combine(work, "shots");
+        Shots = shots ?? Path.Combine(work, "shots");
         Directory.CreateDirectory(Shots);
         Build();
     }
+
+    /// <summary>Seconds of each song's level that the shortened content keeps.</summary>
+    public float LevelSeconds { get; }
 
     public string DataDir { get; }
 
@@ -42,54 +46,25 @@ internal sealed class ShortGame : IDisposable
     {
         var file = Path.Combine(work, name + ".txt");
         File.WriteAllText(file, script.Replace("{shots}", Shots, StringComparison.Ordinal));
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in (string[])[Path.Combine(App, "Zorbel.dll"), "--data-dir", DataDir, "--script", file, "--set", "Ads:SplashSeconds=0", .. args]) start.ArgumentList.Add(a);
-        return Process.Start(start)!;
+        return Process.Start(GameProcess.StartInfo("dotnet", [Path.Combine(App, "Zorbel.dll"), "--data-dir", DataDir, "--script", file, "--set", "Ads:SplashSeconds=0", .. args]))!;
     }
 
     /// <summary>Runs the game with a script to its end; returns its exit code and the end of what it logged.</summary>
-    public (int Code, string Log) Play(string name, string script, params string[] args) => Finish(name, Start(name, script, args));
+    public (int Code, string Log) Play(string name, string script, params string[] args) => GameProcess.Finish(name, Start(name, script, args), Limit);
 
     /// <summary>Runs a command of the executable (before its own arguments) on the data folder, to its end.</summary>
-    public (int Code, string Log) Command(string command, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in (string[])[Path.Combine(App, "Zorbel.dll"), command, .. args, "--data-dir", DataDir]) start.ArgumentList.Add(a);
-        return Finish(command, Process.Start(start)!);
-    }
-
-    private static (int Code, string Log) Finish(string name, Process started)
-    {
-        using var game = started;
-        var errors = game.StandardError.ReadToEndAsync();
-        var output = game.StandardOutput.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            game.Kill(true);
-            Assert.Fail(name + " did not end within 120 s: " + errors.Result);
-        }
-        var log = output.Result + errors.Result;
-        return (game.ExitCode, log.Length > 2000 ? log[^2000..] : log);
-    }
+    public (int Code, string Log) Command(string command, params string[] args) =>
+        GameProcess.Run(command, GameProcess.StartInfo("dotnet", [Path.Combine(App, "Zorbel.dll"), command, .. args, "--data-dir", DataDir]), Limit);
 
     /// <summary>A save as a returning player with these coins, written through the game's own store.</summary>
-    public void ReturningPlayer(int gold)
+    public void ReturningPlayer(int gold) => GameProcess.WriteSave(DataDir, data =>
     {
-        GameLauncher.CreateWorld(DataDir, headless: true);
-        var data = UserDataManager.Instance;
         data.UpdateNewPlayer(-1);
         data.UpdateGold(gold - data.TotalGold);
-        AppStatics.ResetAll();
-    }
+    });
 
     /// <summary>The save as the next start reads it, through the game's own loading.</summary>
-    public UserData ReadSave()
-    {
-        GameLauncher.CreateWorld(DataDir, headless: true);
-        var data = UserDataManager.Instance.userData;
-        AppStatics.ResetAll();
-        return data;
-    }
+    public UserData ReadSave() => GameProcess.ReadSave(DataDir);
 
     public string Shot(string name) => Path.Combine(Shots, name + ".png");
 
@@ -97,7 +72,7 @@ internal sealed class ShortGame : IDisposable
     {
         // Copied, not linked: the runtime resolves a linked assembly to its real folder and would find the real content there.
         CopyFolder(AppContext.BaseDirectory, App);
-        var repoContent = Path.Combine(RepoRoot(), "content");
+        var repoContent = Path.Combine(GameProcess.RepoRoot(), "content");
         var resources = Path.Combine(work, "content", "Resources");
         var configs = Path.Combine(resources, "Configs");
         Directory.CreateDirectory(configs);
@@ -127,14 +102,5 @@ internal sealed class ShortGame : IDisposable
     {
         if (Directory.Exists(target)) Directory.CreateSymbolicLink(link, target);
         else File.CreateSymbolicLink(link, target);
-    }
-
-    public static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Zorbel.slnx"))) return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("the repository root was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -1,7 +1,5 @@
 using Zorbel.App;
-using Zorbel.Cli;
 using Zorbel.Engine.Logging;
-using Zorbel.Progress;
 
 namespace Zorbel.Tests.Menus;
 
@@ -33,22 +31,11 @@ public sealed class MenuScriptTests : IDisposable
     }
 
     /// <summary>A returning player's save: past the first run, with coins enough for one skin and the default settings.</summary>
-    private void PrepareSave(int gold)
+    private void PrepareSave(int gold) => GameProcess.WriteSave(dataDir, data =>
     {
-        GameLauncher.CreateWorld(dataDir, headless: true);
-        var data = UserDataManager.Instance;
         data.UpdateNewPlayer(0);
         data.UpdateGold(gold - data.TotalGold);
-        AppStatics.ResetAll();
-    }
-
-    private static UserData ReadSave(string dataDir)
-    {
-        GameLauncher.CreateWorld(dataDir, headless: true);
-        var data = UserDataManager.Instance.userData;
-        AppStatics.ResetAll();
-        return data;
-    }
+    });
 
     /// <summary>
     /// Runs the game's executable in a process of its own (a window per process, as a player starts it),
@@ -58,24 +45,8 @@ public sealed class MenuScriptTests : IDisposable
     {
         var file = Path.Combine(dataDir, name + ".txt");
         File.WriteAllText(file, script.Replace("{shots}", Shots, StringComparison.Ordinal).Replace("{size}", $"{width}x{height}", StringComparison.Ordinal));
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorbel.exe" : "Zorbel");
-        var start = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
-        string[] args = ["--data-dir", dataDir, "--set", "Ads:SplashSeconds=0", "--set", $"Window:Width={width}", "--set", $"Window:Height={height}", "--script", file];
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        foreach (var setting in settings)
-        {
-            start.ArgumentList.Add("--set");
-            start.ArgumentList.Add(setting);
-        }
-        using var game = System.Diagnostics.Process.Start(start)!;
-        var errors = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            game.Kill();
-            throw new TimeoutException($"the game did not end its script {name}: {errors.Result}");
-        }
-        return game.ExitCode;
+        string[] args = ["--data-dir", dataDir, "--set", "Ads:SplashSeconds=0", "--set", $"Window:Width={width}", "--set", $"Window:Height={height}", "--script", file, .. settings.SelectMany(s => new[] { "--set", s })];
+        return GameProcess.Run("the script " + name, GameProcess.StartInfo(GameProcess.Executable, args), TimeSpan.FromMinutes(2)).Code;
     }
 
     /// <summary>Every screen of the menus, at a tall window of the design's shape and at a wide one.</summary>
@@ -163,7 +134,7 @@ public sealed class MenuScriptTests : IDisposable
             wait 0.5
             quit
             """);
-        var afterFirst = ReadSave(dataDir);
+        var afterFirst = GameProcess.ReadSave(dataDir);
         var second = RunScript("second", """
             waitfor CommonPanel 20
             click CommonPanel//SettingBtn
@@ -172,7 +143,7 @@ public sealed class MenuScriptTests : IDisposable
             shot {shots}/e2e-settings-restarted-{size}.png
             quit
             """);
-        var afterSecond = ReadSave(dataDir);
+        var afterSecond = GameProcess.ReadSave(dataDir);
 
         Assert.Equal((0, 0), (first, second));
         Assert.Equal(0, afterFirst.totalGold);

@@ -35,9 +35,7 @@ public sealed class ImportScriptTests : IDisposable
         var song = Path.Combine(dataDir, "my-song.mp3");
         var songs = Path.Combine(Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!, "StreamingAssets", "Song");
         File.WriteAllBytes(song, [.. new[] { "1002", "1003", "1088" }.SelectMany(id => File.ReadAllBytes(Path.Combine(songs, id + ".mp3")))]);
-        GameLauncher.CreateWorld(dataDir, headless: true);
-        UserDataManager.Instance.UpdateNewPlayer(0);
-        AppStatics.ResetAll();
+        GameProcess.WriteSave(dataDir, static user => user.UpdateNewPlayer(0));
         var script = Path.Combine(dataDir, "import.script");
         File.WriteAllLines(script,
         [
@@ -53,9 +51,7 @@ public sealed class ImportScriptTests : IDisposable
 
         var imported = Assert.Single(ImportCatalog.Load(dataDir).Songs);
         Assert.Equal("my-song", imported.Title);
-        GameLauncher.CreateWorld(dataDir, headless: true);
-        Assert.Equal(imported.Id, UserDataManager.Instance.LastSongID);
-        AppStatics.ResetAll();
+        Assert.Equal(imported.Id, GameProcess.ReadSave(dataDir).lastSongId);
         foreach (var name in new[] { "importing", "imported-tip", "imported", "playing" })
         {
             Assert.True(new FileInfo(Path.Combine(shots, name + ".png")).Length > 20_000, name + ".png was not written");
@@ -64,18 +60,9 @@ public sealed class ImportScriptTests : IDisposable
 
     private void RunGame(string script)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorbel.exe" : "Zorbel");
-        var start = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "--data-dir", dataDir, "--script", script, "--set", "Ads:IsDebug=true" }) start.ArgumentList.Add(arg);
-        using var game = System.Diagnostics.Process.Start(start)!;
-        var errors = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            game.Kill();
-            throw new TimeoutException("the game did not end its script: " + errors.Result);
-        }
-        var log = Path.Combine(dataDir, "logs", "zorbel.log");
-        Assert.True(game.ExitCode == 0, string.Create(CultureInfo.InvariantCulture, $"the script failed ({game.ExitCode}): {errors.Result}\n{(File.Exists(log) ? string.Join('\n', File.ReadLines(log).TakeLast(30)) : "")}"));
+        string[] args = ["--data-dir", dataDir, "--script", script, "--set", "Ads:IsDebug=true"];
+        var (code, log) = GameProcess.Run("the import's script", GameProcess.StartInfo(GameProcess.Executable, args), TimeSpan.FromMinutes(2));
+        var file = Path.Combine(dataDir, "logs", "zorbel.log");
+        Assert.True(code == 0, string.Create(CultureInfo.InvariantCulture, $"the script failed ({code}): {log}\n{(File.Exists(file) ? string.Join('\n', File.ReadLines(file).TakeLast(30)) : "")}"));
     }
 }

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Zorbel.App;
-using Zorbel.Cli;
 using Zorbel.Engine.Logging;
-using Zorbel.Progress;
 
 namespace Zorbel.Tests.Scripting;
 
@@ -42,7 +40,7 @@ public sealed class SongListScriptTests : IDisposable
         var shots = ShotFolder(width, height);
         Directory.CreateDirectory(shots);
         foreach (var old in Directory.GetFiles(shots, "*.png")) File.Delete(old);
-        WriteSave(static user =>
+        GameProcess.WriteSave(dataDir, static user =>
         {
             user.UpdateNewPlayer(0);
             user.UpdateGold(250 - user.TotalGold);
@@ -56,7 +54,7 @@ public sealed class SongListScriptTests : IDisposable
 
         RunGame(script, width, height);
 
-        var save = ReadSave();
+        var save = GameProcess.ReadSave(dataDir);
         Assert.Equal(50, save.totalGold);
         Assert.Contains(save.songList, s => s.songId == CoinSong);
         Assert.Equal([1003, 1001], save.collectList);
@@ -89,38 +87,12 @@ public sealed class SongListScriptTests : IDisposable
         return string.Join('\n', lines) + "\n";
     }
 
-    /// <summary>The prepared save, written by the game's own store in a world over the data folder.</summary>
-    private void WriteSave(Action<UserDataManager> prepare)
-    {
-        GameLauncher.CreateWorld(dataDir, headless: true);
-        prepare(UserDataManager.Instance);
-        AppStatics.ResetAll();
-    }
-
-    private UserData ReadSave()
-    {
-        GameLauncher.CreateWorld(dataDir, headless: true);
-        var data = UserDataManager.Instance.userData;
-        AppStatics.ResetAll();
-        return data;
-    }
-
     /// <summary>Runs the game's executable in a process of its own, as a player starts it, playing the script to its end.</summary>
     private void RunGame(string script, int width, int height)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorbel.exe" : "Zorbel");
-        var start = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
         string[] args = ["--data-dir", dataDir, "--script", script, "--set", "Ads:IsDebug=true",
             "--set", "Window:Width=" + width.ToString(CultureInfo.InvariantCulture), "--set", "Window:Height=" + height.ToString(CultureInfo.InvariantCulture)];
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var game = System.Diagnostics.Process.Start(start)!;
-        var errors = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        if (!game.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            game.Kill();
-            throw new TimeoutException("the game did not end its script: " + errors.Result);
-        }
-        Assert.True(game.ExitCode == 0, "the script failed: " + errors.Result);
+        var (code, log) = GameProcess.Run("the song list's script", GameProcess.StartInfo(GameProcess.Executable, args), TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, "the script failed: " + log);
     }
 }

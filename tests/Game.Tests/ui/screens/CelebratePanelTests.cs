@@ -117,7 +117,7 @@ public sealed class CelebratePanelTests : IDisposable
         view.OnHandleNextBtn();
         Assert.Equal(locked.id, screens.Ctrl.PlayingID);
         Assert.False(screens.User.IsExistSong(locked.id));
-        Assert.False(ADManager.Instance!.WaitingPanelOpen);
+        Assert.False(ADManager.Instance!.AwaitingAd);
     }
 
     [Fact]
