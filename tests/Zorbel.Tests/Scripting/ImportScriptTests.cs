@@ -1,10 +1,8 @@
 using System.Globalization;
 using Zorbel.App;
-using Zorbel.Cli;
 using Zorbel.Content.Import;
 using Zorbel.Engine.Logging;
-using Zorbel.Progress;
-using Zorbel.Tests.Menus;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Tests.Scripting;
 
