@@ -12,22 +12,30 @@ public static class Program
     /// <summary>Runs the tool; returns 0 on success, 1 when the content cannot be read or written, 2 on bad arguments.</summary>
     public static int Main(string[] args)
     {
-        Options options;
+        var parsed = Options.Command.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // The parser reports each error, with a suggestion for a mistyped name, and the help.
+            parsed.Invoke();
+            return 2;
+        }
+
+        // -h, --help and --version answer by themselves.
+        if (parsed.Action != null)
+        {
+            return parsed.Invoke();
+        }
+
+        var options = Options.From(parsed);
         RepoPaths paths;
         try
         {
-            options = Options.Parse(args);
-            if (options.Help)
-            {
-                Console.WriteLine(Options.Usage);
-                return 0;
-            }
             paths = RepoPaths.Find(options.RepoRoot, Directory.GetCurrentDirectory());
         }
-        catch (Exception e) when (e is ArgumentException or DirectoryNotFoundException)
+        catch (DirectoryNotFoundException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Options.Usage);
+            Console.Error.WriteLine("Try 'SpriteGen --help'.");
             return 2;
         }
 
@@ -39,7 +47,7 @@ public static class Program
             foreach (var atlas in Catalog.Build(tables))
             {
                 var image = AtlasImage.Render(atlas, packer);
-                AtlasFiles.Write(image, options.OutFolder!);
+                AtlasFiles.Write(image, options.OutFolder);
                 images.Add(image);
                 Console.WriteLine($"{atlas.Name}: {atlas.Sprites.Count} sprites, {image.Width} x {image.Height}");
             }

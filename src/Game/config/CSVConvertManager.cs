@@ -4,8 +4,8 @@ using Zorbel.Engine.Logging;
 namespace Zorbel.Config;
 
 /// <summary>
-/// Reads comma-separated tables from the resource folder or the file system into records keyed by
-/// column 0. Text values are kept as they are; a duplicate key ends the read with what was read so far.
+/// Tables from the resource folder or the file system, read by <see cref="CsvReader"/> with text values kept
+/// as they stand. A refused row is logged and left out; the rest of the table is read.
 /// </summary>
 public static class CSVConvertManager
 {
@@ -16,34 +16,18 @@ public static class CSVConvertManager
 
     public static Dictionary<int, T> ReadCSVData<T>(string _csvPath, bool _isFilePath) where T : new()
     {
-        var records = new Dictionary<int, T>();
-        var lines = _isFilePath ? GetFileDataArr(_csvPath) : GetDataArr(_csvPath);
-        if (lines.Length < 2) return records;
-        var fields = CsvFields.Of(typeof(T));
-        for (var line = 1; line < lines.Length; line++)
+        var text = _isFilePath ? File.ReadAllText(_csvPath, System.Text.Encoding.UTF8) : CsvDataTools.LoadText(_csvPath);
+        var table = CsvReader.ReadRecords<T>(text, _csvPath);
+        foreach (var error in table.Errors)
         {
-            var values = lines[line].Split(',');
-            var key = int.Parse(values[0], NumberStyles.Integer, CultureInfo.InvariantCulture);
-            if (records.ContainsKey(key))
+            Log.Error(error.Kind switch
             {
-                Log.Error("the id is already exist!!");
-                return records;
-            }
-            if (values.Length < fields.Length) throw CsvFields.ShortRow(_csvPath, line, values.Length, typeof(T), fields.Length);
-            var record = new T();
-            for (var i = 0; i < fields.Length; i++)
-            {
-                try
-                {
-                    CsvFields.Assign(record, fields[i], values[i], trimText: false);
-                }
-                catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
-                {
-                    Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}里的字段,行数{1}对应不上值{2}路径为{3}", record, line, values[i], _csvPath));
-                }
-            }
-            records[key] = record;
+                CsvErrorKind.DuplicateId => "the id is already exist!!",
+                // The line index counts the header as line 0.
+                CsvErrorKind.BadValue => string.Format(CultureInfo.InvariantCulture, "{0}里的字段,行数{1}对应不上值{2}路径为{3}", typeof(T), error.Line - 1, error.Value, _csvPath),
+                _ => error.ToString(),
+            });
         }
-        return records;
+        return table.Rows.ToDictionary(static r => r.Id, static r => r.Value);
     }
 }

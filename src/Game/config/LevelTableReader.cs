@@ -1,38 +1,42 @@
+using System.Globalization;
+
 namespace Zorbel.Config;
 
 /// <summary>
-/// Reads a level table as the converter writes it (header "id,time,type,posx,other", then one
-/// block per line) and checks what the block track relies on: at least one record, the first at
-/// time 0, times never decreasing. Failures are <see cref="InvalidDataException"/>s naming the line.
+/// Reads a level table as the converter writes it (header "id,time,type,posx,other", then one block per
+/// line) and checks what the block track relies on: at least one block, the first at time 0, times never
+/// decreasing. A level is whole or refused: a missing block would change the song's track.
 /// </summary>
 public static class LevelTableReader
 {
     public const string Header = "id,time,type,posx,other";
 
+    /// <summary>The level's blocks; the failure lists every refused row.</summary>
     public static SongConfig[] Read(string text, string tableName)
     {
-        var lines = SheetReader.Lines(text);
-        if (lines.Count == 0 || lines[0].Text != Header) throw new InvalidDataException($"{tableName}: the first line must be \"{Header}\"");
-        var records = new SongConfig[lines.Count - 1];
-        for (var i = 1; i < lines.Count; i++)
+        var errors = new List<CsvError>();
+        var records = Check(text, tableName, errors);
+        return errors.Count == 0 ? records : throw CsvErrors.ToException(errors);
+    }
+
+    /// <summary>The level's good blocks; every refused row and broken rule is added to <paramref name="errors"/>.</summary>
+    public static SongConfig[] Check(string text, string tableName, List<CsvError> errors)
+    {
+        var table = CsvReader.ReadRecords<SongConfig>(text, tableName, headerNamesFields: true);
+        errors.AddRange(table.Errors);
+        var rows = table.Rows;
+        // The rules are the track's; on a table with refused rows they would only repeat those.
+        if (table.Errors.Count > 0) return [.. table.Values];
+        if (rows.Count == 0) errors.Add(new CsvError(tableName, table.HeaderLine, CsvErrorKind.Rule, "a level needs at least one block"));
+        else if (rows[0].Value.time != 0) errors.Add(new CsvError(tableName, rows[0].Line, CsvErrorKind.Rule, "the first block must stand at time 0"));
+        for (var i = 1; i < rows.Count; i++)
         {
-            var (number, line) = lines[i];
-            var where = $"{tableName} line {number}";
-            var v = line.Split(',');
-            if (v.Length != 5) throw new InvalidDataException($"{where}: {v.Length} values for 5 columns");
-            var record = new SongConfig
+            if (rows[i].Value.time < rows[i - 1].Value.time)
             {
-                id = SheetReader.ParseInt(v[0], where),
-                time = SheetReader.ParseFloat(v[1], where),
-                type = SheetReader.ParseInt(v[2], where),
-                posx = SheetReader.ParseFloat(v[3], where),
-                other = SheetReader.ParseInt(v[4], where),
-            };
-            if (i == 1 && record.time != 0) throw new InvalidDataException($"{where}: the first block must stand at time 0");
-            if (i > 1 && record.time < records[i - 2].time) throw new InvalidDataException($"{where}: time {v[1]} comes before the block above it");
-            records[i - 1] = record;
+                var time = rows[i].Value.time.ToString(CultureInfo.InvariantCulture);
+                errors.Add(new CsvError(tableName, rows[i].Line, CsvErrorKind.Rule, $"time {time} comes before the block above it"));
+            }
         }
-        if (records.Length == 0) throw new InvalidDataException($"{tableName}: a level needs at least one block");
-        return records;
+        return [.. table.Values];
     }
 }

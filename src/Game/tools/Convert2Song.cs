@@ -204,7 +204,7 @@ public sealed class Convert2Song : Component
     {
         var kept = KeptOnsets(track);
         stringBuilder.Clear();
-        stringBuilder.Append(string.Join(',', CsvFields.Of(typeof(SongConfig)).Select(f => f.Name))).Append('\n');
+        stringBuilder.Append(LevelTableReader.Header).Append('\n');
         stringBuilder.Append("1,0,11,0,0\n");
         SetRandomPos(kept);
         return stringBuilder.ToString();

@@ -29,17 +29,17 @@ public sealed class BuildContentCommand : ICommand
         var outputs = new List<(string Path, byte[] Bytes)>();
         try
         {
-            var authoring = Path.Combine(content, "Authoring");
-            foreach (var (file, bytes) in ContentBuilder.BuildTables(authoring))
+            var (tables, asset) = ContentBuilder.Build(Path.Combine(content, "Authoring"));
+            foreach (var (file, bytes) in tables)
             {
                 outputs.Add((Path.Combine(content, "StreamingAssets", "Configs", file), bytes));
             }
-            var asset = ContentBuilder.BuildLevelAsset(Path.Combine(authoring, ContentBuilder.LevelFolder));
             outputs.Add((Path.Combine(content, "Resources", SongConfigScriptObject.AssetPath + ".json"), System.Text.Encoding.UTF8.GetBytes(asset)));
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             Console.Error.WriteLine("build-content: " + e.Message);
+            Console.Error.WriteLine("build-content: nothing was written");
             return 1;
         }
         return parsed.GetValue(CheckOnly) ? Check(outputs) : Write(outputs);

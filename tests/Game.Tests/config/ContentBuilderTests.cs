@@ -21,12 +21,13 @@ public sealed class ContentBuilderTests : IDisposable
     [Fact]
     public void The_committed_tables_and_level_asset_are_what_the_sources_build()
     {
-        foreach (var (file, bytes) in ContentBuilder.BuildTables(Authoring))
+        var (tables, asset) = ContentBuilder.Build(Authoring);
+        Assert.Equal(6, tables.Count);
+        foreach (var (file, bytes) in tables)
         {
             var committed = File.ReadAllBytes(Path.Combine(TestWorld.RepoContent, "StreamingAssets", "Configs", file));
             Assert.True(committed.AsSpan().SequenceEqual(bytes), file + " is out of date: run build-content");
         }
-        var asset = ContentBuilder.BuildLevelAsset(Path.Combine(Authoring, ContentBuilder.LevelFolder));
         Assert.Equal(asset, File.ReadAllText(Path.Combine(TestWorld.RepoContent, "Resources", "Configs", "SongConfig.json")));
     }
 
@@ -88,7 +89,7 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("1001.csv", "id,time,kind,posx,other\n1,0,11,0,0\n", "the first line")]
+    [InlineData("1001.csv", "id,time,kind,posx,other\n1,0,11,0,0\n", "line 1: the header must be")]
     [InlineData("1001.csv", "id,time,type,posx,other\n", "at least one block")]
     [InlineData("1001.csv", "id,time,type,posx,other\n1,0.1,11,0,0\n", "time 0")]
     [InlineData("1001.csv", "id,time,type,posx,other\n1,0,11,0,0\n2,2,11,0,0\n3,1.5,11,0,0\n", "line 4")]
@@ -100,6 +101,32 @@ public sealed class ContentBuilderTests : IDisposable
         File.WriteAllText(Path.Combine(folder, name), text);
         var e = Assert.Throws<InvalidDataException>(() => ContentBuilder.BuildLevelAsset(folder));
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>The authoring consequence: one run lists every refused row of every sheet and level, and builds nothing.</summary>
+    [Fact]
+    public void Bad_rows_anywhere_in_the_sources_fail_the_build_with_every_one_listed()
+    {
+        foreach (var sheet in (string[])["newsong", "player", "scene", "scenecolor"])
+        {
+            File.Copy(Path.Combine(Authoring, sheet + ".csv"), Path.Combine(folder, sheet + ".csv"));
+        }
+        File.WriteAllText(Path.Combine(folder, "color.csv"), "id,color\n1,#FFFFFF\n1,#000000\n2,#00E5FF,extra\n3,#FF2BD6\n");
+        File.WriteAllText(Path.Combine(folder, "level.csv"), "id,lvname,levelvalue,color\n1,新手,zero,#B0BEC5\n");
+        var levels = Directory.CreateDirectory(Path.Combine(folder, ContentBuilder.LevelFolder)).FullName;
+        File.WriteAllText(Path.Combine(levels, "1001.csv"), "id,time,type,posx,other\n1,0,11,0,0\n2,\"0.5,11,0,0\n");
+        File.WriteAllText(Path.Combine(levels, "1002.csv"), "id,time,type,posx,other\n1,0,11,0,0\n2,0.5,11,0,0\n");
+
+        var e = Assert.Throws<InvalidDataException>(() => ContentBuilder.Build(folder));
+        Assert.Equal(
+            """
+            4 errors in color.csv, level.csv, 1001.csv:
+              color.csv line 3: the id 1 occurs twice (first on line 2)
+              color.csv line 4: 3 values for 2 columns
+              level.csv line 2 column levelvalue: "zero" is not a whole number
+              1001.csv line 3: the quoted value of column 2 is not closed on its line
+            """.ReplaceLineEndings("\n"),
+            e.Message);
     }
 
     [Fact]

@@ -66,6 +66,45 @@ public sealed class DataCommandTests : IDisposable
     }
 
     [Fact]
+    public void Build_content_lists_every_refused_row_and_fails_without_writing_anything()
+    {
+        var content = Path.Combine(dataDir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "Authoring", ContentBuilder.LevelFolder));
+        foreach (var sheet in (string[])["newsong", "player", "scene", "scenecolor", "level"])
+        {
+            File.Copy(Path.Combine(RepoContent, "Authoring", sheet + ".csv"), Path.Combine(content, "Authoring", sheet + ".csv"));
+        }
+        File.WriteAllText(Path.Combine(content, "Authoring", "color.csv"), "id,color\n1,#FFFFFF\n1,#000000\nx,#00E5FF\n");
+        File.WriteAllText(Path.Combine(content, "Authoring", ContentBuilder.LevelFolder, "1001.csv"), "id,time,type,posx,other\n1,0,11,0,0\n2,0.5,11\n");
+
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = Program.Main(["build-content", "--content", content]);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [
+                "build-content: 3 errors in color.csv, 1001.csv:",
+                "  color.csv line 3: the id 1 occurs twice (first on line 2)",
+                "  color.csv line 4 column id: the id \"x\" is not a whole number",
+                "  1001.csv line 3: 3 values for 5 columns",
+                "build-content: nothing was written",
+            ],
+            error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(Directory.Exists(Path.Combine(content, "StreamingAssets")));
+        Assert.False(Directory.Exists(Path.Combine(content, "Resources")));
+    }
+
+    [Fact]
     public void The_save_cipher_comes_from_the_settings_whose_defaults_are_the_ones_saves_were_always_written_with()
     {
         using var file = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "appsettings.json")));

@@ -1,44 +1,48 @@
+using System.CommandLine;
+
 namespace Zorbel.SpriteGen.Cli;
 
-/// <summary>The parsed command line.</summary>
-public sealed record Options(string? OutFolder, string? RepoRoot, string? ContactSheet, bool Help)
+/// <summary>The parsed command line: where the atlases go, where the repository is, and the optional contact sheet.</summary>
+public sealed record Options(string OutFolder, string? RepoRoot, string? ContactSheet)
 {
-    public const string Usage = """
-        usage: SpriteGen --out DIR [--repo PATH] [--contact FILE.png]
-          --out DIR         where the atlases go ({Name}.png and {Name}.json); the game's are in content/Resources/Atlas
-          --repo PATH       repository root, for the config sheets and ball templates (default: found by walking up from the current folder)
-          --contact FILE    also draw every sprite on the game's dark background into one PNG, to look at
-          --help            this text
-        """;
+    private static readonly Option<string> Out = new("--out")
+    {
+        Description = "where the atlases go ({Name}.png and {Name}.json); the game's are in content/Resources/Atlas",
+        HelpName = "DIR",
+        Required = true,
+    };
+
+    private static readonly Option<string?> Repo = new("--repo")
+    {
+        Description = "repository root, for the config sheets and ball templates (default: found by walking up from the current folder)",
+        HelpName = "PATH",
+    };
+
+    private static readonly Option<string?> Contact = new("--contact")
+    {
+        Description = "also draw every sprite on the game's dark background into one PNG, to look at",
+        HelpName = "FILE",
+    };
+
+    /// <summary>The tool's command: its options, -h/--help and --version.</summary>
+    public static RootCommand Command { get; } = new("Draws every UI atlas of the game's screens and writes each as PNG plus JSON.")
+    {
+        Out, Repo, Contact,
+    };
+
+    /// <summary>Reads the options of a parse that has no errors.</summary>
+    public static Options From(ParseResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        return new Options(result.GetRequiredValue(Out), result.GetValue(Repo), result.GetValue(Contact));
+    }
 
     /// <summary>Parses arguments; throws <see cref="ArgumentException"/> with a reason when they make no sense.</summary>
     public static Options Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        string? output = null, repo = null, contact = null;
-        var help = false;
-        for (var i = 0; i < args.Count; i++)
-        {
-            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--out":
-                    output = Value();
-                    break;
-                case "--repo":
-                    repo = Value();
-                    break;
-                case "--contact":
-                    contact = Value();
-                    break;
-                case "--help" or "-h":
-                    help = true;
-                    break;
-                default:
-                    throw new ArgumentException($"unknown argument '{args[i]}'");
-            }
-        }
-        if (!help && output == null) throw new ArgumentException("--out is required");
-        return new Options(output, repo, contact, help);
+        var result = Command.Parse([.. args]);
+        if (result.Errors.Count > 0) throw new ArgumentException(string.Join("; ", result.Errors.Select(e => e.Message)));
+        return From(result);
     }
 }

@@ -17,22 +17,23 @@ public sealed class ContentTables
     /// <summary>Each skin's colours by skin id: the ball's glow, and the two ends of its trail.</summary>
     public required IReadOnlyDictionary<int, SkinColors> SkinColours { get; init; }
 
-    /// <summary>Reads newsong.csv, player.csv and scene.csv of <paramref name="authoring"/>, and the ball templates under <paramref name="resources"/>.</summary>
+    /// <summary>
+    /// Reads newsong.csv, player.csv and scene.csv of <paramref name="authoring"/>, and the ball templates under
+    /// <paramref name="resources"/>; the failure lists every refused row of the three sheets.
+    /// </summary>
     public static ContentTables Load(string authoring, string resources)
     {
-        var skins = Sheet<PlayerConfigure>(authoring, "player");
+        var errors = new List<CsvError>();
+        var songs = Sheet<SongConfigure>(authoring, "newsong", errors);
+        var skins = Sheet<PlayerConfigure>(authoring, "player", errors);
+        var scenes = Sheet<SceneConfig>(authoring, "scene", errors);
+        if (errors.Count > 0) throw CsvErrors.ToException(errors);
         var colours = new Dictionary<int, SkinColors>();
         foreach (var skin in skins)
         {
             if (SkinColors.FromTemplate(Path.Combine(resources, skin.prefabPath + ".json")) is { } c) colours[skin.id] = c;
         }
-        return new ContentTables
-        {
-            Songs = Sheet<SongConfigure>(authoring, "newsong"),
-            Skins = skins,
-            Scenes = Sheet<SceneConfig>(authoring, "scene"),
-            SkinColours = colours,
-        };
+        return new ContentTables { Songs = songs, Skins = skins, Scenes = scenes, SkinColours = colours };
     }
 
     /// <summary>Every (atlas, sprite) pair the tables name, in table order.</summary>
@@ -41,9 +42,10 @@ public sealed class ContentTables
             .Concat(Skins.Select(s => (s.atlas, s.icon)))
             .Concat(Scenes.Select(s => (s.atlas, s.icon)));
 
-    private static List<T> Sheet<T>(string folder, string name) where T : new()
+    private static List<T> Sheet<T>(string folder, string name, List<CsvError> errors)
     {
-        var path = Path.Combine(folder, name + ".csv");
-        return SheetReader.Read<T>(File.ReadAllText(path), name + ".csv");
+        var table = CsvReader.ReadRecords<T>(File.ReadAllText(Path.Combine(folder, name + ".csv")), name + ".csv", headerNamesFields: true);
+        errors.AddRange(table.Errors);
+        return [.. table.Values];
     }
 }
