@@ -18,8 +18,8 @@ namespace Zorbel.Bench.Run;
 /// after a revive, the error is the music position when the landing is processed (the run's music clock)
 /// minus that block's landing moment, divided by the speed: real milliseconds. Per song: landings, falls,
 /// frame rate, the delay in use and the output latency it holds, the signed mean and |error| p50, p99 and max.
-/// JSON per song: song, speed, landings, deaths, errorMsP50, errorMsP99, errorMsMax, errorMsMean, fps,
-/// delayMs, outputLatencyMs, window, audioDevice; an array for several songs.
+/// JSON per song: song, speed, landings, deaths, errorMsP50, errorMsP99, errorMsMax, errorMsMean, fps, frameMsP50,
+/// frameMsP99, frameMsMax, musicLagMs (how far the music fell behind the run's real time), delayMs, outputLatencyMs, window, audioDevice; an array for several songs.
 /// </summary>
 public sealed class SyncBenchmark
 {
@@ -34,15 +34,15 @@ public sealed class SyncBenchmark
         var results = new JsonArray();
         var table = new StringBuilder();
         table.AppendLine(CultureInfo.InvariantCulture, $"### Landing error against the music ({(Window ? "window, audio device" : "headless, simulated clock")}, speed {Speed})").AppendLine();
-        table.AppendLine("| song | landings | falls | fps | delay ms | output latency ms | mean ms | p50 ms | p99 ms | max ms |");
-        table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        table.AppendLine("| song | landings | falls | fps | frame p99 ms | frame max ms | music lag ms | delay ms | output latency ms | mean ms | p50 ms | p99 ms | max ms |");
+        table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         var report = new BenchReport("sync");
         foreach (var song in Songs)
         {
             var json = Songs.Count == 1 ? RunSong(song) : RunSongInOwnProcess(song);
             results.Add(json);
             table.AppendLine(CultureInfo.InvariantCulture,
-                $"| {song} | {json["landings"]} | {json["deaths"]} | {json["fps"]:0.#} | {json["delayMs"]} | {json["outputLatencyMs"]} | {json["errorMsMean"]} | {json["errorMsP50"]} | {json["errorMsP99"]} | {json["errorMsMax"]} |");
+                $"| {song} | {json["landings"]} | {json["deaths"]} | {json["fps"]:0.#} | {json["frameMsP99"]} | {json["frameMsMax"]} | {json["musicLagMs"]} | {json["delayMs"]} | {json["outputLatencyMs"]} | {json["errorMsMean"]} | {json["errorMsP50"]} | {json["errorMsP99"]} | {json["errorMsMax"]} |");
         }
         report.Markdown = table.ToString();
         var document = Songs.Count == 1 ? results[0]!.DeepClone() : results.DeepClone();
@@ -106,21 +106,30 @@ public sealed class SyncBenchmark
             var errors = new List<double>();
             var ctrl = (GameCtrl?)null;
             var blocks = (BlockManager?)null;
-            double startedAt = double.NaN, endedAt = double.NaN;
+            double startedAt = double.NaN, endedAt = double.NaN, musicAtStart = 0, musicAtEnd = 0, lastFrameAt = double.NaN;
             long startFrame = 0, endFrame = 0;
+            var frames = new List<double>(20_000);
             void Frame()
             {
                 bot.Tick();
                 if (ctrl == null) return;
+                var now = clock.Now;
                 if (double.IsNaN(startedAt) && ctrl.GameState == GameState.GameRunning)
                 {
-                    startedAt = clock.Now;
+                    startedAt = now;
                     startFrame = world.Time.FrameCount;
+                    musicAtStart = AudioManager.Instance.Music.Position;
                 }
+                else if (!double.IsNaN(startedAt) && double.IsNaN(endedAt))
+                {
+                    frames.Add((now - lastFrameAt) * 1000);
+                }
+                lastFrameAt = now;
                 if (!double.IsNaN(startedAt) && double.IsNaN(endedAt) && ctrl.GameState is GameState.GameDiamond or GameState.GameEnd)
                 {
-                    endedAt = clock.Now;
+                    endedAt = now;
                     endFrame = world.Time.FrameCount;
+                    musicAtEnd = AudioManager.Instance.Music.Position;
                     world.App.Quit();
                 }
             }
@@ -165,6 +174,11 @@ public sealed class SyncBenchmark
                 ["errorMsMax"] = Math.Round(Residuals.Percentile(abs, 100), 3),
                 ["errorMsMean"] = Math.Round(errors.Count == 0 ? double.NaN : errors.Average(), 3),
                 ["fps"] = Math.Round((endFrame - startFrame) / (endedAt - startedAt), 1),
+                ["frameMsP50"] = Math.Round(Residuals.Percentile([.. frames], 50), 2),
+                ["frameMsP99"] = Math.Round(Residuals.Percentile([.. frames], 99), 2),
+                ["frameMsMax"] = Math.Round(Residuals.Percentile([.. frames], 100), 2),
+                // How far the music fell behind the real time of the run (a starved stream plays late): real ms.
+                ["musicLagMs"] = Math.Round(((endedAt - startedAt) * Speed - (musicAtEnd - musicAtStart)) / Speed * 1000, 1),
                 ["delayMs"] = Math.Round(blocks!.delayTime * 1000, 3),
                 ["outputLatencyMs"] = Math.Round(RunTiming.OutputLatency * 1000, 3),
                 ["offsetMs"] = RunTiming.OffsetMs,

@@ -33,10 +33,18 @@ public sealed class FlacAudio
     {
         var mono = new float[Length];
         var scale = 1f / (channels.Length * (float)(1 << (BitsPerSample - 1)));
-        foreach (var channel in channels)
+        var first = channels[0].AsSpan(0, Length);
+        if (channels.Length == 2)
         {
-            var samples = channel.AsSpan(0, Length);
-            for (var i = 0; i < samples.Length; i++) mono[i] += samples[i];
+            var second = channels[1].AsSpan(0, Length);
+            for (var i = 0; i < mono.Length; i++) mono[i] = (first[i] + second[i]) * scale;
+            return new PcmAudio(mono, SampleRate);
+        }
+        for (var i = 0; i < mono.Length; i++) mono[i] = first[i];
+        for (var c = 1; c < channels.Length; c++)
+        {
+            var samples = channels[c].AsSpan(0, Length);
+            for (var i = 0; i < mono.Length; i++) mono[i] += samples[i];
         }
         for (var i = 0; i < mono.Length; i++) mono[i] *= scale;
         return new PcmAudio(mono, SampleRate);
@@ -45,29 +53,26 @@ public sealed class FlacAudio
     /// <summary>The audio as a 16-bit PCM WAV, every channel kept; deeper samples rounded to 16 bits, shallower ones scaled up.</summary>
     public byte[] ToWave16()
     {
-        var interleaved = new short[(long)Length * channels.Length];
+        var dataBytes = (long)Length * channels.Length * 2;
+        if (dataBytes > int.MaxValue - WaveWriter.HeaderBytes) throw new InvalidDataException("the audio is too long for a WAV file");
+        var bytes = GC.AllocateUninitializedArray<byte>(WaveWriter.HeaderBytes + (int)dataBytes);
+        WaveWriter.WriteHeader(bytes, channels.Length, SampleRate, (int)dataBytes);
+        var data = bytes.AsSpan(WaveWriter.HeaderBytes);
+        var step = channels.Length * 2;
+        var up = Math.Max(0, 16 - BitsPerSample);
+        var down = Math.Max(0, BitsPerSample - 16);
+        var half = down > 0 ? 1 << (down - 1) : 0;
         for (var c = 0; c < channels.Length; c++)
         {
             var samples = channels[c].AsSpan(0, Length);
-            var o = c;
-            if (BitsPerSample <= 16)
-            {
-                var up = 16 - BitsPerSample;
-                foreach (var s in samples)
-                {
-                    interleaved[o] = (short)(s << up);
-                    o += channels.Length;
-                }
-                continue;
-            }
-            var down = BitsPerSample - 16;
-            var half = 1 << (down - 1);
+            var o = c * 2;
             foreach (var s in samples)
             {
-                interleaved[o] = (short)Math.Min(short.MaxValue, (s + half) >> down);
-                o += channels.Length;
+                var v = down > 0 ? Math.Min(short.MaxValue, (s + half) >> down) : s << up;
+                System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(data[o..], (short)v);
+                o += step;
             }
         }
-        return WaveWriter.Pcm16(interleaved, channels.Length, SampleRate);
+        return bytes;
     }
 }

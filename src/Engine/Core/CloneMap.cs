@@ -7,6 +7,8 @@ public sealed class CloneMap
 
     internal void Add(Node original, Node copy) => map[original] = copy;
 
+    internal void Clear() => map.Clear();
+
     /// <summary>The copy of a node inside the cloned tree, or the node itself when it lies outside.</summary>
     public Node Resolve(Node node) => map.TryGetValue(node, out var copy) ? copy : node;
 
@@ -14,15 +16,16 @@ public sealed class CloneMap
     {
         if (component == null || !map.TryGetValue(component.Node, out var copy)) return component;
         var index = 0;
-        var components = component.Node.Components;
+        var components = component.Node.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] == component) break;
             if (components[i] is T) index++;
         }
-        foreach (var c in copy.Components)
+        var copies = copy.ComponentList;
+        for (var i = 0; i < copies.Count; i++)
         {
-            if (c is T match && index-- == 0) return match;
+            if (copies[i] is T match && index-- == 0) return match;
         }
         return component;
     }

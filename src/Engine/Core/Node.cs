@@ -3,7 +3,7 @@ namespace Zorbel.Engine.Core;
 /// <summary>A named scene node: active flag, layer, transform and components, in one world.</summary>
 public sealed class Node
 {
-    private readonly List<Component> components = [];
+    private readonly List<Component> components;
     private bool activeSelf = true;
 
     /// <summary>A new root node in the current world.</summary>
@@ -13,10 +13,18 @@ public sealed class Node
     }
 
     public Node(World world, string name, bool rect = false)
+        : this(world, name, rect, 0, 0)
+    {
+    }
+
+    /// <summary>A node with room for that many components and children (a clone knows its counts).</summary>
+    internal Node(World world, string name, bool rect, int componentCapacity, int childCapacity)
     {
         World = world;
         Name = name;
+        components = new List<Component>(componentCapacity);
         Transform = rect ? new RectTransform(this) : new Transform(this);
+        if (childCapacity > 0) Transform.EnsureChildCapacity(childCapacity);
         world.AddRoot(this);
     }
 
@@ -101,6 +109,9 @@ public sealed class Node
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
+    /// <summary>The components as the list itself, for loops that must not box an enumerator.</summary>
+    internal List<Component> ComponentList => components;
+
     internal void AttachClonedComponent(Component component) => components.Add(component);
 
     /// <summary>Attaches a component that wakes later, with the rest of its tree.</summary>
@@ -126,8 +137,9 @@ public sealed class Node
             var c = components[i];
             if (isActive)
             {
-                c.WakeIfNeeded();
-                if (c.Enabled) c.InvokeEnable();
+                // Waking delivers the first OnEnable itself.
+                if (!c.IsAwake) c.WakeIfNeeded();
+                else if (c.Enabled) c.InvokeEnable();
             }
             else if (c.Enabled)
             {

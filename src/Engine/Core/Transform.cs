@@ -185,6 +185,23 @@ public class Transform
         Parent = null;
     }
 
+    /// <summary>Drops the destroyed children from the list in one pass (a batch of destroys leaves them there).</summary>
+    internal void RemoveDestroyedChildren()
+    {
+        var write = 0;
+        for (var read = 0; read < children.Count; read++)
+        {
+            var child = children[read];
+            if (child.Node.IsDestroyed)
+            {
+                child.Parent = null;
+                continue;
+            }
+            children[write++] = child;
+        }
+        children.RemoveRange(write, children.Count - write);
+    }
+
     internal List<Transform> ChildList => children;
 
     /// <summary>Called after the parent changed; rect layouts recompute here.</summary>

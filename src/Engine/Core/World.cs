@@ -1,3 +1,4 @@
+using System.Buffers;
 using Zorbel.Engine.Input;
 using Zorbel.Engine.Logging;
 using Zorbel.Engine.Physics;
@@ -25,6 +26,10 @@ public sealed class World
     private ResourceStore? resources;
     private DataFolders? folders;
     private PreferencesStore? preferences;
+    private CloneMap? spareMap;
+    private List<Transform>? spareParents;
+    private bool startsRunning;
+    private List<Node>? spareCopies;
 
     public World()
     {
@@ -149,13 +154,43 @@ public sealed class World
     /// <summary>Destroys a node and its subtree now: OnDestroy runs for each component, children first.</summary>
     public void DestroyImmediate(Node node)
     {
-        if (node.IsDestroyed) return;
-        node.IsDestroyed = true;
-        var children = node.Transform.ChildList;
-        for (var i = children.Count - 1; i >= 0; i--) DestroyImmediate(children[i].Node);
-        foreach (var c in node.Components.ToArray()) DestroyComponentNow(c);
+        if (!DestroyTree(node)) return;
         node.Transform.DetachFromParentForDestroy();
-        keptAlive.Remove(node);
+    }
+
+    /// <summary>
+    /// Destroys many nodes and their subtrees now, in list order, as <see cref="DestroyImmediate(Node)"/> does
+    /// one by one; they leave their parents' child lists together at the end, so that a thousand children of
+    /// one parent cost one pass over its list instead of a search each.
+    /// </summary>
+    public void DestroyImmediate(IReadOnlyList<Node> nodes)
+    {
+        var parents = spareParents ?? [];
+        spareParents = null;
+        var anyRoot = false;
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            if (!DestroyTree(node)) continue;
+            if (node.Transform.Parent is { } parent)
+            {
+                if (parents.Count == 0 || parents[^1] != parent) parents.Add(parent);
+            }
+            else
+            {
+                anyRoot = true;
+            }
+        }
+        // Only the nodes of this call can still stand destroyed in a live list: every other destroy leaves its parent at once.
+        for (var i = 0; i < parents.Count; i++)
+        {
+            if (!parents[i].Node.IsDestroyed) parents[i].RemoveDestroyedChildren();
+        }
+        if (anyRoot) roots.RemoveAll(static n => n.IsDestroyed);
+        parents.Clear();
+        spareParents = parents;
+        // Components destroyed before their start would wait in the start queue until the next frame, holding their whole trees.
+        if (!startsRunning) pendingStart.RemoveAll(static c => c.IsDestroyed);
     }
 
     public void DestroyImmediate(Component component)
@@ -167,14 +202,23 @@ public sealed class World
     /// <summary>Clones a node tree; the copy's name gets the engine's seven-character suffix "(Clone)".</summary>
     public Node Instantiate(Node original, Transform? parent = null)
     {
-        var map = new CloneMap();
-        var copies = new List<Node>();
+        // A pool clones thousands of trees at once: the map and the list of copies are kept for the next clone
+        // (a clone made inside a component's OnCloned takes fresh ones).
+        var map = spareMap ?? new CloneMap();
+        var copies = spareCopies ?? [];
+        spareMap = null;
+        spareCopies = null;
         var copy = CloneTree(original, parent, map, copies);
         copy.Name = original.Name + "(Clone)";
         foreach (var node in copies)
         {
-            for (var i = 0; i < node.Components.Count; i++) Guard(node.Components[i], map, static (c, m) => c.OnCloned(m));
+            var list = node.ComponentList;
+            for (var i = 0; i < list.Count; i++) Guard(list[i], map, static (c, m) => c.OnCloned(m));
         }
+        map.Clear();
+        copies.Clear();
+        spareMap = map;
+        spareCopies = copies;
         Wake(copy);
         return copy;
     }
@@ -274,18 +318,20 @@ public sealed class World
 
     private Node CloneTree(Node original, Transform? parent, CloneMap map, List<Node> copies)
     {
-        var copy = new Node(this, original.Name, original.RectTransform != null) { Layer = original.Layer };
+        var sources = original.ComponentList;
+        var t = original.Transform;
+        var copy = new Node(this, original.Name, original.RectTransform != null, sources.Count, t.ChildCount) { Layer = original.Layer };
         map.Add(original, copy);
         copies.Add(copy);
         if (!original.ActiveSelf) copy.SetActive(false);
-        var t = original.Transform;
         copy.Transform.SetParent(parent, false);
         if (t is RectTransform sourceRect && copy.Transform is RectTransform targetRect) targetRect.CopyLayoutFrom(sourceRect);
         copy.Transform.LocalPosition = t.LocalPosition;
         copy.Transform.LocalRotation = t.LocalRotation;
         copy.Transform.LocalScale = t.LocalScale;
-        foreach (var c in original.Components)
+        for (var i = 0; i < sources.Count; i++)
         {
+            var c = sources[i];
             if (c.IsDestroyed) continue;
             var clone = c.CloneUnattached();
             clone.Attach(copy);
@@ -296,6 +342,28 @@ public sealed class World
         return copy;
     }
 
+    /// <summary>Destroys a node's subtree and components, leaving the node in its parent's list; false when it was destroyed before.</summary>
+    private bool DestroyTree(Node node)
+    {
+        if (node.IsDestroyed) return false;
+        node.IsDestroyed = true;
+        var children = node.Transform.ChildList;
+        for (var i = children.Count - 1; i >= 0; i--) DestroyImmediate(children[i].Node);
+        var list = node.ComponentList;
+        var count = list.Count;
+        if (count > 0)
+        {
+            // A component's OnDestroy may add or remove components: the loop goes over those of the start.
+            var snapshot = ArrayPool<Component>.Shared.Rent(count);
+            list.CopyTo(snapshot);
+            for (var i = 0; i < count; i++) DestroyComponentNow(snapshot[i]);
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Component>.Shared.Return(snapshot);
+        }
+        if (keptAlive.Count > 0) keptAlive.Remove(node);
+        return true;
+    }
+
     private void RunStarts()
     {
         // Components added by a Start wait for the next frame, like any registration during a dispatch.
@@ -304,6 +372,7 @@ public sealed class World
         if (startSnapshot.Length < count) startSnapshot = new Component[Math.Max(count, startSnapshot.Length * 2)];
         pendingStart.CopyTo(0, startSnapshot, 0, count);
         var kept = 0;
+        startsRunning = true;
         for (var i = 0; i < count; i++)
         {
             var c = startSnapshot[i];
@@ -316,6 +385,7 @@ public sealed class World
             c.IsStarted = true;
             Guard(c, static x => x.Start());
         }
+        startsRunning = false;
         pendingStart.RemoveRange(0, count);
         for (var i = 0; i < kept; i++) pendingStart.Add(startSnapshot[i]);
         Array.Clear(startSnapshot, 0, count);

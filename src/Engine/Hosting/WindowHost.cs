@@ -35,7 +35,10 @@ public sealed class WindowHost : IDisposable
         using (probe)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            if (options.Multisampling ?? (options.ScreenshotPath != null || GraphicsDevice.Present())) flags |= ConfigFlags.Msaa4xHint;
+            else Log.Info("no graphics device: the window is drawn without multisampling, as the processor draws it");
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
         // Anything drawn or asked of a window that did not open ends the process, so stop here.

@@ -14,4 +14,11 @@ public sealed class WindowOptions
 
     /// <summary>PNG written from the framebuffer of the last frame when <see cref="MaxFrames"/> ends the run.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>
+    /// Whether edges are smoothed by multisampling. Null decides by the machine: on, unless the system has no
+    /// graphics device and the window would be drawn by the processor, where four samples a pixel cost more
+    /// than the frame has (a screenshot still gets them: it wants the look, not the frame rate).
+    /// </summary>
+    public bool? Multisampling { get; init; }
 }

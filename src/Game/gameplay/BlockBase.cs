@@ -88,7 +88,7 @@ public sealed class BlockBase
         planeTrans2?.Node.SetActive(BlockType is 12 or 22);
         BlockTrans.LocalScale = new Vector3(Common.BlockScale, 1, Common.BlockScale);
         BlockTrans.Position = new Vector3(_songConfig.posx, 0, startZ);
-        blockObj.Name = string.Format(CultureInfo.InvariantCulture, "id:{0}, time: {1}, blockType: {2}", _index + 1, _songConfig.time, BlockType);
+        blockObj.Name = string.Create(CultureInfo.InvariantCulture, $"id:{_index + 1}, time: {_songConfig.time}, blockType: {BlockType}");
         blockRender = blockObj.GetComponentInChildren<MeshRenderer>(true);
         blockMaterial ??= blockRender?.SharedMaterial;
         if (blockRender != null)

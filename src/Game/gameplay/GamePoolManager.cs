@@ -115,7 +115,8 @@ public sealed class GamePoolManager : Singleton<GamePoolManager>
         if (poolDic == null || !poolDic.TryGetValue(poolType, out var list)) return;
         DestroyAll(list);
         poolDic.Remove(poolType);
-        parkings.Remove(poolType);
+        // Kept with its room: the next track fills the same kind again.
+        if (parkings.TryGetValue(poolType, out var parking)) parking.Clear();
         if (prototypes.Remove(poolType, out var prototype) && !prototype.IsDestroyed) prototype.World.DestroyImmediate(prototype);
     }
 
@@ -182,10 +183,8 @@ public sealed class GamePoolManager : Singleton<GamePoolManager>
 
     private static void DestroyAll(List<Node> list)
     {
-        foreach (var node in list)
-        {
-            if (!node.IsDestroyed) node.World.DestroyImmediate(node);
-        }
+        // All at once: a track's thousands of nodes share one parent, which then drops them in one pass.
+        if (list.Count > 0) list[0].World.DestroyImmediate(list);
         list.Clear();
     }
 }

@@ -46,6 +46,14 @@ internal sealed class PoolParking
         return null;
     }
 
+    /// <summary>Forgets every node (its pool was destroyed); the room stays for the next pool of the kind.</summary>
+    public void Clear()
+    {
+        marked.Clear();
+        index.Clear();
+        lowest = 0;
+    }
+
     private static bool IsParked(Transform t) => Vector3.DistanceSquared(t.LocalPosition, Common.HidePos) <= Common.DisValue;
 
     private void OnMoved(Transform t)

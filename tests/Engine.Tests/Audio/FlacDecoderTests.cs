@@ -193,4 +193,48 @@ public sealed class FlacDecoderTests
         Assert.True(decoded.Info.HasMd5);
         Assert.Equal(samples, decoded.Channel(0).ToArray());
     }
+
+    public static TheoryData<int, int> WaveDepths => new()
+    {
+        // bits of the source, channels
+        { 8, 1 },
+        { 16, 2 },
+        { 24, 2 },
+    };
+
+    /// <summary>
+    /// The 16-bit WAV a FLAC is kept as holds each sample at 16 bits, interleaved: 8-bit samples scaled up, 24-bit ones
+    /// rounded to the nearest (the source is 16-bit values with a low byte of −128 to 127 added, so the nearest is that
+    /// value) and full scale kept at full scale.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WaveDepths))]
+    public void The_wave_of_a_flac_holds_every_sample_at_16_bits(int bits, int channels)
+    {
+        var random = new Random(bits);
+        var expected = FlacSignals.Music(channels, bits == 8 ? 8 : 16, 8000, 1);
+        var source = expected.Select(c => c.ToArray()).ToArray();
+        if (bits == 24)
+        {
+            foreach (var channel in source)
+            {
+                for (var i = 0; i < channel.Length; i++) channel[i] = (channel[i] * 256) + random.Next(-128, 128);
+                channel[0] = (1 << 23) - 1;
+            }
+            foreach (var channel in expected) channel[0] = short.MaxValue;
+        }
+        var audio = FlacDecoder.Decode(FlacTool.Encode(FlacTool.Wave(source, bits, 8000), "-5"));
+
+        var wave = audio.ToWave16();
+
+        Assert.True(AudioFileInfo.TryReadLength(wave, ".wav", out var seconds));
+        Assert.Equal(1.0, seconds, 6);
+        var pcm = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(wave.AsSpan(44));
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            var want = expected[i % channels][i / channels] << (bits == 8 ? 8 : 0);
+            if (pcm[i] != want) Assert.Fail($"sample {i / channels} of channel {i % channels}: {pcm[i]}, expected {want}");
+        }
+        Assert.Equal(expected[0].Length * channels, pcm.Length);
+    }
 }

@@ -15,6 +15,8 @@ public sealed class EnableBalanceTests
         "deactivate the node, then destroy the component",
         "clone, then destroy the clone under an inactive parent",
         "delayed destroy after deactivating",
+        "clone an inactive node, activate the clone, then destroy",
+        "destroy it with its sibling in one call",
     };
 
     [Theory]
@@ -60,6 +62,18 @@ public sealed class EnableBalanceTests
                 world.Destroy(node, 0.2f);
                 parent.SetActive(false);
                 host.Step(5);
+                break;
+            case "clone an inactive node, activate the clone, then destroy":
+                // A pool's way: one inactive original, clones made active.
+                node.SetActive(false);
+                var clone = world.Instantiate(node, parent.Transform);
+                watched = clone.GetComponent<EnableCounter>()!;
+                clone.SetActive(true);
+                Assert.Equal(1, watched.Enables);
+                world.DestroyImmediate(clone);
+                break;
+            case "destroy it with its sibling in one call":
+                world.DestroyImmediate([world.CreateNode("sibling", parent.Transform), node]);
                 break;
         }
         Assert.True(watched.IsDestroyed);

@@ -127,6 +127,21 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_reference_to_a_node_of_an_earlier_clone_s_tree_stays_on_that_node()
+    {
+        var first = world.CreateNode("First");
+        var inFirst = world.CreateNode("Inner", first.Transform);
+        world.Instantiate(first);
+        var second = world.CreateNode("Second");
+        var pointer = second.AddComponent<PointerComponent>();
+        pointer.Other = inFirst;
+
+        var copy = world.Instantiate(second).GetComponent<PointerComponent>()!;
+
+        Assert.Same(inFirst, copy.Other);
+    }
+
+    [Fact]
     public void Going_to_the_background_and_back_reaches_every_awake_component()
     {
         var awake = world.CreateNode("awake").AddComponent<PauseListener>();

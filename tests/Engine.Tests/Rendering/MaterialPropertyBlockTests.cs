@@ -82,4 +82,42 @@ public sealed class MaterialPropertyBlockTests
         Assert.Equal(Red, b.GetColor(Material.ColorProperty));
         Assert.Equal(Blue, b.SharedMaterial!.Color);
     }
+
+    public static TheoryData<string, string[], string> Edits => new()
+    {
+        { "remove the first of three", ["a", "b", "c"], "a" },
+        { "remove the middle of three", ["a", "b", "c"], "b" },
+        { "remove the last of three", ["a", "b", "c"], "c" },
+        { "remove what was never set", ["a", "b"], "z" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void Removing_one_value_keeps_the_others_and_their_colours(string path, string[] names, string removed)
+    {
+        var block = new MaterialPropertyBlock();
+        for (var i = 0; i < names.Length; i++) block.SetColor(names[i], new Color(i / 10f, 0, 0));
+        Assert.Equal(names.Contains(removed), block.Remove(removed));
+        for (var i = 0; i < names.Length; i++)
+        {
+            Assert.Equal(names[i] != removed, block.TryGetColor(names[i], out var c));
+            if (names[i] != removed) Assert.True(new Color(i / 10f, 0, 0) == c, path);
+        }
+        block.SetColor(removed, Blue);
+        Assert.Equal(Blue, block.GetColor(removed));
+    }
+
+    [Fact]
+    public void A_cleared_block_is_empty_and_takes_values_again()
+    {
+        var block = new MaterialPropertyBlock();
+        block.SetColor(Material.ColorProperty, Red);
+        block.SetColor(Material.EmissionProperty, Blue);
+        block.Clear();
+        Assert.True(block.IsEmpty);
+        Assert.False(block.TryGetColor(Material.ColorProperty, out _));
+        block.SetColor(Material.EmissionProperty, Red);
+        Assert.Equal(Red, block.GetColor(Material.EmissionProperty));
+        Assert.Equal(Color.Clear, block.GetColor(Material.ColorProperty));
+    }
 }

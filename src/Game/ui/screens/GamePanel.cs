@@ -150,6 +150,7 @@ public sealed class GamePanel : BasePanel
         pauseBtn?.Node.SetActive(user.NewPlayer != 1);
         if (!revived)
         {
+            PrepareNumberTexts(BlockManager.Instance.Count);
             if (scoreText != null) scoreText.Content = "0";
             if (playerCount <= 6 && playerCount % 3 == 0) OnHandleBallBtn();
         }
@@ -304,6 +305,24 @@ public sealed class GamePanel : BasePanel
         if (value < 0 || value >= MaxCachedNumber) return prefix + value.ToString(CultureInfo.InvariantCulture);
         while (cache.Count <= value) cache.Add(null);
         return cache[value] ??= prefix + value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Makes the texts of every score and combo a run of that many blocks can show (a landing scores at most 2),
+    /// before it starts: a running frame then only looks its texts up.
+    /// </summary>
+    private static void PrepareNumberTexts(int blocks)
+    {
+        FillNumberTexts(scoreTexts, "", 2 * blocks);
+        FillNumberTexts(comboTexts, "X", blocks);
+    }
+
+    private static void FillNumberTexts(List<string?> cache, string prefix, int upTo)
+    {
+        var last = Math.Min(upTo, MaxCachedNumber - 1);
+        if (cache.Capacity <= last) cache.Capacity = last + 1;
+        for (var value = cache.Count; value <= last; value++) cache.Add(null);
+        for (var value = 0; value <= last; value++) cache[value] ??= prefix + value.ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnHandleSwellTop()
