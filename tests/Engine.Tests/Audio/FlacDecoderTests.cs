@@ -93,6 +93,34 @@ public sealed class FlacDecoderTests
         if (where != "MD5") Assert.StartsWith($"FLAC frame 3 at byte {offset}:", e.Message);
     }
 
+    /// <summary>Any byte of a file changed to any value: the decoder gives the samples, or an <see cref="InvalidDataException"/>, never another failure.</summary>
+    [Fact]
+    public void Bytes_changed_anywhere_give_the_samples_or_an_invalid_data_error()
+    {
+        // Without the encoder's padding and seek table, nearly every byte is a frame's.
+        var flac = FlacTool.Encode(FlacTool.Wave(FlacSignals.Music(2, 16, 8000, 1), 16, 8000), "-5", "--blocksize=512", "--no-padding", "--no-seektable");
+        var random = new Random(11);
+        var failures = new List<string>();
+        for (var trial = 0; trial < 1500; trial++)
+        {
+            var changed = flac.ToArray();
+            var at = random.Next(changed.Length);
+            changed[at] = (byte)random.Next(256);
+            try
+            {
+                FlacDecoder.Decode(changed);
+            }
+            catch (InvalidDataException)
+            {
+            }
+            catch (Exception e) when (failures.Count < 5)
+            {
+                failures.Add($"byte {at} = {changed[at]}: {e.GetType().Name} {e.Message}");
+            }
+        }
+        Assert.Empty(failures);
+    }
+
     [Fact]
     public void A_stream_cut_short_is_an_error_inside_a_frame_or_after_the_last_whole_one()
     {
