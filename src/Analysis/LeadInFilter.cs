@@ -4,7 +4,8 @@ namespace Zorbel.Analysis;
 /// Drops the lead-ins of onsets: a peak weaker than the next one, close to it and much closer to it than the onsets
 /// around are to one another, is the start of the same note (a sung consonant, a scoop up to the pitch, a bow or breath
 /// noise) rather than a note of its own. The spacing is measured on the onsets themselves, so a fast passage keeps
-/// its short gaps; a peak carried by the high band (a hi-hat just before a kick) is kept.
+/// its short gaps; a peak carried by the high band (a hi-hat just before a kick) is kept. Lead-ins shorten the gaps
+/// they are measured against, so the test is repeated on the peaks that remain until none more drops.
 /// </summary>
 internal static class LeadInFilter
 {
@@ -12,7 +13,7 @@ internal static class LeadInFilter
     /// Whether each peak stays. <paramref name="frames"/> are in time order; a peak is dropped when it is weaker than the
     /// next, the gap to the next is under <paramref name="maxGap"/> frames and under <paramref name="gapFraction"/> times the
     /// <paramref name="quantile"/> of the gaps between peaks within <paramref name="window"/> frames of it, and its high-band
-    /// share is under <paramref name="highShare"/>.
+    /// share is under <paramref name="highShare"/>; the gaps are those between the peaks still kept.
     /// </summary>
     public static bool[] Keep(
         IReadOnlyList<double> frames,
@@ -24,7 +25,38 @@ internal static class LeadInFilter
         double gapFraction,
         float highShare)
     {
-        int count = frames.Count;
+        var keep = new bool[frames.Count];
+        Array.Fill(keep, true);
+        int[] kept = [.. Enumerable.Range(0, frames.Count)];
+        while (true)
+        {
+            bool[] pass = Pass(
+                [.. kept.Select(i => frames[i])],
+                [.. kept.Select(i => strengths[i])],
+                [.. kept.Select(i => highShares[i])],
+                maxGap,
+                window,
+                quantile,
+                gapFraction,
+                highShare);
+            if (pass.All(k => k))
+            {
+                return keep;
+            }
+
+            foreach (int i in kept.Where((_, j) => !pass[j]))
+            {
+                keep[i] = false;
+            }
+
+            kept = [.. kept.Where((_, j) => pass[j])];
+        }
+    }
+
+    private static bool[] Pass(
+        double[] frames, float[] strengths, float[] highShares, double maxGap, double window, double quantile, double gapFraction, float highShare)
+    {
+        int count = frames.Length;
         var keep = new bool[count];
         Array.Fill(keep, true);
         var gaps = new List<double>();

@@ -99,7 +99,7 @@ public sealed record OnsetDetectorOptions
     /// (0 leaves it out). The plain flux measures a band's rise as a ratio, so a chord struck again while its bands
     /// still hold their peak shows as clearly as a new one; the whitened flux keeps held, swelling tones from counting.
     /// </summary>
-    public float PlainWeight { get; init; } = 1;
+    public float PlainWeight { get; init; } = 1.3f;
 
     /// <summary>
     /// A peak weaker than the next one and closer to it than this fraction of the typical gap between the onsets

@@ -20,6 +20,8 @@ public class LeadInFilterTests
         { "slow notes: a weak peak too far before the next", [0, 100, 200, 275, 300, 400, 500], [2, 2, 2, 1, 3, 2, 2], [0, 0, 0, 0, 0, 0, 0], [] },
         { "lead-ins before two notes", [0, 25, 50, 75, 100, 117, 125, 150, 175, 200, 225, 242, 250, 275, 300], [2, 2, 2, 2, 2, 1, 3, 2, 2, 2, 2, 1, 3, 2, 2], new float[15], [5, 11] },
         { "short gaps as common as a quarter of all are the music's own", [0, 25, 42, 50, 75, 92, 100, 125], [2, 2, 1, 3, 2, 1, 3, 2], new float[8], [] },
+        // The flickers 3 frames before a note go first; without them the typical gap grows and the 8-frame lead-ins go too.
+        { "lead-ins that shorten the typical gap go pass after pass", [0, 25, 42, 50, 75, 92, 100, 125, 142, 150, 175, 197, 200, 225, 247, 250, 275, 300], [2, 2, 1, 2, 2, 1, 2, 2, 1, 2, 2, 1, 2, 2, 1, 2, 2, 2], new float[18], [2, 5, 8, 11, 14] },
         { "a single peak", [10], [1], [0], [] },
         { "the last peak is never a lead-in", [0, 25, 50, 55], [2, 2, 2, 1], [0, 0, 0, 0], [] },
     };

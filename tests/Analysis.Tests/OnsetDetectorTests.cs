@@ -136,7 +136,8 @@ public class OnsetDetectorTests
 
         // Whitening lifts quiet bands by itself and finds most of the hats even without the high band (0.95 of the
         // onsets against 0.98 with it); its own share shows on the plain function, where the hats hide under the mix.
-        var plain = new OnsetDetectorOptions { WhiteningMemorySeconds = 0 };
+        // The plain function is taken on its own, at the margins it was tuned with alone.
+        var plain = new OnsetDetectorOptions { WhiteningMemorySeconds = 0, PlainWeight = 0, LeadInGapFraction = 0, Delta = 0.5f, NoiseFactor = 1.5f };
         OnsetScore withHighBand = Score(new OnsetDetector(plain), fixture);
         OnsetScore fullBandOnly = Score(new OnsetDetector(plain with { HighBandHz = 0 }), fixture);
 
