@@ -59,6 +59,10 @@ public sealed class FlacDecoderTests
             if (first < samples[c].Length) Assert.Fail($"channel {c} differs first at sample {first}: {(first < decoded.Length ? decoded[first] : 0)} for {samples[c][first]}");
             Assert.Equal(samples[c].Length, decoded.Length);
         }
+        // Frame by frame, the mono samples and the WAV come out as from the whole stream's samples.
+        var (mono, wave) = FlacDecoder.DecodeMonoAndWave16(flac);
+        Assert.True(wave.AsSpan().SequenceEqual(audio.ToWave16()), "the WAV decoded frame by frame differs");
+        Assert.True(mono.Samples.AsSpan().SequenceEqual(audio.ToMono().Samples), "the mono samples decoded frame by frame differ");
     }
 
     public static TheoryData<string, string> Corruptions => new()

@@ -109,9 +109,8 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
         {
             if (type == ".flac")
             {
-                var flac = FlacDecoder.Decode(bytes);
-                var mono = flac.ToMono();
-                return (new AudioSamples(mono.Samples, mono.SampleRate), flac.ToWave16(), ".wav");
+                var (mono, wave) = FlacDecoder.DecodeMonoAndWave16(bytes);
+                return (new AudioSamples(mono.Samples, mono.SampleRate), wave, ".wav");
             }
             if (type == ".ogg")
             {
