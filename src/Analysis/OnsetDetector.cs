@@ -2,7 +2,8 @@ namespace Zorbel.Analysis;
 
 /// <summary>
 /// Onsets by spectral flux on a log-magnitude, log-frequency spectrum with a maximum filter over the earlier
-/// frame, an adaptive threshold and peak picking (plus a high band picked on its own); strength from the linear and log flux.
+/// frame, whitened and plain, an adaptive threshold and peak picking (plus a high band picked on its own) and the
+/// lead-ins of notes dropped; strength from the linear and log flux.
 /// </summary>
 public sealed class OnsetDetector : IOnsetDetector
 {
@@ -38,7 +39,8 @@ public sealed class OnsetDetector : IOnsetDetector
         }
 
         var stft = new Stft(clip.SampleRate, Options.WindowSeconds, Options.FramesPerSecond);
-        ComputeFunctions(samples, stft, Math.Min(MaxGain, 1f / peak), out float[] odf, out float[] high, out float[] linear);
+        ComputeFunctions(samples, stft, Math.Min(MaxGain, 1f / peak), out float[] odf, out float[] high, out float[] linear, out float[] plain);
+        AddScaled(odf, plain, Options.PlainWeight);
         double fps = Options.FramesPerSecond;
         List<double> peaks = Pick(odf, Options.Delta);
         if (Options.HighBandHz > 0)
@@ -50,11 +52,13 @@ public sealed class OnsetDetector : IOnsetDetector
         // the number of bands that rise (several voices at once); each is scaled to its median over the clip.
         var linearPeaks = new float[peaks.Count];
         var logPeaks = new float[peaks.Count];
+        var highShares = new float[peaks.Count];
         for (int i = 0; i < peaks.Count; i++)
         {
             int f = (int)Math.Round(peaks[i]);
             linearPeaks[i] = MaxAround(linear, f);
             logPeaks[i] = MaxAround(odf, f);
+            highShares[i] = logPeaks[i] > 0 ? MaxAround(high, f) / logPeaks[i] : 0;
         }
 
         float linearMedian = Median(linearPeaks);
@@ -69,7 +73,34 @@ public sealed class OnsetDetector : IOnsetDetector
             }
         }
 
+        if (Options.LeadInGapFraction > 0)
+        {
+            bool[] keep = LeadInFilter.Keep(
+                peaks, strengths, highShares, Options.LeadInMaxSeconds * fps, Options.LeadInWindowSeconds * fps, Options.LeadInGapQuantile, Options.LeadInGapFraction, Options.LeadInHighShare);
+            strengths = [.. strengths.Where((_, i) => keep[i])];
+            peaks = [.. peaks.Where((_, i) => keep[i])];
+        }
+
         return BuildOnsets(peaks, strengths, stft, Options.TimeShiftSeconds, clip.DurationSeconds);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="weight"/> times <paramref name="other"/> to <paramref name="odf"/>, scaled so that both have
+    /// the same median over the clip: neither function's units then decide how much it counts.
+    /// </summary>
+    internal static void AddScaled(float[] odf, float[] other, float weight)
+    {
+        float median = Median(other);
+        if (weight <= 0 || median <= 0)
+        {
+            return;
+        }
+
+        float scale = weight * Median(odf) / median;
+        for (int i = 0; i < odf.Length; i++)
+        {
+            odf[i] += scale * other[i];
+        }
     }
 
     /// <summary>Peaks of the high-band function where the full band found none nearby: quiet cymbals over a busy mix.</summary>
@@ -229,6 +260,36 @@ public sealed class OnsetDetector : IOnsetDetector
         return spectra;
     }
 
+    /// <summary>Each band's maximum over itself and <paramref name="radius"/> bands either side.</summary>
+    private static void MaxOverNeighbours(float[] values, float[] max, int radius)
+    {
+        for (int b = 0; b < values.Length; b++)
+        {
+            float m = values[b];
+            for (int j = Math.Max(0, b - radius); j <= Math.Min(values.Length - 1, b + radius); j++)
+            {
+                m = Math.Max(m, values[j]);
+            }
+
+            max[b] = m;
+        }
+    }
+
+    /// <summary>The maximum of the frames <paramref name="lag"/> to <paramref name="lag"/> + span - 1 back, as far as the clip reaches.</summary>
+    private static void Reference(float[][] ring, int n, int lag, int span, float[] reference)
+    {
+        int size = ring.Length;
+        Array.Copy(ring[(n - lag) % size], reference, reference.Length);
+        for (int back = lag + 1; back < lag + span && back <= n; back++)
+        {
+            float[] older = ring[(n - back) % size];
+            for (int b = 0; b < reference.Length; b++)
+            {
+                reference[b] = Math.Max(reference[b], older[b]);
+            }
+        }
+    }
+
     /// <summary>Weight of each band in the flux: the share of the log scale it covers, to the power <paramref name="exponent"/>.</summary>
     internal static float[] BandWeights(LogFilterbank bank, float exponent)
     {
@@ -241,7 +302,7 @@ public sealed class OnsetDetector : IOnsetDetector
         return weights;
     }
 
-    private void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] high, out float[] linear)
+    private void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] high, out float[] linear, out float[] plain)
     {
         var bank = new LogFilterbank(stft.Size, stft.SampleRate, Options.BandsPerOctave, Options.MinHz, Options.MaxHz);
         int frames = stft.FrameCount(samples.Length);
@@ -251,6 +312,7 @@ public sealed class OnsetDetector : IOnsetDetector
         odf = new float[frames];
         high = new float[frames];
         linear = new float[frames];
+        plain = new float[frames];
         int firstHigh = Options.HighBandHz > 0 ? bank.FirstBandFrom(Options.HighBandHz) : bands;
 
         float[] spectra = BandSpectra(samples, stft, bank, gain, frames);
@@ -259,12 +321,15 @@ public sealed class OnsetDetector : IOnsetDetector
         int span = Math.Max(1, Options.ReferenceFrames);
         int ringSize = lag + span;
         var maxRing = new float[ringSize][];
+        var plainRing = new float[ringSize][];
         for (int i = 0; i < ringSize; i++)
         {
             maxRing[i] = new float[bands];
+            plainRing[i] = new float[bands];
         }
 
         var log = new float[bands];
+        var plainLog = new float[bands];
         var reference = new float[bands];
         float[] weights = BandWeights(bank, Options.OctaveWeighting);
         float mul = Options.LogMultiplier;
@@ -302,29 +367,20 @@ public sealed class OnsetDetector : IOnsetDetector
                 }
             }
 
-            for (int b = 0; b < bands; b++)
+            MaxOverNeighbours(log, max, radius);
+            if (Options.PlainWeight > 0)
             {
-                float m = log[b];
-                for (int j = Math.Max(0, b - radius); j <= Math.Min(bands - 1, b + radius); j++)
+                for (int b = 0; b < bands; b++)
                 {
-                    m = Math.Max(m, log[j]);
+                    plainLog[b] = MathF.Log10(1f + (mul * lin[b]));
                 }
 
-                max[b] = m;
+                MaxOverNeighbours(plainLog, plainRing[n % ringSize], radius);
             }
 
             if (n >= lag)
             {
-                Array.Copy(maxRing[(n - lag) % ringSize], reference, bands);
-                for (int back = lag + 1; back < lag + span && back <= n; back++)
-                {
-                    float[] older = maxRing[(n - back) % ringSize];
-                    for (int b = 0; b < bands; b++)
-                    {
-                        reference[b] = Math.Max(reference[b], older[b]);
-                    }
-                }
-
+                Reference(maxRing, n, lag, span, reference);
                 float flux = 0;
                 for (int b = 0; b < firstHigh; b++)
                 {
@@ -339,6 +395,19 @@ public sealed class OnsetDetector : IOnsetDetector
 
                 odf[n] = flux + highFlux;
                 high[n] = highFlux;
+                if (Options.PlainWeight > 0)
+                {
+                    // The plain flux of every band alike, as a ratio: a band struck again while it still holds its peak
+                    // rises by as much as from silence.
+                    Reference(plainRing, n, lag, span, reference);
+                    float plainFlux = 0;
+                    for (int b = 0; b < bands; b++)
+                    {
+                        plainFlux += Math.Max(0f, plainLog[b] - reference[b]);
+                    }
+
+                    plain[n] = plainFlux;
+                }
             }
 
             if (n >= 1)

@@ -62,10 +62,10 @@ public sealed record OnsetDetectorOptions
     public double CombineSeconds { get; init; } = 0.05;
 
     /// <summary>Margin of a peak above the moving threshold, in flux units (summed log10 band rises).</summary>
-    public float Delta { get; init; } = 0.5f;
+    public float Delta { get; init; } = 1;
 
     /// <summary>Extra margin per unit of the clip's median flux: steady noise raises the flux everywhere, so the bar rises with it.</summary>
-    public float NoiseFactor { get; init; } = 1.5f;
+    public float NoiseFactor { get; init; } = 1f;
 
     /// <summary>
     /// Place the onset where the rise before the peak first reaches this fraction of the peak (0 keeps the peak):
@@ -93,6 +93,31 @@ public sealed record OnsetDetectorOptions
 
     /// <summary>Smallest peak a band is divided by, in band magnitude (a full-scale sine is about 500): quiet bands are not lifted into noise.</summary>
     public float WhiteningFloor { get; init; } = 1;
+
+    /// <summary>
+    /// Weight of the plain (unwhitened) log flux added to the whitened one, each scaled to its median over the clip
+    /// (0 leaves it out). The plain flux measures a band's rise as a ratio, so a chord struck again while its bands
+    /// still hold their peak shows as clearly as a new one; the whitened flux keeps held, swelling tones from counting.
+    /// </summary>
+    public float PlainWeight { get; init; } = 1;
+
+    /// <summary>
+    /// A peak weaker than the next one and closer to it than this fraction of the typical gap between the onsets
+    /// around it is the lead-in of that next onset (a consonant, a scoop up to the pitch) and is dropped; 0 keeps all.
+    /// </summary>
+    public double LeadInGapFraction { get; init; } = 0.85;
+
+    /// <summary>Longest gap in seconds between a lead-in and its onset: a consonant or a scoop is over in a fifth of a second.</summary>
+    public double LeadInMaxSeconds { get; init; } = 0.2;
+
+    /// <summary>Which gap of the onsets around a peak is typical: this quantile of them (a low one, as the lead-ins shorten some).</summary>
+    public double LeadInGapQuantile { get; init; } = 0.25;
+
+    /// <summary>Seconds either side of a peak whose gaps between onsets are compared with its own.</summary>
+    public double LeadInWindowSeconds { get; init; } = 2;
+
+    /// <summary>A peak whose high band is at least this share of its flux is kept: a quiet hi-hat just before a kick is an onset of its own.</summary>
+    public float LeadInHighShare { get; init; } = 0.3f;
 
     /// <summary>
     /// Threads the spectra are computed on; by default all cores but two: one for the next song decoded ahead, one

@@ -151,9 +151,10 @@ public class OnsetDetectorTests
     public void Whitening_finds_quiet_hats_under_pumping_chords(int seed)
     {
         // Without the high band only the full-band flux can find the hats; there the chords' pumping moves many
-        // loud bands, and only dividing each band by its own recent peak lets the quiet hats rise above it.
+        // loud bands, and only dividing each band by its own recent peak lets the quiet hats rise above it. The whitened
+        // flux is taken on its own (no plain flux beside it, no lead-ins dropped), at the margins it was tuned with alone.
         Fixture fixture = SignalFixtures.BusyMix(seed, seconds: 6);
-        var fullBandOnly = new OnsetDetectorOptions { HighBandHz = 0 };
+        var fullBandOnly = new OnsetDetectorOptions { HighBandHz = 0, PlainWeight = 0, LeadInGapFraction = 0, Delta = 0.5f, NoiseFactor = 1.5f };
 
         OnsetScore whitened = Score(new OnsetDetector(fullBandOnly), fixture);
         OnsetScore plain = Score(new OnsetDetector(fullBandOnly with { WhiteningMemorySeconds = 0 }), fixture);
@@ -161,6 +162,30 @@ public class OnsetDetectorTests
         Assert.True(whitened.Recall >= plain.Recall + 0.08, $"recall {whitened.Recall:F3} whitened against {plain.Recall:F3} plain");
         Assert.True(whitened.Recall >= 0.85, $"recall {whitened.Recall:F3}");
         Assert.True(whitened.Precision >= 0.95, $"precision {whitened.Precision:F3}");
+    }
+
+    [Theory]
+    [InlineData("StreamingAssets/Song/1002.mp3", 0.9)]
+    [InlineData("Server/zorbel/1005.mp3", 0.6)]
+    [InlineData("Server/zorbel/1009.mp3", 0.6)]
+    public void Chords_struck_again_just_after_a_loud_hit_are_found(string song, double recall)
+    {
+        // In our songs a chord comes a sixteenth after the snare and clap, its bands still holding their peak from
+        // the chord before: whitened, it hardly rises; the plain flux beside it sees the rise.
+        string content = ContentFolder();
+        string name = Path.GetFileNameWithoutExtension(song);
+        string[][] labelled = [.. File.ReadLines(Path.Combine(content, "Authoring", "Onsets", name + ".onsets.txt")).Select(l => l.Split('\t'))];
+        double[] stabs = [.. Enumerable.Range(1, labelled.Length - 1)
+            .Where(i => labelled[i][1] == "hat,chord" && labelled[i - 1][1].Contains("snare,clap", StringComparison.Ordinal))
+            .Select(i => double.Parse(labelled[i][0], System.Globalization.CultureInfo.InvariantCulture))];
+        AudioSamples clip = AudioDecoder.DecodeFile(Path.Combine(content, song));
+
+        double found = Found(Detector, clip, stabs);
+        double whitenedOnly = Found(new OnsetDetector(new OnsetDetectorOptions { PlainWeight = 0 }), clip, stabs);
+
+        Assert.True(stabs.Length >= 20, $"{name}: {stabs.Length} chords after a snare and clap");
+        Assert.True(found >= recall, $"{name}: found {found:F3} of the chords");
+        Assert.True(found >= whitenedOnly + 0.1, $"{name}: found {found:F3} against {whitenedOnly:F3} whitened only");
     }
 
     [Fact]
@@ -187,6 +212,26 @@ public class OnsetDetectorTests
 
         Assert.NotEmpty(serial);
         Assert.Equal(serial, split);
+    }
+
+    private static double Found(IOnsetDetector detector, AudioSamples clip, double[] truth)
+    {
+        float[] times = [.. detector.Detect(clip).Select(o => o.Timestamp)];
+        return (double)truth.Count(t => times.Any(d => Math.Abs(d - t) <= 0.05)) / truth.Length;
+    }
+
+    private static string ContentFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string content = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(content, "Authoring", "Onsets")))
+            {
+                return content;
+            }
+        }
+
+        throw new DirectoryNotFoundException("content folder not found above " + AppContext.BaseDirectory);
     }
 
     private static Fixture Find(string name) => SignalFixtures.All().Single(f => f.Name == name);

@@ -211,8 +211,22 @@ public sealed class AudioSource : Component, IMusicClock
         {
             Stop();
         }
-        DevicePosition = playback != null && IsPlaying ? playback.Position : double.NaN;
-        clock.Update(realNow, DevicePosition, pitch, IsPlaying);
+        var mix = MixTiming.Unknown;
+        if (playback != null && IsPlaying && playback.TryGetMixedPosition(out var mixed, out var mixes))
+        {
+            DevicePosition = mixed;
+            if (system is { Cadence.IsLocked: true } audio)
+            {
+                var cadence = audio.Cadence;
+                var startAge = playback.StartMixes >= 0 ? audio.MixNow - cadence.TimeOf(playback.StartMixes) : double.NaN;
+                mix = new MixTiming(audio.MixNow - cadence.TimeOf(mixes), startAge, cadence.Period);
+            }
+        }
+        else
+        {
+            DevicePosition = playback != null && IsPlaying ? playback.Position : double.NaN;
+        }
+        clock.Update(realNow, DevicePosition, pitch, IsPlaying, mix);
         if (IsPlaying && playback == null && !loop && clock.Position >= length) Stop();
     }
 

@@ -17,13 +17,17 @@ public sealed class AudioSystem : FrameSystem, IDisposable
 
     private readonly List<AudioSource> sources = [];
     private AudioSource[] snapshot = new AudioSource[8];
-    private static readonly TimeSpan WarmUpLimit = TimeSpan.FromSeconds(1.5);
+    private static readonly TimeSpan WarmUpLimit = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan ProbeLimit = TimeSpan.FromSeconds(2);
 
     private IAudioDevice? device;
     private RaylibAudioDevice? warming;
     private double warmingSince = double.NaN;
     private Task<OutputLatencyReport?>? probe;
+    private long observedMixes;
+
+    // The most mixing periods one frame takes in: after a long wait only the latest of them.
+    private const int MixesPerFrame = 256;
 
     internal AudioSystem(IAudioDevice? device) => this.device = device;
 
@@ -36,6 +40,12 @@ public sealed class AudioSystem : FrameSystem, IDisposable
     public OutputLatencyReport? OutputLatency { get; private set; }
 
     internal IAudioDevice? Device => device;
+
+    /// <summary>The rhythm of the device's mixing periods, as the frames observed them.</summary>
+    internal DeviceCadence Cadence { get; } = new();
+
+    /// <summary>Now on the clock of the device's periods, read at the start of this frame's audio; NaN without a device.</summary>
+    internal double MixNow { get; private set; } = double.NaN;
 
     /// <summary>
     /// Adds the audio system to a world: registers the clip loader (".wav", ".ogg", ".mp3") in the world's
@@ -110,6 +120,7 @@ public sealed class AudioSystem : FrameSystem, IDisposable
     public override void EarlyUpdate(World world)
     {
         ContinueStartUp(world.Time.RealTimeSinceStartup);
+        ObserveMixing();
         var count = sources.Count;
         if (snapshot.Length < count) snapshot = new AudioSource[Math.Max(count, snapshot.Length * 2)];
         sources.CopyTo(snapshot);
@@ -126,6 +137,24 @@ public sealed class AudioSystem : FrameSystem, IDisposable
             }
         }
         Array.Clear(snapshot, 0, count);
+    }
+
+    /// <summary>The last mixing period, for the cadence; and this frame's moment on the periods' clock.</summary>
+    private void ObserveMixing()
+    {
+        if (device == null)
+        {
+            MixNow = double.NaN;
+            return;
+        }
+        Cadence.NominalPeriod = device.NominalPeriod;
+        var count = device.MixCount;
+        for (var n = Math.Max(observedMixes + 1, count - MixesPerFrame + 1); n <= count; n++)
+        {
+            if (device.TryGetMixEnd(n, out var time)) Cadence.Observe(n, time);
+        }
+        observedMixes = count;
+        MixNow = device.MixNow;
     }
 
     /// <summary>A frame's share of the background start-up: the warm-up stream, then the latency probe on a worker thread.</summary>

@@ -32,42 +32,66 @@ public sealed class FlacAudio
     public PcmAudio ToMono()
     {
         var mono = new float[Length];
-        var scale = 1f / (channels.Length * (float)(1 << (BitsPerSample - 1)));
-        foreach (var channel in channels)
-        {
-            var samples = channel.AsSpan(0, Length);
-            for (var i = 0; i < samples.Length; i++) mono[i] += samples[i];
-        }
-        for (var i = 0; i < mono.Length; i++) mono[i] *= scale;
+        Mix(channels, 0, Length, BitsPerSample, mono);
         return new PcmAudio(mono, SampleRate);
     }
 
     /// <summary>The audio as a 16-bit PCM WAV, every channel kept; deeper samples rounded to 16 bits, shallower ones scaled up.</summary>
     public byte[] ToWave16()
     {
-        var interleaved = new short[(long)Length * channels.Length];
+        var wave = NewWave16(channels.Length, SampleRate, Length);
+        Interleave16(channels, 0, Length, BitsPerSample, wave.AsSpan(WaveWriter.HeaderBytes));
+        return wave;
+    }
+
+    /// <summary>A 16-bit WAV's bytes, its header written, for <paramref name="frames"/> samples of each channel to come.</summary>
+    internal static byte[] NewWave16(int channelCount, int sampleRate, int frames)
+    {
+        var dataBytes = (long)frames * channelCount * 2;
+        if (dataBytes > int.MaxValue - WaveWriter.HeaderBytes) throw new InvalidDataException("the audio is too long for a WAV file");
+        var bytes = GC.AllocateUninitializedArray<byte>(WaveWriter.HeaderBytes + (int)dataBytes);
+        WaveWriter.WriteHeader(bytes, channelCount, sampleRate, (int)dataBytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the channels' average, scaled to [-1, 1], of <paramref name="count"/> samples from <paramref name="from"/>.</summary>
+    internal static void Mix(int[][] channels, int from, int count, int bits, Span<float> mono)
+    {
+        var scale = 1f / (channels.Length * (float)(1 << (bits - 1)));
+        var first = channels[0].AsSpan(from, count);
+        mono = mono[..count];
+        if (channels.Length == 2)
+        {
+            var second = channels[1].AsSpan(from, count);
+            for (var i = 0; i < mono.Length; i++) mono[i] = (first[i] + second[i]) * scale;
+            return;
+        }
+        for (var i = 0; i < mono.Length; i++) mono[i] = first[i];
+        for (var c = 1; c < channels.Length; c++)
+        {
+            var samples = channels[c].AsSpan(from, count);
+            for (var i = 0; i < mono.Length; i++) mono[i] += samples[i];
+        }
+        for (var i = 0; i < mono.Length; i++) mono[i] *= scale;
+    }
+
+    /// <summary>Writes <paramref name="count"/> samples of every channel from <paramref name="from"/> as interleaved little-endian 16-bit PCM.</summary>
+    internal static void Interleave16(int[][] channels, int from, int count, int bits, Span<byte> data)
+    {
+        var step = channels.Length * 2;
+        var up = Math.Max(0, 16 - bits);
+        var down = Math.Max(0, bits - 16);
+        var half = down > 0 ? 1 << (down - 1) : 0;
         for (var c = 0; c < channels.Length; c++)
         {
-            var samples = channels[c].AsSpan(0, Length);
-            var o = c;
-            if (BitsPerSample <= 16)
-            {
-                var up = 16 - BitsPerSample;
-                foreach (var s in samples)
-                {
-                    interleaved[o] = (short)(s << up);
-                    o += channels.Length;
-                }
-                continue;
-            }
-            var down = BitsPerSample - 16;
-            var half = 1 << (down - 1);
+            var samples = channels[c].AsSpan(from, count);
+            var o = c * 2;
             foreach (var s in samples)
             {
-                interleaved[o] = (short)Math.Min(short.MaxValue, (s + half) >> down);
-                o += channels.Length;
+                var v = down > 0 ? Math.Min(short.MaxValue, (s + half) >> down) : s << up;
+                System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(data[o..], (short)v);
+                o += step;
             }
         }
-        return WaveWriter.Pcm16(interleaved, channels.Length, SampleRate);
     }
 }

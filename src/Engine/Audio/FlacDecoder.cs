@@ -27,17 +27,47 @@ public static class FlacDecoder
     /// <exception cref="InvalidDataException">The data is no FLAC stream, a frame is broken, or the audio's MD5 differs from the stored one.</exception>
     public static FlacAudio Decode(ReadOnlySpan<byte> data)
     {
-        var info = FlacStreamInfo.Read(data, out var audioStart);
+        var info = ReadInfo(data, out var audioStart);
+        var whole = new WholeStream(info);
+        var length = Decode(data, info, audioStart, whole);
+        return new FlacAudio(info, whole.Channels, length);
+    }
+
+    /// <summary>
+    /// Decodes the FLAC stream in <paramref name="data"/> straight to what a player and an analyzer read: mono samples
+    /// in [-1, 1] and a 16-bit WAV of every channel (as <see cref="FlacAudio.ToMono"/> and <see cref="FlacAudio.ToWave16"/>
+    /// make them), frame by frame, without holding the whole stream's integer samples.
+    /// </summary>
+    /// <exception cref="InvalidDataException">As for <see cref="Decode"/>.</exception>
+    public static (PcmAudio Mono, byte[] Wave16) DecodeMonoAndWave16(ReadOnlySpan<byte> data)
+    {
+        var info = ReadInfo(data, out var audioStart);
+        if (info.TotalSamples == 0)
+        {
+            // Without the count, the outputs' sizes are known only at the end: decode whole first.
+            var audio = Decode(data);
+            return (audio.ToMono(), audio.ToWave16());
+        }
+        var frames = new FrameByFrame(info);
+        Decode(data, info, audioStart, frames);
+        return (new PcmAudio(frames.Mono, info.SampleRate), frames.Wave);
+    }
+
+    private static FlacStreamInfo ReadInfo(ReadOnlySpan<byte> data, out int audioStart)
+    {
+        var info = FlacStreamInfo.Read(data, out audioStart);
         if (info.BitsPerSample > MaxBitsPerSample) throw new InvalidDataException($"{info.BitsPerSample}-bit FLAC is not supported (up to {MaxBitsPerSample} bits)");
-        var known = info.TotalSamples > 0;
         if (info.TotalSamples > Math.Min(int.MaxValue, (long)data.Length * MaxSamplesPerByte))
         {
             throw new InvalidDataException($"FLAC STREAMINFO claims {info.TotalSamples} samples, more than {data.Length} bytes can hold");
         }
-        var capacity = known ? (int)info.TotalSamples : Math.Max(info.MaxBlockSize, 4096);
-        var channels = new int[info.Channels][];
-        // Every sample is written by a frame before it is read: no need to clear them first.
-        for (var c = 0; c < channels.Length; c++) channels[c] = GC.AllocateUninitializedArray<int>(capacity);
+        return info;
+    }
+
+    /// <summary>Decodes every frame into the buffers <paramref name="target"/> gives; returns the samples per channel.</summary>
+    private static int Decode(ReadOnlySpan<byte> data, FlacStreamInfo info, int audioStart, FrameTarget target)
+    {
+        var known = info.TotalSamples > 0;
         using var md5 = info.HasMd5 ? IncrementalHash.CreateHash(HashAlgorithmName.MD5) : null;
         byte[]? md5Buffer = null;
 
@@ -53,19 +83,16 @@ public static class FlacDecoder
                 var header = ReadHeader(ref bits, data, info);
                 if (header.Number != (header.Variable ? length : frame)) throw new InvalidDataException($"{(header.Variable ? "sample" : "frame")} number {header.Number} out of sequence");
                 var block = header.BlockSize;
-                if ((long)length + block > capacity)
-                {
-                    if (known) throw new InvalidDataException($"the frames hold more than the {info.TotalSamples} samples of STREAMINFO");
-                    capacity = (int)Math.Min(int.MaxValue, Math.Max((long)capacity * 2, (long)length + block));
-                    for (var c = 0; c < channels.Length; c++) Array.Resize(ref channels[c], capacity);
-                }
-                ReadSubframes(ref bits, header, channels, length);
+                if (known && length + block > info.TotalSamples) throw new InvalidDataException($"the frames hold more than the {info.TotalSamples} samples of STREAMINFO");
+                var channels = target.Buffers(length, block, out var offset);
+                ReadSubframes(ref bits, header, channels, offset);
                 bits.AlignToByte();
                 var end = bits.BytePosition;
                 var crc = (ushort)bits.Read(16);
                 if (bits.Overrun) throw new InvalidDataException("the data ends inside the frame");
                 if (crc != FlacCrc.Crc16(data[start..end])) throw new InvalidDataException("frame CRC-16 mismatch");
-                if (md5 != null) AppendMd5(md5, ref md5Buffer, channels, length, block, info.BitsPerSample);
+                if (md5 != null) AppendMd5(md5, ref md5Buffer, channels, offset, block, info.BitsPerSample);
+                target.Decoded(length, block);
                 length += block;
                 frame++;
             }
@@ -78,7 +105,7 @@ public static class FlacDecoder
         {
             throw new InvalidDataException("the decoded FLAC audio does not match the MD5 in its STREAMINFO");
         }
-        return new FlacAudio(info, channels, length);
+        return length;
     }
 
     private static FlacFrameHeader ReadHeader(ref FlacBitReader bits, ReadOnlySpan<byte> data, FlacStreamInfo info)
@@ -348,5 +375,78 @@ public static class FlacDecoder
             }
         }
         md5.AppendData(buffer, 0, size);
+    }
+
+    /// <summary>Where each frame's channels are decoded to, and what becomes of them once the frame's CRC has held.</summary>
+    private abstract class FrameTarget
+    {
+        /// <summary>The channels' buffers for the frame of <paramref name="block"/> samples at <paramref name="position"/>, and where in them it goes.</summary>
+        public abstract int[][] Buffers(int position, int block, out int offset);
+
+        public virtual void Decoded(int position, int block)
+        {
+        }
+    }
+
+    /// <summary>The whole stream's samples in one array per channel.</summary>
+    private sealed class WholeStream : FrameTarget
+    {
+        public WholeStream(FlacStreamInfo info)
+        {
+            var capacity = info.TotalSamples > 0 ? (int)info.TotalSamples : Math.Max(info.MaxBlockSize, 4096);
+            Channels = new int[info.Channels][];
+            // Every sample is written by a frame before it is read: no need to clear them first.
+            for (var c = 0; c < Channels.Length; c++) Channels[c] = GC.AllocateUninitializedArray<int>(capacity);
+        }
+
+        public int[][] Channels { get; }
+
+        public override int[][] Buffers(int position, int block, out int offset)
+        {
+            if ((long)position + block > Channels[0].Length)
+            {
+                var capacity = (int)Math.Min(int.MaxValue, Math.Max((long)Channels[0].Length * 2, (long)position + block));
+                for (var c = 0; c < Channels.Length; c++) Array.Resize(ref Channels[c], capacity);
+            }
+            offset = position;
+            return Channels;
+        }
+    }
+
+    /// <summary>One frame's samples at a time, turned into the mono samples and the 16-bit WAV as each frame is decoded.</summary>
+    private sealed class FrameByFrame : FrameTarget
+    {
+        private readonly int[][] frame;
+        private readonly int depth;
+
+        public FrameByFrame(FlacStreamInfo info)
+        {
+            var length = (int)info.TotalSamples;
+            depth = info.BitsPerSample;
+            frame = new int[info.Channels][];
+            for (var c = 0; c < frame.Length; c++) frame[c] = new int[Math.Max(info.MaxBlockSize, 16)];
+            Mono = new float[length];
+            Wave = FlacAudio.NewWave16(info.Channels, info.SampleRate, length);
+        }
+
+        public float[] Mono { get; }
+
+        public byte[] Wave { get; }
+
+        public override int[][] Buffers(int position, int block, out int offset)
+        {
+            if (block > frame[0].Length)
+            {
+                for (var c = 0; c < frame.Length; c++) frame[c] = new int[block];
+            }
+            offset = 0;
+            return frame;
+        }
+
+        public override void Decoded(int position, int block)
+        {
+            FlacAudio.Mix(frame, 0, block, depth, Mono.AsSpan(position, block));
+            FlacAudio.Interleave16(frame, 0, block, depth, Wave.AsSpan(WaveWriter.HeaderBytes + (position * frame.Length * 2)));
+        }
     }
 }

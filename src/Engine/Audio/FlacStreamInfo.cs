@@ -19,7 +19,8 @@ public sealed record FlacStreamInfo(int MinBlockSize, int MaxBlockSize, int Samp
     /// <exception cref="InvalidDataException">The bytes are no FLAC stream, or its metadata is broken.</exception>
     public static FlacStreamInfo Read(ReadOnlySpan<byte> data, out int audioStart)
     {
-        var at = SkipId3(data);
+        // Some taggers put an ID3v2 tag in front of the stream.
+        var at = Mp3Layout.SkipId3(data);
         if (data.Length < at + 4 || !data.Slice(at, 4).SequenceEqual("fLaC"u8)) throw new InvalidDataException("not a FLAC stream (no \"fLaC\" marker)");
         at += 4;
         FlacStreamInfo? info = null;
@@ -73,14 +74,5 @@ public sealed record FlacStreamInfo(int MinBlockSize, int MaxBlockSize, int Samp
         if (rate == 0) throw new InvalidDataException("FLAC STREAMINFO has a sample rate of 0");
         if (depth < 4) throw new InvalidDataException($"FLAC STREAMINFO has {depth} bits per sample");
         return new FlacStreamInfo(minBlock, maxBlock, rate, channels, depth, total, body[18..34].ToArray());
-    }
-
-    /// <summary>Where the stream starts after an ID3v2 tag some taggers put in front of it.</summary>
-    private static int SkipId3(ReadOnlySpan<byte> data)
-    {
-        if (data.Length < 10 || !data[..3].SequenceEqual("ID3"u8)) return 0;
-        var size = ((data[6] & 0x7F) << 21) | ((data[7] & 0x7F) << 14) | ((data[8] & 0x7F) << 7) | (data[9] & 0x7F);
-        var footer = (data[5] & 0x10) != 0 ? 10 : 0;
-        return Math.Min(data.Length, 10 + size + footer);
     }
 }

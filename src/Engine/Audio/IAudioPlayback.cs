@@ -6,6 +6,15 @@ internal interface IAudioPlayback : IDisposable
     /// <summary>The device's position in seconds of the clip (moves in buffer-sized steps).</summary>
     double Position { get; }
 
+    /// <summary>
+    /// The position read together with the count of the device's mixing periods that had ended by then
+    /// (<see cref="IAudioDevice.MixCount"/>); false when the device does not count them.
+    /// </summary>
+    bool TryGetMixedPosition(out double position, out long mixes);
+
+    /// <summary>The count of mixing periods that had ended when the last play, resume or seek was made; -1 when unknown.</summary>
+    long StartMixes { get; }
+
     /// <summary>False once a clip that does not loop has played to its end, or after a stop.</summary>
     bool IsPlaying { get; }
 

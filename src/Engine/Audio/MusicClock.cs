@@ -10,6 +10,9 @@ namespace Zorbel.Engine.Audio;
 /// device's readings scatter by several milliseconds from frame to frame. When the device runs ahead by
 /// more than <see cref="SnapDistance"/> it jumps to it; when it falls behind that far the clock
 /// waits for it rather than running backwards. Only <see cref="Seek"/> moves it back.
+/// When the device says when it mixed what it reads (<see cref="MixTiming"/>), the line behind its steps is
+/// known at every frame, before the stream's first period included, and the clock follows that line at the
+/// device's own rate; without it the line is inferred from the frames on which the readings stepped.
 /// Positions are unwrapped: on a looping clip they keep growing past the clip's length.
 /// </summary>
 public sealed class MusicClock
@@ -24,6 +27,18 @@ public sealed class MusicClock
     private double averageError;
     private double coarseUntil = double.NegativeInfinity;
     private readonly DeviceStaircase staircase = new();
+    private double mixReading = double.NaN;
+    private double mixPeriodEnd = double.NaN;
+    private double stepFromReading = double.NaN;
+    private double stepFromEnd = double.NaN;
+    private double deviceRatio = 1;
+
+    // Periods over which the device's rate is measured first, and how far off its nominal rate it may be.
+    private const double RatioPeriods = 32;
+    private const double MaxRatioError = 0.01;
+
+    // Before its first period, the line may run this share of a period past the start: the period then is late.
+    private const double LateStartShare = 0.75;
 
     /// <summary>The smoothed position in seconds of the clip, unwrapped over loops.</summary>
     public double Position { get; private set; }
@@ -82,7 +97,15 @@ public sealed class MusicClock
     }
 
     /// <summary>Advances one frame. <paramref name="devicePosition"/> is NaN without a device: the clock then follows real time times the pitch.</summary>
-    public void Update(double realTime, double devicePosition, float pitch, bool playing)
+    public void Update(double realTime, double devicePosition, float pitch, bool playing) => Update(realTime, devicePosition, pitch, playing, MixTiming.Unknown);
+
+    /// <summary>
+    /// Advances one frame, knowing when the device mixed what it reads (<paramref name="mix"/>): the device's
+    /// line then stands half a period's worth below the reading at the end of the period that left it, and
+    /// before the stream's first period it leaves the start half a period after the last period before the
+    /// start. Without that timing the line is inferred from the frames on which the readings stepped.
+    /// </summary>
+    public void Update(double realTime, double devicePosition, float pitch, bool playing, MixTiming mix)
     {
         var previousFrame = lastRealTime;
         var delta = double.IsNaN(lastRealTime) ? 0 : Math.Max(0, realTime - lastRealTime);
@@ -104,7 +127,9 @@ public sealed class MusicClock
             if (!double.IsNaN(settleReading) && !double.IsNaN(previousFrame)) staircase.Start(settleReading, previousFrame);
             else staircase.Reset();
         }
-        var speed = Math.Max(0, pitch);
+        double speed = Math.Max(0, pitch);
+        // A device's rate is its own: its periods on this machine's clock say how far off its nominal rate it plays.
+        if (mix.IsKnown) speed *= deviceRatio;
         var predicted = Position + delta * speed;
         if (double.IsNaN(devicePosition))
         {
@@ -118,11 +143,20 @@ public sealed class MusicClock
         // Right after a start the readings say little (half a period either way): follow the line behind the
         // device's steps while the clock finds it; after that the readings themselves, smoothed by the fine rate.
         var line = staircase.Observe(realTime, reading, speed);
-        var device = !double.IsNaN(line) && (settling || realTime < coarseUntil) ? line : reading;
+        var mixLine = MixLine(realTime, reading, speed, mix);
+        var device = !double.IsNaN(mixLine) ? mixLine : !double.IsNaN(line) && (settling || realTime < coarseUntil) ? line : reading;
         if (settling)
         {
             if (Math.Abs(reading - settleReading) < SettleTolerance)
             {
+                if (mix.IsKnown && !double.IsNaN(mix.StartAge))
+                {
+                    // The stream's first period is the one after the last before its start; should it not come then,
+                    // wait before a full step's worth: the device is late.
+                    var start = settleReading + (speed * (mix.StartAge - (mix.Period / 2)));
+                    Position = Math.Max(Position, Math.Clamp(start, settleReading, settleReading + (speed * mix.Period * LateStartShare)));
+                    return;
+                }
                 // Until the device moves, predict, but do not run away from a device that has not started.
                 // Where it will start is unknown by up to half a step either way: wait at about the middle.
                 var lead = double.IsNaN(staircase.Period) ? StartLead : Math.Max(StartLead, staircase.Period * speed / 4);
@@ -132,7 +166,10 @@ public sealed class MusicClock
             settling = false;
             // The first step shows where the device is: start from there rather than close in on it, and close
             // in at the coarse rate while the bounds of that estimate narrow over the next steps.
-            if (!double.IsNaN(line) && line > predicted && line - predicted <= SnapDistance) predicted = line;
+            // Knowing when the device mixed, the line is known: start on it, even where that is less than a
+            // frame's worth of prediction (the play came within the frame, the device's first period after it).
+            if (!double.IsNaN(mixLine)) predicted = Math.Max(Position, mixLine);
+            else if (!double.IsNaN(line) && line > predicted && line - predicted <= SnapDistance) predicted = line;
             coarseUntil = realTime + (4 * HalfLife);
         }
         var error = device - predicted;
@@ -152,6 +189,47 @@ public sealed class MusicClock
             predicted += error * Share(delta, coarse ? HalfLife : FineHalfLife);
         }
         Position = Math.Max(Position, predicted);
+    }
+
+    /// <summary>
+    /// The device's line at this frame from the timing of its periods; NaN without the timing, before the device
+    /// moved, and once periods pass without moving the reading (a stall: the readings then say more).
+    /// </summary>
+    private double MixLine(double realTime, double reading, double speed, MixTiming mix)
+    {
+        if (!mix.IsKnown || settling && Math.Abs(reading - settleReading) < SettleTolerance)
+        {
+            mixReading = double.NaN;
+            return double.NaN;
+        }
+        var periodEnd = realTime - mix.ReadingAge;
+        if (double.IsNaN(mixReading) || Math.Abs(reading - mixReading) >= SettleTolerance)
+        {
+            if (double.IsNaN(mixReading)) (stepFromReading, stepFromEnd) = (reading, periodEnd);
+            else MeasureRatio(reading, periodEnd, speed / deviceRatio, mix.Period);
+            mixReading = reading;
+            mixPeriodEnd = periodEnd;
+        }
+        else if (periodEnd > mixPeriodEnd + (mix.Period / 2))
+        {
+            return double.NaN;
+        }
+        return reading + (speed * (mix.ReadingAge - (mix.Period / 2)));
+    }
+
+    /// <summary>
+    /// The device's own rate against this machine's clock, from the readings' steps: every period moves the
+    /// stream by the same amount, so the steps over many periods give it exactly, and the periods' line gives
+    /// the time they took.
+    /// </summary>
+    private void MeasureRatio(double reading, double periodEnd, double nominal, double period)
+    {
+        var periods = Math.Round((periodEnd - stepFromEnd) / period);
+        if (periods < RatioPeriods || nominal <= 0) return;
+        var ratio = (reading - stepFromReading) / (periods * period * nominal);
+        // Far off is not a rate but a stall or a jump: measure again from here.
+        if (Math.Abs(ratio - 1) <= MaxRatioError) deviceRatio = ratio;
+        else (stepFromReading, stepFromEnd) = (reading, periodEnd);
     }
 
     /// <summary>The share of a distance that damping with the given half-life closes in <paramref name="seconds"/>.</summary>

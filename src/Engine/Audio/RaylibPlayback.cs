@@ -45,6 +45,27 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
 
     public float Length => (float)songLength;
 
+    public long StartMixes { get; private set; } = -1;
+
+    public bool TryGetMixedPosition(out double position, out long mixes)
+    {
+        position = double.NaN;
+        mixes = -1;
+        if (disposed) return false;
+        // Reading the position waits for a period being mixed: the same count before and after is the period that left it.
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            var before = MixerTap.CallbackCount;
+            var read = Raylib.GetMusicTimePlayed(music);
+            if (MixerTap.CallbackCount != before) continue;
+            if (before == 0) return false;
+            position = Math.Max(0, read - lead);
+            mixes = before;
+            return true;
+        }
+        return false;
+    }
+
     public static RaylibPlayback? Create(AudioClip clip)
     {
         var data = clip.PinnedData;
@@ -72,6 +93,7 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
         if (!positioned && trimmed) SeekStream(0);
         active = true;
         paused = false;
+        StartMixes = MixerTap.CallbackCount;
         Raylib.PlayMusicStream(music);
         // Fill the buffers now so the device starts on its next period, not after the next frame.
         Raylib.UpdateMusicStream(music);
@@ -85,6 +107,7 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
 
     public void Resume()
     {
+        StartMixes = MixerTap.CallbackCount;
         Raylib.ResumeMusicStream(music);
         paused = false;
     }
@@ -92,6 +115,7 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
     public void Stop()
     {
         Raylib.StopMusicStream(music);
+        StartMixes = -1;
         positioned = false;
         active = false;
         paused = false;
@@ -144,6 +168,7 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
     {
         var rate = music.Stream.SampleRate;
         var raw = songSeconds + lead + (rate > 0 ? 0.5 / rate : 0);
+        StartMixes = MixerTap.CallbackCount;
         Raylib.SeekMusicStream(music, (float)raw);
         positioned = true;
     }

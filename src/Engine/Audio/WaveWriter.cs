@@ -8,7 +8,7 @@ namespace Zorbel.Engine.Audio;
 /// </summary>
 public static class WaveWriter
 {
-    private const int HeaderBytes = 44;
+    internal const int HeaderBytes = 44;
 
     /// <summary>Mono 16-bit PCM WAV bytes of the given samples (each from -1 to 1).</summary>
     public static byte[] Mono16(ReadOnlySpan<float> samples, int sampleRate)
@@ -69,7 +69,7 @@ public static class WaveWriter
 
     private static short ToPcm16(float sample) => (short)Math.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
 
-    private static void WriteHeader(Span<byte> d, int channels, int sampleRate, int dataBytes)
+    internal static void WriteHeader(Span<byte> d, int channels, int sampleRate, int dataBytes)
     {
         "RIFF"u8.CopyTo(d);
         BinaryPrimitives.WriteInt32LittleEndian(d[4..], HeaderBytes - 8 + dataBytes);

@@ -167,6 +167,52 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0, source.Time);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.2f)]
+    public void On_a_device_that_times_its_mixing_the_source_starts_on_the_line_behind_the_device_s_steps(float pitch)
+    {
+        // The audio system takes in the device's periods every frame (here three seconds of them before the play),
+        // and the source tells its clock when the period that left each reading ended.
+        var mixer = new SimulatedMixer();
+        var device = new ScriptedDevice { NominalPeriod = mixer.NominalPeriod };
+        AudioSystem.InstallWith(world, device);
+        var source = world.CreateNode("music").AddComponent<AudioSource>();
+        source.Clip = AudioClip.FromBytes("tone", WaveWriter.Silence(8000, 10), ".wav");
+        source.Pitch = pitch;
+        var playback = (ScriptedPlayback?)null;
+        void Device(double t)
+        {
+            while (device.MixEnds.Count < mixer.LastEnded(t)) device.MixEnds.Add(mixer.End(device.MixEnds.Count + 1));
+            device.MixNow = t;
+            if (playback == null) return;
+            playback.Position = mixer.Reading(t, pitch);
+            playback.Mixes = device.MixCount;
+        }
+        var now = world.Time.RealTimeSinceStartup;
+        for (; now < 3; now += host.FrameStep)
+        {
+            Device(now);
+            host.Step();
+        }
+        // Played inside the frame, after its update.
+        var playAt = now - host.FrameStep + 0.002;
+        Device(playAt);
+        source.Play();
+        playback = Assert.Single(device.Playbacks);
+        mixer.Play(playAt);
+        playback.StartMixes = mixer.StartMixes;
+        var worst = 0.0;
+        for (; now < playAt + 1; now += host.FrameStep)
+        {
+            Device(now);
+            host.Step();
+            worst = Math.Max(worst, Math.Abs(source.Clock.Position - mixer.Line(now, pitch)));
+        }
+        Assert.True(worst < 0.001, $"{worst * 1000:F2} ms off the device's line in the first second");
+        Assert.True(source.Clock.IsMoving);
+    }
+
     [Fact]
     public void Destroying_a_source_frees_its_playback()
     {

@@ -59,6 +59,10 @@ public sealed class FlacDecoderTests
             if (first < samples[c].Length) Assert.Fail($"channel {c} differs first at sample {first}: {(first < decoded.Length ? decoded[first] : 0)} for {samples[c][first]}");
             Assert.Equal(samples[c].Length, decoded.Length);
         }
+        // Frame by frame, the mono samples and the WAV come out as from the whole stream's samples.
+        var (mono, wave) = FlacDecoder.DecodeMonoAndWave16(flac);
+        Assert.True(wave.AsSpan().SequenceEqual(audio.ToWave16()), "the WAV decoded frame by frame differs");
+        Assert.True(mono.Samples.AsSpan().SequenceEqual(audio.ToMono().Samples), "the mono samples decoded frame by frame differ");
     }
 
     public static TheoryData<string, string> Corruptions => new()
@@ -91,6 +95,34 @@ public sealed class FlacDecoderTests
 
         Assert.Contains(says, e.Message);
         if (where != "MD5") Assert.StartsWith($"FLAC frame 3 at byte {offset}:", e.Message);
+    }
+
+    /// <summary>Any byte of a file changed to any value: the decoder gives the samples, or an <see cref="InvalidDataException"/>, never another failure.</summary>
+    [Fact]
+    public void Bytes_changed_anywhere_give_the_samples_or_an_invalid_data_error()
+    {
+        // Without the encoder's padding and seek table, nearly every byte is a frame's.
+        var flac = FlacTool.Encode(FlacTool.Wave(FlacSignals.Music(2, 16, 8000, 1), 16, 8000), "-5", "--blocksize=512", "--no-padding", "--no-seektable");
+        var random = new Random(11);
+        var failures = new List<string>();
+        for (var trial = 0; trial < 1500; trial++)
+        {
+            var changed = flac.ToArray();
+            var at = random.Next(changed.Length);
+            changed[at] = (byte)random.Next(256);
+            try
+            {
+                FlacDecoder.Decode(changed);
+            }
+            catch (InvalidDataException)
+            {
+            }
+            catch (Exception e) when (failures.Count < 5)
+            {
+                failures.Add($"byte {at} = {changed[at]}: {e.GetType().Name} {e.Message}");
+            }
+        }
+        Assert.Empty(failures);
     }
 
     [Fact]
@@ -192,5 +224,49 @@ public sealed class FlacDecoderTests
 
         Assert.True(decoded.Info.HasMd5);
         Assert.Equal(samples, decoded.Channel(0).ToArray());
+    }
+
+    public static TheoryData<int, int> WaveDepths => new()
+    {
+        // bits of the source, channels
+        { 8, 1 },
+        { 16, 2 },
+        { 24, 2 },
+    };
+
+    /// <summary>
+    /// The 16-bit WAV a FLAC is kept as holds each sample at 16 bits, interleaved: 8-bit samples scaled up, 24-bit ones
+    /// rounded to the nearest (the source is 16-bit values with a low byte of −128 to 127 added, so the nearest is that
+    /// value) and full scale kept at full scale.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WaveDepths))]
+    public void The_wave_of_a_flac_holds_every_sample_at_16_bits(int bits, int channels)
+    {
+        var random = new Random(bits);
+        var expected = FlacSignals.Music(channels, bits == 8 ? 8 : 16, 8000, 1);
+        var source = expected.Select(c => c.ToArray()).ToArray();
+        if (bits == 24)
+        {
+            foreach (var channel in source)
+            {
+                for (var i = 0; i < channel.Length; i++) channel[i] = (channel[i] * 256) + random.Next(-128, 128);
+                channel[0] = (1 << 23) - 1;
+            }
+            foreach (var channel in expected) channel[0] = short.MaxValue;
+        }
+        var audio = FlacDecoder.Decode(FlacTool.Encode(FlacTool.Wave(source, bits, 8000), "-5"));
+
+        var wave = audio.ToWave16();
+
+        Assert.True(AudioFileInfo.TryReadLength(wave, ".wav", out var seconds));
+        Assert.Equal(1.0, seconds, 6);
+        var pcm = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(wave.AsSpan(44));
+        for (var i = 0; i < pcm.Length; i++)
+        {
+            var want = expected[i % channels][i / channels] << (bits == 8 ? 8 : 0);
+            if (pcm[i] != want) Assert.Fail($"sample {i / channels} of channel {i % channels}: {pcm[i]}, expected {want}");
+        }
+        Assert.Equal(expected[0].Length * channels, pcm.Length);
     }
 }

@@ -258,4 +258,113 @@ public sealed class MusicClockTests
         AssertMonotonic(positions);
         Assert.InRange(positions[^1] - (positions.Count - 1) * Frame, -0.012, 0.006);
     }
+
+    /// <summary>
+    /// Plays on a simulated mixer whose rhythm the cadence has seen for <paramref name="history"/> periods (as the audio
+    /// system keeps it), the play coming <paramref name="phase"/> of a period after a period's end, from inside a frame;
+    /// returns for each frame from the play on its time since the play and the clock's distance from the line behind
+    /// the readings.
+    /// </summary>
+    private static List<(double T, double Error, double Position)> PlayOnMixer(int fps, float pitch, double phase, int history = 60, double seconds = 2, bool timing = true, double rate = 1)
+    {
+        var mixer = new SimulatedMixer(rate: rate);
+        var cadence = new DeviceCadence { NominalPeriod = mixer.NominalPeriod };
+        var clock = new MusicClock();
+        var frame = 1.0 / fps;
+        var playAt = mixer.IdealEnd(history) + (phase * mixer.Period);
+        var playFrame = playAt - 0.0003;
+        long observed = 0;
+        MixTiming Timing(double t)
+        {
+            var last = mixer.LastEnded(t);
+            for (; observed < last; observed++) cadence.Observe(observed + 1, mixer.End(observed + 1));
+            if (!timing || !cadence.IsLocked) return MixTiming.Unknown;
+            return new MixTiming(t - cadence.TimeOf(last), t - cadence.TimeOf(mixer.StartMixes), cadence.Period);
+        }
+        for (var t = playFrame - 0.3; t < playFrame - 1e-9; t += frame) clock.Update(t, double.NaN, pitch, false, Timing(t));
+        clock.Update(playFrame, double.NaN, pitch, false, Timing(playFrame));
+        mixer.Play(playAt);
+        clock.Seek(0);
+        var result = new List<(double, double, double)>();
+        for (var t = playFrame + frame; t < playAt + seconds; t += frame)
+        {
+            clock.Update(t, mixer.Reading(t, pitch), pitch, true, Timing(t));
+            result.Add((t - playAt, clock.Position - mixer.Line(t, pitch), clock.Position));
+        }
+        return result;
+    }
+
+    public static TheoryData<int, float, double> MixerStarts
+    {
+        get
+        {
+            var data = new TheoryData<int, float, double>();
+            foreach (var fps in new[] { 60, 90, 144, 240 })
+            {
+                foreach (var pitch in new[] { 1f, 1.2f })
+                {
+                    foreach (var phase in new[] { 0.1, 0.5, 0.9 }) data.Add(fps, pitch, phase);
+                }
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MixerStarts))]
+    public void Knowing_when_the_device_mixes_it_starts_on_the_line_behind_the_readings_and_stays_on_it(int fps, float pitch, double phase)
+    {
+        var frames = PlayOnMixer(fps, pitch, phase);
+        AssertMonotonic([.. frames.Select(f => f.Position)]);
+        var first = frames.Where(f => f.T < 1).Max(f => Math.Abs(f.Error));
+        var after = frames.Where(f => f.T >= 1).Max(f => Math.Abs(f.Error));
+        Assert.True(first <= 0.0015, $"first second: {first * 1000:F2} ms off the device's line");
+        Assert.True(after <= 0.001, $"after it: {after * 1000:F2} ms off the device's line");
+    }
+
+    [Fact]
+    public void Without_the_mixing_times_the_same_starts_miss_the_line_by_milliseconds()
+    {
+        // The fault the timing mends: before the first step the clock can only wait at a guess, and the first step
+        // places the line within a frame.
+        var worst = MixerStarts.Select(row => PlayOnMixer((int)row[0], (float)row[1], (double)row[2], timing: false).Where(f => f.T < 1).Max(f => Math.Abs(f.Error))).Max();
+        Assert.True(worst > 0.004, $"worst start without the timing {worst * 1000:F2} ms");
+    }
+
+    [Theory]
+    [InlineData(90, 1.002)]
+    [InlineData(144, 0.998)]
+    public void On_a_device_off_its_nominal_rate_it_takes_the_device_s_rate(int fps, double rate)
+    {
+        var frames = PlayOnMixer(fps, 1f, 0.5, history: 1000, seconds: 6, rate: rate);
+        var late = frames.Where(f => f.T >= 3).ToList();
+        // Following the device at the nominal rate would lag its line by 1.4 ms, chasing it at the fine rate.
+        Assert.InRange(late.Average(f => f.Error), -0.0005, 0.0005);
+        var slope = (late[^1].Position - late[0].Position) / (late[^1].T - late[0].T);
+        Assert.Equal(rate, slope, 0.0001);
+    }
+
+    [Fact]
+    public void Knowing_when_the_device_mixes_a_stalled_stream_makes_it_wait_rather_than_run_on()
+    {
+        var mixer = new SimulatedMixer(sawtooth: 0);
+        var cadence = new DeviceCadence { NominalPeriod = mixer.NominalPeriod };
+        for (var n = 1; n <= 100; n++) cadence.Observe(n, mixer.End(n));
+        var clock = new MusicClock();
+        var start = mixer.IdealEnd(100) + 0.001;
+        clock.Update(start, double.NaN, 1, false);
+        mixer.Play(start);
+        clock.Seek(0);
+        long observed = 100;
+        double held = double.NaN;
+        for (var t = start + Frame; t < start + 3; t += Frame)
+        {
+            var last = mixer.LastEnded(t);
+            for (; observed < last; observed++) cadence.Observe(observed + 1, mixer.End(observed + 1));
+            // The stream stops moving at 1 s while the device's periods go on (a starved stream), and never moves again.
+            var reading = t < start + 1 ? mixer.Reading(t, 1) : double.IsNaN(held) ? held = mixer.Reading(t, 1) : held;
+            clock.Update(t, reading, 1, true, new MixTiming(t - cadence.TimeOf(last), t - cadence.TimeOf(mixer.StartMixes), cadence.Period));
+        }
+        Assert.InRange(clock.Position - held, 0, clock.SnapDistance + 0.001);
+    }
 }

@@ -14,6 +14,22 @@ internal sealed class ScriptedDevice : IAudioDevice
         return p;
     }
 
+    /// <summary>When each mixing period ended, in order; the count is how many there are.</summary>
+    public List<double> MixEnds { get; } = [];
+
+    public double MixNow { get; set; } = double.NaN;
+
+    public long MixCount => MixEnds.Count;
+
+    public double NominalPeriod { get; set; } = double.NaN;
+
+    public bool TryGetMixEnd(long count, out double time)
+    {
+        var known = count >= 1 && count <= MixEnds.Count;
+        time = known ? MixEnds[(int)count - 1] : double.NaN;
+        return known;
+    }
+
     public void Dispose()
     {
     }

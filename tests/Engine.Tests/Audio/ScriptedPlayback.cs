@@ -9,6 +9,18 @@ internal sealed class ScriptedPlayback(float length) : IAudioPlayback
 
     public bool IsPlaying { get; set; }
 
+    /// <summary>The count of mixing periods paired with <see cref="Position"/>; null: the device does not count them.</summary>
+    public long? Mixes { get; set; }
+
+    public long StartMixes { get; set; } = -1;
+
+    public bool TryGetMixedPosition(out double position, out long mixes)
+    {
+        position = Position;
+        mixes = Mixes ?? -1;
+        return Mixes != null;
+    }
+
     public float Length { get; } = length;
 
     public List<string> Calls { get; } = [];

@@ -5,6 +5,7 @@ using Zorbel.Engine.Hosting;
 using Zorbel.Engine.Rendering;
 using Zorbel.Gameplay;
 using Zorbel.GameTests.Support;
+using Zorbel.TestSupport;
 
 namespace Zorbel.GameTests.Gameplay;
 

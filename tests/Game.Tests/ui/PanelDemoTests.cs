@@ -8,6 +8,7 @@ using Zorbel.Engine.Platform;
 using Zorbel.Engine.Resources;
 using Zorbel.Engine.UI;
 using Zorbel.GameTests.Support;
+using Zorbel.TestSupport;
 using Zorbel.UI.Framework;
 
 namespace Zorbel.GameTests.UI;

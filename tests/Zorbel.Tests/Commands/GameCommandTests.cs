@@ -26,7 +26,11 @@ public sealed class GameCommandTests : IDisposable
     [Fact]
     public void With_autoplay_and_a_song_the_start_up_leads_straight_into_that_run_at_its_speed_and_the_bot_finishes_it()
     {
-        var code = Program.Main(["--headless", "--autoplay", "--song", "1001", "--speed", "1.2", "--frames", "9000", "--data-dir", dataDir]);
+        // Ends when the results show, however long the song's load takes: the limit is in the headless host's
+        // stepped seconds, far above the 76 s the run needs (89 s of level at 1.2), where a frame count raced the load.
+        var script = Path.Combine(dataDir, "results.script");
+        File.WriteAllText(script, "waitfor CelebratePanel 600\nquit\n");
+        var code = Program.Main(["--headless", "--autoplay", "--song", "1001", "--speed", "1.2", "--script", script, "--data-dir", dataDir]);
         Assert.Equal(0, code);
         var ctrl = Zorbel.Gameplay.GameCtrl.Instance;
         Assert.Equal(Zorbel.Gameplay.GameState.GameEnd, ctrl.GameState);

@@ -59,7 +59,10 @@ public sealed class ImportCommandTests : IDisposable
         Assert.Equal((saved.starCount, saved.score), (record.starCount, record.score));
     }
 
-    /// <summary>The game headless over the data folder, its frames run until <paramref name="done"/> holds; fails after two minutes of real time.</summary>
+    /// <summary>
+    /// The game headless over the data folder, its frames run until <paramref name="done"/> holds. The limit is
+    /// there against a hang only: a whole run is some 7,000 frames, which a machine under heavy load takes minutes for.
+    /// </summary>
     private void RunGame(Func<bool> done, int? autoplaySong = null)
     {
         var world = GameLauncher.CreateWorld(dataDir, headless: true);
@@ -71,7 +74,7 @@ public sealed class ImportCommandTests : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(2), "the game did not get there within two minutes");
+            Assert.True(clock.Elapsed < TimeSpan.FromMinutes(10), "the game did not get there within ten minutes");
             host.Step();
         }
         GameLauncher.Shutdown(world);

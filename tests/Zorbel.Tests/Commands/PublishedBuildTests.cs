@@ -1,8 +1,5 @@
-using System.Diagnostics;
 using Zorbel.App;
-using Zorbel.Cli;
 using Zorbel.Engine.Logging;
-using Zorbel.Progress;
 
 namespace Zorbel.Tests.Commands;
 
@@ -36,9 +33,12 @@ public sealed class PublishedBuildTests : IDisposable
         Assert.True(checkedContent == 0, checkLog);
         Assert.Contains("content is complete", checkLog, StringComparison.Ordinal);
 
-        // A few hundred frames are not enough for a whole song; a headless autoplay run to its end is.
+        // A few hundred frames are not enough for a whole song; a headless autoplay run to its end is. It ends when the
+        // results show, within 600 of the headless host's stepped seconds, however long the song's load takes.
         var data = Path.Combine(work, "data");
-        var (played, playLog) = Run(exe, TimeSpan.FromMinutes(3), work, "--headless", "--autoplay", "--song", "1001", "--speed", "1.2", "--frames", "9000", "--data-dir", data);
+        var script = Path.Combine(work, "results.script");
+        File.WriteAllText(script, "waitfor CelebratePanel 600\nquit\n");
+        var (played, playLog) = Run(exe, TimeSpan.FromMinutes(10), work, "--headless", "--autoplay", "--song", "1001", "--speed", "1.2", "--script", script, "--data-dir", data);
         Assert.True(played == 0, playLog);
         var save = GameProcess.ReadSave(data);
         Assert.Equal(1, save.playGameCount);

@@ -1,5 +1,6 @@
 using Zorbel.App;
 using Zorbel.Engine.Logging;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Tests.Menus;
 

@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using Zorbel.App;
-using Zorbel.Cli;
 using Zorbel.Cli.Server;
 using Zorbel.Engine.Logging;
-using Zorbel.Progress;
 using Zorbel.Tests.Content;
 using Zorbel.Tests.EndToEnd;
 

@@ -1,10 +1,8 @@
 using System.Globalization;
 using Zorbel.App;
-using Zorbel.Cli;
 using Zorbel.Content.Import;
 using Zorbel.Engine.Logging;
-using Zorbel.Progress;
-using Zorbel.Tests.Menus;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Tests.Scripting;
 
@@ -29,12 +27,39 @@ public sealed class ImportScriptTests : IDisposable
     [WindowFact]
     public void A_song_dropped_on_the_song_list_shows_its_progress_heads_the_list_and_plays()
     {
-        var shots = string.IsNullOrEmpty(keptShots) ? Path.Combine(dataDir, "shots") : keptShots;
-        Directory.CreateDirectory(shots);
         // About four minutes of music: three shipped songs one after another (they carry no encoder tag, so their frames join).
         var song = Path.Combine(dataDir, "my-song.mp3");
-        var songs = Path.Combine(Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!, "StreamingAssets", "Song");
-        File.WriteAllBytes(song, [.. new[] { "1002", "1003", "1088" }.SelectMany(id => File.ReadAllBytes(Path.Combine(songs, id + ".mp3")))]);
+        File.WriteAllBytes(song, [.. new[] { "1002", "1003", "1088" }.SelectMany(id => File.ReadAllBytes(ShippedSong(id)))]);
+
+        var imported = DropAndPlay(song, "my-song");
+
+        Assert.Equal(".mp3", Path.GetExtension(imported.AudioFile));
+    }
+
+    [WindowFact]
+    public void A_flac_dropped_on_the_song_list_is_imported_and_plays()
+    {
+        // A FLAC of real music: a shipped song decoded, in stereo (the right channel a blend of the left and the left a little later), encoded by Debian's flac.
+        var pcm = Engine.Audio.PcmDecoder.DecodeMono(File.ReadAllBytes(ShippedSong("1088")), ".mp3");
+        var right = pcm.Samples.Select((s, i) => (0.6f * s) + (0.4f * pcm.Samples[Math.Max(0, i - 2000)])).ToArray();
+        using var wave = new MemoryStream();
+        Engine.Audio.WaveWriter.Write(wave, pcm.SampleRate, pcm.Samples, right);
+        var song = Path.Combine(dataDir, "my-flac.flac");
+        File.WriteAllBytes(song, TestSupport.FlacTool.Encode(wave.ToArray(), "-5"));
+
+        var imported = DropAndPlay(song, "my-flac");
+
+        Assert.Equal(".wav", Path.GetExtension(imported.AudioFile));
+    }
+
+    private static string ShippedSong(string id) =>
+        Path.Combine(Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!, "StreamingAssets", "Song", id + ".mp3");
+
+    /// <summary>Drops <paramref name="song"/> on the song list in the window, waits for the import, plays the song with autoplay and takes the pictures.</summary>
+    private ImportedSong DropAndPlay(string song, string title)
+    {
+        var shots = string.IsNullOrEmpty(keptShots) ? Path.Combine(dataDir, "shots") : Path.Combine(keptShots, title);
+        Directory.CreateDirectory(shots);
         GameProcess.WriteSave(dataDir, static user => user.UpdateNewPlayer(0));
         var script = Path.Combine(dataDir, "import.script");
         File.WriteAllLines(script,
@@ -50,12 +75,13 @@ public sealed class ImportScriptTests : IDisposable
         RunGame(script);
 
         var imported = Assert.Single(ImportCatalog.Load(dataDir).Songs);
-        Assert.Equal("my-song", imported.Title);
+        Assert.Equal(title, imported.Title);
         Assert.Equal(imported.Id, GameProcess.ReadSave(dataDir).lastSongId);
         foreach (var name in new[] { "importing", "imported-tip", "imported", "playing" })
         {
             Assert.True(new FileInfo(Path.Combine(shots, name + ".png")).Length > 20_000, name + ".png was not written");
         }
+        return imported;
     }
 
     private void RunGame(string script)

@@ -69,9 +69,10 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
     {
         if (data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data[8..12].SequenceEqual("WAVE"u8)) return ".wav";
         if (data.Length >= 4 && data[..4].SequenceEqual("OggS"u8)) return ".ogg";
-        if (data.Length >= 4 && data[..4].SequenceEqual("fLaC"u8)) return ".flac";
-        // An MPEG stream: a run of Layer III frames (one frame header alone turns up by chance in any data).
+        // Some taggers put an ID3v2 tag in front of a FLAC stream too.
         var start = Mp3Layout.SkipId3(data);
+        if (data.Length >= start + 4 && data.Slice(start, 4).SequenceEqual("fLaC"u8)) return ".flac";
+        // An MPEG stream: a run of Layer III frames (one frame header alone turns up by chance in any data).
         var head = data[start..Math.Min(data.Length, start + (64 * 1024))];
         return Mp3Layout.Frames(head).Count >= 3 ? ".mp3" : null;
     }
@@ -108,9 +109,8 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
         {
             if (type == ".flac")
             {
-                var flac = FlacDecoder.Decode(bytes);
-                var mono = flac.ToMono();
-                return (new AudioSamples(mono.Samples, mono.SampleRate), flac.ToWave16(), ".wav");
+                var (mono, wave) = FlacDecoder.DecodeMonoAndWave16(bytes);
+                return (new AudioSamples(mono.Samples, mono.SampleRate), wave, ".wav");
             }
             if (type == ".ogg")
             {

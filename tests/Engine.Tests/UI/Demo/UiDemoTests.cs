@@ -4,6 +4,7 @@ using Zorbel.Engine.Core;
 using Zorbel.Engine.Hosting;
 using Zorbel.Engine.Resources;
 using Zorbel.Engine.UI;
+using Zorbel.TestSupport;
 
 namespace Zorbel.Engine.Tests.UI.Demo;
 

@@ -17,7 +17,7 @@ public sealed class SongImporterTests : IDisposable
 
     public void Dispose() => Directory.Delete(temp, true);
 
-    public static TheoryData<string> SongsWithKnownOnsets => ["clicks.wav", "clicks.flac", "1001.mp3"];
+    public static TheoryData<string> SongsWithKnownOnsets => ["clicks.wav", "clicks.flac", "clicks-id3.flac", "1001.mp3"];
 
     [Theory]
     [MemberData(nameof(SongsWithKnownOnsets))]
@@ -29,6 +29,8 @@ public sealed class SongImporterTests : IDisposable
             "clicks.wav" => (ImportFixtures.Write(temp, song, clicks), ImportFixtures.ClickTimes()),
             // Encoded by Debian's flac at its highest level, blocks of 1000 samples: the level is built from our decoder's samples.
             "clicks.flac" => (ImportFixtures.Write(temp, song, FlacTool.Encode(clicks, "-8", "--lax", "--blocksize=1000")), ImportFixtures.ClickTimes()),
+            // An ID3v2 tag (of padding only) in front of the stream, as some taggers write.
+            "clicks-id3.flac" => (ImportFixtures.Write(temp, song, [.. "ID3\x03\0\0\0\0\0\x40"u8, .. new byte[64], .. FlacTool.Encode(clicks)]), ImportFixtures.ClickTimes()),
             _ => (Path.Combine(TestWorld.RepoContent, "StreamingAssets", "Song", song), OnsetTruth.Load(Path.Combine(TestWorld.RepoContent, "Authoring", "Onsets", "1001.onsets.txt"))),
         };
 
@@ -39,11 +41,12 @@ public sealed class SongImporterTests : IDisposable
         var score = OnsetScore.Evaluate(level.Skip(1).Select(r => (double)r.time), truth);
         Assert.True(score.FMeasure >= 0.9, $"F {score.FMeasure:0.000} (precision {score.Precision:0.000}, recall {score.Recall:0.000})");
         // The file itself is kept; a FLAC, which the player does not read, as the very WAV it was encoded from (every sample, from the first).
-        Assert.Equal(song == "clicks.flac" ? clicks : File.ReadAllBytes(source), File.ReadAllBytes(Path.Combine(Folder, imported.AudioFile)));
+        var flac = song.EndsWith(".flac", StringComparison.Ordinal);
+        Assert.Equal(flac ? clicks : File.ReadAllBytes(source), File.ReadAllBytes(Path.Combine(Folder, imported.AudioFile)));
         Assert.Equal(Path.GetFileNameWithoutExtension(song), imported.Title);
         Assert.InRange(imported.Speed, Rules.MinSpeed, Rules.MaxSpeed);
         Assert.Contains(imported.SceneId, Rules.SceneIds);
-        var stored = song == "clicks.flac" ? ".wav" : Path.GetExtension(song);
+        var stored = flac ? ".wav" : Path.GetExtension(song);
         Assert.Equal(["900123.csv", "900123" + stored], Directory.GetFiles(Folder).Select(Path.GetFileName).Order());
     }
 

@@ -5,6 +5,7 @@ using Zorbel.Engine.Hosting;
 using Zorbel.Gameplay;
 using Zorbel.GameTests.Support;
 using Zorbel.Progress;
+using Zorbel.TestSupport;
 using Zorbel.UI.Framework;
 using Zorbel.UI.Screens;
 

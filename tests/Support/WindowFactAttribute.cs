@@ -1,6 +1,6 @@
-namespace Zorbel.Engine.Tests.UI.Demo;
+namespace Zorbel.TestSupport;
 
-/// <summary>A test that opens a real window: skipped when no display is available (test.sh starts Xvfb).</summary>
+/// <summary>A test that needs a display: skipped when there is none (test.sh starts Xvfb).</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
