@@ -10,8 +10,8 @@ namespace Zorbel.Services;
 /// while loading is on screen (game time frozen meanwhile), a bottom banner on request, and
 /// rewarded videos and interstitials that call the game back when the reward is verified or the
 /// interstitial is over. A failed load grants nothing, ends the wait, and still calls an
-/// interstitial's callback so the game goes on. No screen stands for the wait: the game has no
-/// waiting panel, and asking the panel manager for one only logged its errors.
+/// interstitial's callback so the game goes on. No screen stands for the wait: the panel table lists
+/// a waiting panel without logic or view, so the facade keeps the wait to itself.
 /// </summary>
 public sealed class ADManager : Component
 {
