@@ -19,7 +19,8 @@ namespace Zorbel.Bench.Run;
 /// minus that block's landing moment, divided by the speed: real milliseconds. Per song: landings, falls,
 /// frame rate, the delay in use and the output latency it holds, the signed mean and |error| p50, p99 and max.
 /// JSON per song: song, speed, landings, deaths, errorMsP50, errorMsP99, errorMsMax, errorMsMean, fps, frameMsP50,
-/// frameMsP99, frameMsMax, musicLagMs (how far the music fell behind the run's real time), delayMs, outputLatencyMs, window, audioDevice; an array for several songs.
+/// frameMsP99, frameMsMax, musicLagMs (how far the music fell behind the run's real time), runClockLeadMs (mean of the
+/// run clock less the music clock at the landings), delayMs, outputLatencyMs, window, audioDevice; an array for several songs.
 /// </summary>
 public sealed class SyncBenchmark
 {
@@ -104,6 +105,7 @@ public sealed class SyncBenchmark
             }
             var bot = new Autoplay(pointer, take => { if (window != null) window.UseSimulatedPointer = take; });
             var errors = new List<double>();
+            var leads = new List<double>();
             var ctrl = (GameCtrl?)null;
             var blocks = (BlockManager?)null;
             double startedAt = double.NaN, endedAt = double.NaN, musicAtStart = 0, musicAtEnd = 0, lastFrameAt = double.NaN;
@@ -143,7 +145,7 @@ public sealed class SyncBenchmark
                     if (!started && ConfigData.Instance.SongDataArr.Length > 0 && ConfigData.Instance.PlayerDataArr.Length > 0 && ConfigData.Instance.SceneArr.Length > 0)
                     {
                         started = true;
-                        ctrl = StartRun(song, errors, out blocks);
+                        ctrl = StartRun(song, errors, leads, out blocks);
                         bot.Enabled = true;
                     }
                     Frame();
@@ -154,7 +156,7 @@ public sealed class SyncBenchmark
             else
             {
                 bench.Start(step);
-                ctrl = StartRun(song, errors, out blocks);
+                ctrl = StartRun(song, errors, leads, out blocks);
                 bot.Enabled = true;
                 headless!.FrameEnded += Frame;
                 var limit = SongConfigScriptObject.Instance.GetSongConfigArr(song)![^1].time / Speed + 60;
@@ -178,6 +180,9 @@ public sealed class SyncBenchmark
                 ["frameMsP99"] = Math.Round(Residuals.Percentile([.. frames], 99), 2),
                 ["frameMsMax"] = Math.Round(Residuals.Percentile([.. frames], 100), 2),
                 // How far the music fell behind the real time of the run (a starved stream plays late): real ms.
+                // The run clock's lead over the music clock at the landings: at speed 1 the correction takes the larger of
+                // the two, so a lead shows as landings that early against the music.
+                ["runClockLeadMs"] = Math.Round(leads.Count == 0 ? double.NaN : leads.Average(), 2),
                 ["musicLagMs"] = Math.Round(((endedAt - startedAt) * Speed - (musicAtEnd - musicAtStart)) / Speed * 1000, 1),
                 ["delayMs"] = Math.Round(blocks!.delayTime * 1000, 3),
                 ["outputLatencyMs"] = Math.Round(RunTiming.OutputLatency * 1000, 3),
@@ -195,7 +200,7 @@ public sealed class SyncBenchmark
         }
     }
 
-    private GameCtrl StartRun(int song, List<double> errors, out BlockManager blocks)
+    private GameCtrl StartRun(int song, List<double> errors, List<double> leads, out BlockManager blocks)
     {
         var ctrl = GameCtrl.Instance;
         var track = BlockManager.Instance;
@@ -203,7 +208,11 @@ public sealed class SyncBenchmark
         var speed = Speed;
         ctrl.Landed += (block, position, restart) =>
         {
-            if (block > 0 && !restart) errors.Add((position - track.GetBlcokTime(block)) / speed * 1000);
+            if (block > 0 && !restart)
+            {
+                errors.Add((position - track.GetBlcokTime(block)) / speed * 1000);
+                leads.Add((ctrl.playingTime - position) * 1000);
+            }
         };
         ctrl.GameReady(song, Speed);
         return ctrl;

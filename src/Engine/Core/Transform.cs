@@ -8,7 +8,10 @@ namespace Zorbel.Engine.Core;
 /// </summary>
 public class Transform
 {
-    private readonly List<Transform> children = [];
+    // Most nodes are leaves: they share this empty list until their first child comes.
+    private static readonly List<Transform> NoChildren = [];
+
+    private List<Transform> children = NoChildren;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -26,7 +29,12 @@ public class Transform
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Makes room for that many children, so that adding them later allocates nothing.</summary>
-    public void EnsureChildCapacity(int capacity) => children.EnsureCapacity(capacity);
+    public void EnsureChildCapacity(int capacity)
+    {
+        if (capacity <= 0) return;
+        if (ReferenceEquals(children, NoChildren)) children = new List<Transform>(capacity);
+        else children.EnsureCapacity(capacity);
+    }
 
     public Vector3 LocalPosition
     {
@@ -127,7 +135,11 @@ public class Transform
         if (Parent == null) Node.World.RemoveRoot(Node);
         Parent = parent;
         if (parent == null) Node.World.AddRoot(Node);
-        else parent.children.Add(this);
+        else
+        {
+            if (ReferenceEquals(parent.children, NoChildren)) parent.children = [];
+            parent.children.Add(this);
+        }
         MarkDirty();
         if (worldPositionStays)
         {

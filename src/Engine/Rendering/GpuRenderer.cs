@@ -257,7 +257,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
                 Rlgl.DisableDepthMask();
             }
             var mesh = (int)r.Mesh;
-            Raylib.DrawMesh(meshes[mesh], material, Matrix4x4.Transpose(meshBases[mesh] * r.Transform.WorldMatrix));
+            Raylib.DrawMesh(meshes[mesh], material, Matrix4x4.Transpose(meshBases[mesh] * r.MeshToWorld));
             if (blend)
             {
                 Rlgl.EnableDepthMask();
@@ -413,7 +413,7 @@ internal sealed unsafe class GpuRenderer : IDisposable
             if ((r.Mesh == PrimitiveType.Sphere) != round) continue;
             var e = r.GetColor(Material.EmissionProperty);
             if (e.R + e.G + e.B <= 0.01f) continue;
-            var world = meshBases[(int)r.Mesh] * r.Transform.WorldMatrix;
+            var world = meshBases[(int)r.Mesh] * r.MeshToWorld;
             var half = HalfExtents(r.Mesh);
             var ax = new Vector3(world.M11, world.M12, world.M13) * half.X;
             var ay = new Vector3(world.M21, world.M22, world.M23) * half.Y;

@@ -184,6 +184,7 @@ public sealed class PlayerPathTests : IDisposable
         var before = game.ReadSave().songList.Select(s => s.songId).ToHashSet();
         var (bought, buyLog) = game.Play("buy", """
             waitfor CommonPanel 40
+            waitfor SongPanel 10
             wait 0.5
             click SongPanel//PianoBtn
             wait 0.5
@@ -198,12 +199,12 @@ public sealed class PlayerPathTests : IDisposable
         var price = 2000 - afterBuying.totalGold;
         Assert.True(price > 0, "nothing was paid for song " + song);
 
+        // The run is started by a tap and left unsteered: the level's blocks leave the middle within two seconds,
+        // so the fall comes from the level, not from when a bot is switched off.
         var (code, log) = game.Play("bought-run", """
-            autoplay on
             waitfor GamePanel 60
-            wait 2
-            autoplay off
-            waitfor DiePanel 20
+            click GamePanel//Mask
+            waitfor DiePanel 30
             wait 2.3
             shot {shots}/bought-die.png
             click DiePanel//GoldBtn
