@@ -12,14 +12,16 @@ public sealed class SyncBench : IBenchmark
 
     private static readonly Option<bool> Window = new("--window") { Description = "in the window with the audio device's clock (default: headless, a simulated clock)" };
 
+    private static readonly Option<string> Trace = new("--trace") { HelpName = "FILE", Description = "write a CSV row per running frame: real time, frame time, music clock, device reading, run clock, landing error" };
+
     public string Name => "sync";
 
     public string Summary => "landing error against the music of whole songs played by the bot (--song ID[,ID...] [--speed S] [--window])";
 
-    public IReadOnlyList<Option> Options { get; } = [Songs, Speed, Window];
+    public IReadOnlyList<Option> Options { get; } = [Songs, Speed, Window, Trace];
 
     public BenchReport Run(ParseResult options) =>
-        new SyncBenchmark { Songs = options.GetValue(Songs)!, Speed = options.GetValue(Speed), Window = options.GetValue(Window) }.Run();
+        new SyncBenchmark { Songs = options.GetValue(Songs)!, Speed = options.GetValue(Speed), Window = options.GetValue(Window), TracePath = options.GetValue(Trace) }.Run();
 
     private static bool ReadIds(string text, out int[] ids)
     {

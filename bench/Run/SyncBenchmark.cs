@@ -30,6 +30,9 @@ public sealed class SyncBenchmark
 
     public bool Window { get; init; }
 
+    /// <summary>A CSV file written with one row per running frame (one song only): where the time of each landing went.</summary>
+    public string? TracePath { get; init; }
+
     public BenchReport Run()
     {
         var results = new JsonArray();
@@ -40,6 +43,7 @@ public sealed class SyncBenchmark
         var report = new BenchReport("sync");
         foreach (var song in Songs)
         {
+            if (TracePath != null && Songs.Count > 1) throw new InvalidOperationException("a trace is written for one song at a time");
             var json = Songs.Count == 1 ? RunSong(song) : RunSongInOwnProcess(song);
             results.Add(json);
             table.AppendLine(CultureInfo.InvariantCulture,
@@ -111,6 +115,7 @@ public sealed class SyncBenchmark
             double startedAt = double.NaN, endedAt = double.NaN, musicAtStart = 0, musicAtEnd = 0, lastFrameAt = double.NaN;
             long startFrame = 0, endFrame = 0;
             var frames = new List<double>(20_000);
+            var trace = TracePath == null ? null : new List<SyncTraceRow>(40_000);
             void Frame()
             {
                 bot.Tick();
@@ -126,6 +131,7 @@ public sealed class SyncBenchmark
                 {
                     frames.Add((now - lastFrameAt) * 1000);
                 }
+                if (trace != null && !double.IsNaN(startedAt) && double.IsNaN(endedAt)) trace.Add(SyncTraceRow.Of(now, now - lastFrameAt, ctrl, errors.Count));
                 lastFrameAt = now;
                 if (!double.IsNaN(startedAt) && double.IsNaN(endedAt) && ctrl.GameState is GameState.GameDiamond or GameState.GameEnd)
                 {
@@ -162,6 +168,7 @@ public sealed class SyncBenchmark
                 var limit = SongConfigScriptObject.Instance.GetSongConfigArr(song)![^1].time / Speed + 60;
                 while (!world.App.QuitRequested && headless.Clock.Now < limit) headless.Step();
             }
+            if (trace != null) SyncTraceRow.Write(TracePath!, trace, errors);
             if (double.IsNaN(endedAt)) throw new InvalidOperationException($"song {song}: the run did not finish (state {ctrl?.GameState}, block {ctrl?.blockIndex}); errors: {string.Join(" | ", bench.Logs.Errors.Take(5))}");
 
             var abs = errors.Select(Math.Abs).ToArray();

@@ -40,7 +40,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     public float speedScale;
     public bool IsDied;
 
-    private double runClock;
+    private readonly RunClock runClock = new();
 
     private readonly Action onJumpUpdate;
     private readonly Action onJumpComplete;
@@ -72,11 +72,11 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     /// <summary>Called at every processed landing with the block's index, the music position then and whether it is the restart after a revive.</summary>
     public event Action<int, float, bool>? Landed;
 
-    /// <summary>The run clock: real seconds spent running while the song moves, summed in double precision (a float sum drifts by milliseconds over a song).</summary>
+    /// <summary>The run clock: real seconds spent running while the song moves.</summary>
     public float playingTime
     {
-        get => (float)runClock;
-        set => runClock = value;
+        get => (float)runClock.Seconds;
+        set => runClock.Seconds = value;
     }
 
     public int PlayingID { get; private set; }
@@ -107,7 +107,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         Score = 0;
         StarCount = 0;
         GameState = GameState.GameReady;
-        playingTime = 0;
+        runClock.Reset();
         PlayingName = ConfigData.Instance.GetSongName(id);
         IsTrackReady = false;
         runActive = true;
@@ -180,7 +180,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         var time = World.Current!.Time;
         // The run clock counts from the moment the song is heard to move, not from the tap: the device starts a
         // buffer or two after the play (after every resume too), and a clock ahead by that would pull every landing early.
-        if (AudioManager.Instance.Music.IsMoving) runClock += time.DeltaTime;
+        runClock.Advance(time.DeltaTime, AudioManager.Instance.Music);
         PlayerManager.Instance.OnUpdaten();
         LandOnNearestFrame(time.DeltaTime, time.FrameCount);
     }
@@ -296,7 +296,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     /// <summary>Ends the run: everything of it is torn down, the ended runs are counted and the results open, after an interstitial every third time.</summary>
     public void GameEnd()
     {
-        playingTime = 0;
+        runClock.Reset();
         speedScale = 1;
         GameState = GameState.GameEnd;
         Tweens.TimeScale = 1;
