@@ -121,7 +121,20 @@ public sealed class ScriptRunner
             phase = 1;
             return false;
         }
-        host.Pointer.Release();
+        return Release();
+    }
+
+    /// <summary>
+    /// Lifts the pointer and keeps it up for a frame before the next step: a press in the same frame as the
+    /// release would merge two clicks into one held press.
+    /// </summary>
+    private bool Release()
+    {
+        if (host.Pointer.Down)
+        {
+            host.Pointer.Release();
+            return false;
+        }
         return true;
     }
 
@@ -143,8 +156,7 @@ public sealed class ScriptRunner
             if (t >= 1) phase = 2;
             return false;
         }
-        host.Pointer.Release();
-        return true;
+        return Release();
     }
 
     /// <summary>Design coordinates (720 × 1560, y downward) as fractions of the window.</summary>

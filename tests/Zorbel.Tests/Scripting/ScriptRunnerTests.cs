@@ -71,6 +71,18 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("click FirstLayer/PlayBtn\nclick FirstLayer/PlayBtn\n", 2)]
+    [InlineData("click FirstLayer/PlayBtn\ndrag 100 100 300 100 0.1\nclick FirstLayer/PlayBtn\n", 3)]
+    public void Steps_right_after_each_other_are_separate_presses(string script, int presses)
+    {
+        var runner = Run(script);
+        Assert.True(runner.Finished);
+        var pressed = pointerTrace.Where((p, i) => p.Down && (i == 0 || !pointerTrace[i - 1].Down)).Count();
+        Assert.Equal(presses, pressed);
+        Assert.False(pointerTrace[^1].Down);
+    }
+
+    [Theory]
     [InlineData("click FirstLayer/Nothing\n", 3)]
     [InlineData("click FirstLayer/Hidden\n", 3)]
     [InlineData("click SongPanel//AllBtn\n", 3)]
