@@ -13,7 +13,8 @@ namespace Zorbel.Bench.Run;
 /// down, and the first), then runs the whole track headless with the bot and measures each running
 /// frame's update time and, after the first second, the bytes allocated per frame. The run must land
 /// on every block without a fall, or the figures do not stand for a run.
-/// JSON: blocks, buildMs, buildMsFirst, updateMsP50, updateMsP99, updateMsMax, allocBytesPerFrame, frames, landings, deaths.
+/// JSON: blocks, buildMs, buildMsFirst, updateMsP50, updateMsP99, updateMsMax, allocBytesPerFrame, allocatingFrames (and, where one allocated,
+/// worstFrameBytes, worstFrameSeconds, worstFrameBlock: where to look), frames, landings, deaths.
 /// </summary>
 public sealed class TrackBenchmark
 {
@@ -57,20 +58,25 @@ public sealed class TrackBenchmark
 
         var frameStep = host.FrameStep;
         var settle = (int)Math.Ceiling(1 / frameStep);
-        var times = new List<double>((int)(level[^1].time / frameStep) + 100);
-        long allocStart = 0;
-        var measured = 0;
+        var expectedFrames = (int)(level[^1].time / frameStep) + 100;
+        var times = new List<double>(expectedFrames);
+        var frameBytes = new List<long>(expectedFrames);
+        var frameBlocks = new List<int>(expectedFrames);
         while (ctrl.GameState == GameState.GameRunning && times.Count < 10_000_000)
         {
-            if (times.Count == settle) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step();
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (times.Count >= settle) measured++;
+            frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            frameBlocks.Add(ctrl.blockIndex);
             times.Add(elapsed);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         var steady = times.Skip(settle).ToList();
+        var steadyBytes = frameBytes.Skip(settle).ToList();
+        var allocated = steadyBytes.Sum();
+        var measured = steadyBytes.Count;
+        var worst = steadyBytes.Count == 0 ? -1 : settle + steadyBytes.IndexOf(steadyBytes.Max());
 
         var report = new BenchReport($"Track of {Blocks} blocks: build, and running frames headless with the bot");
         report.Add("blocks", Blocks, "", "blocks");
@@ -80,6 +86,13 @@ public sealed class TrackBenchmark
         report.Add("update time p99", Residuals.Percentile([.. steady], 99), "ms", "updateMsP99");
         report.Add("update time max", Residuals.Percentile([.. steady], 100), "ms", "updateMsMax");
         report.Add("allocated per running frame after the first second", measured == 0 ? double.NaN : allocated / (double)measured, "bytes", "allocBytesPerFrame");
+        report.Add("running frames that allocated, after the first second", steadyBytes.Count(b => b > 0), "", "allocatingFrames");
+        if (worst >= 0 && frameBytes[worst] > 0)
+        {
+            report.Add("most allocated in one frame", frameBytes[worst], "bytes", "worstFrameBytes");
+            report.Add("that frame's run time", worst * frameStep, "s", "worstFrameSeconds");
+            report.Add("the block the ball was on then", frameBlocks[worst], "", "worstFrameBlock");
+        }
         report.Add("running frames", times.Count, "", "frames");
         report.Add("landings", landings, "", "landings");
         report.Add("falls", bot.Deaths, "", "deaths");
