@@ -45,7 +45,7 @@ public static class MainAtlas
 
         sprites.Add(Kit.Pill("M_Pill_001", 104, 88, Surface.DarkPanel(Palette.Gold, 0.85f, 0.4f)));
         sprites.Add(Kit.Pill("M_Pill_002", 104, 88, Surface.DarkPanel(Palette.Violet, 0.9f, 0.45f)));
-        sprites.Add(Kit.Pill("M_Tab_001", 104, 88, Surface.Filled(Palette.Alpha(new SKColor(0x33, 0xEE, 0xFF), 0.9f), Palette.Alpha(new SKColor(0x1E, 0x6B, 0xFF), 0.9f), 0.6f)));
+        sprites.Add(Kit.Pill("M_Tab_001", 112, 68, Surface.Filled(Palette.Alpha(new SKColor(0x33, 0xEE, 0xFF), 0.9f), Palette.Alpha(new SKColor(0x1E, 0x6B, 0xFF), 0.9f), 0.6f)));
 
         sprites.Add(new SpriteDef("M_Bar_Track", 56, 40, c => BarTrack(c, 56, 40)) { Border = SliceBorder.All(20) });
         sprites.Add(new SpriteDef("M_Bar_Fill", 560, 40, c => BarFill(c, 560, 40, Palette.Cyan, Palette.Magenta)));
