@@ -130,8 +130,8 @@ public sealed class SyncBenchmark
                 else if (!double.IsNaN(startedAt) && double.IsNaN(endedAt))
                 {
                     frames.Add((now - lastFrameAt) * 1000);
+                    trace?.Add(SyncTraceRow.Of(now, now - lastFrameAt, ctrl, errors.Count));
                 }
-                if (trace != null && !double.IsNaN(startedAt) && double.IsNaN(endedAt)) trace.Add(SyncTraceRow.Of(now, now - lastFrameAt, ctrl, errors.Count));
                 lastFrameAt = now;
                 if (!double.IsNaN(startedAt) && double.IsNaN(endedAt) && ctrl.GameState is GameState.GameDiamond or GameState.GameEnd)
                 {
