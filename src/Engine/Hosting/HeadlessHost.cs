@@ -6,7 +6,7 @@ namespace Zorbel.Engine.Hosting;
 
 /// <summary>
 /// Runs a world without a window or audio device: a manual clock advanced by a fixed step per frame,
-/// a simulated pointer, frames as fast as the machine allows.
+/// a simulated pointer and gamepad, frames as fast as the machine allows.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -26,6 +26,8 @@ public sealed class HeadlessHost
     public ManualClock Clock { get; } = new();
 
     public SimulatedPointer Pointer { get; } = new();
+
+    public SimulatedGamepad Gamepad { get; } = new();
 
     /// <summary>Real seconds between frames.</summary>
     public double FrameStep { get; set; }
@@ -59,6 +61,7 @@ public sealed class HeadlessHost
             foreach (var key in AllKeys) input.SetKey(key, false, heldKeys.Contains(key));
             foreach (var key in pendingKeys) input.SetKey(key, true, heldKeys.Contains(key));
             pendingKeys.Clear();
+            Gamepad.Report(input);
             input.BeginDrops();
             World.RunFrame(Clock.Now);
             FrameEnded?.Invoke();

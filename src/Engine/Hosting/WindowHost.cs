@@ -8,23 +8,18 @@ using Zorbel.Engine.Timing;
 namespace Zorbel.Engine.Hosting;
 
 /// <summary>
-/// Runs a world in a native window through Raylib: reads the mouse and keys, steps the frame on
-/// real time, draws it, and toggles fullscreen on F11.
+/// Runs a world in a native window through Raylib: reads the mouse, keys and gamepad, steps the frame on
+/// real time, draws it, and toggles fullscreen on F11. It paces the frames itself, reading input events
+/// while a frame waits for its deadline, so that a click shorter than a frame is still seen.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap =
-    [
-        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
-        (Key.Backspace, KeyboardKey.Backspace), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.P, KeyboardKey.P), (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D),
-        (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
-    ];
-
     private readonly WindowOptions options;
     private readonly StopwatchClock clock = new();
     private (int Width, int Height) windowedSize;
+    private readonly WindowInput input = new();
     private bool inBackground;
+    private double frameDeadline;
 
     /// <summary>Opens the window; <see cref="WindowUnavailableException"/> when none can open here.</summary>
     public WindowHost(World world, WindowOptions options)
@@ -44,13 +39,15 @@ public sealed class WindowHost : IDisposable
         // Anything drawn or asked of a window that did not open ends the process, so stop here.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window system did not open a window");
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The host waits for each frame's deadline itself (see WaitForDeadline).
+        Raylib.SetTargetFPS(0);
         windowedSize = (options.Width, options.Height);
         UpdateScreen();
     }
 
     public World World { get; }
 
-    /// <summary>A simulated pointer that, when <see cref="UseSimulatedPointer"/> is set, replaces the mouse (scripted runs).</summary>
+    /// <summary>A simulated pointer that, when <see cref="UseSimulatedPointer"/> is set, replaces the mouse (scripts and the bot).</summary>
     public SimulatedPointer SimulatedPointer { get; } = new();
 
     public bool UseSimulatedPointer { get; set; }
@@ -71,7 +68,6 @@ public sealed class WindowHost : IDisposable
     {
         while (!Raylib.WindowShouldClose() && !World.App.QuitRequested)
         {
-            Raylib.SetTargetFPS(World.Screen.TargetFrameRate);
             ReadInput();
             if (World.Input.IsKeyPressed(Key.F11)) ToggleFullscreen();
             var background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
@@ -87,7 +83,9 @@ public sealed class WindowHost : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(10, 8, 30, 255));
             World.Render();
             Raylib.EndDrawing();
+            input.Gather();
             FrameEnded?.Invoke();
+            WaitForDeadline(World.Screen.TargetFrameRate);
             if (options.MaxFrames > 0 && World.Time.FrameCount >= options.MaxFrames)
             {
                 if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -127,26 +125,45 @@ public sealed class WindowHost : IDisposable
 
     private void ReadInput()
     {
-        var input = World.Input;
+        var state = World.Input;
         if (UseSimulatedPointer)
         {
-            input.SetPointer(SimulatedPointer.Position, SimulatedPointer.Down, SimulatedPointer.PendingWheel);
+            state.SetPointer(SimulatedPointer.Position, SimulatedPointer.Down, SimulatedPointer.PendingWheel);
             SimulatedPointer.PendingWheel = 0;
         }
-        else
-        {
-            input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMouseWheelMove());
-        }
-        input.BeginKeys();
-        foreach (var (key, raylibKey) in KeyMap) input.SetKey(key, Raylib.IsKeyPressed(raylibKey), Raylib.IsKeyDown(raylibKey));
-        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
-        {
-            if (pressed != (int)KeyboardKey.Escape) input.SetOtherKeyPressed();
-        }
-        foreach (var key in injectedKeys) input.SetKey(key, true, false);
+        state.BeginKeys();
+        input.Report(state, includePointer: !UseSimulatedPointer);
+        foreach (var key in injectedKeys) state.SetKey(key, true, state.IsKeyDown(key));
         injectedKeys.Clear();
-        if (Raylib.IsFileDropped()) input.AddDroppedFiles(LoadDroppedPaths());
-        input.BeginDrops();
+        if (Raylib.IsFileDropped()) state.AddDroppedFiles(LoadDroppedPaths());
+        state.BeginDrops();
+    }
+
+    /// <summary>
+    /// Sleeps and reads input events until the frame's deadline (<paramref name="frameRate"/> frames a second; 0 or
+    /// less: no wait). Deadlines follow each other at equal steps, so frames keep their rate; a frame that ran late
+    /// starts the steps afresh instead of hurrying the next ones.
+    /// </summary>
+    private void WaitForDeadline(int frameRate)
+    {
+        var now = clock.Now;
+        if (frameRate <= 0)
+        {
+            frameDeadline = now;
+            return;
+        }
+        var step = 1.0 / frameRate;
+        frameDeadline += step;
+        if (frameDeadline < now || frameDeadline > now + step) frameDeadline = now;
+        while (true)
+        {
+            var left = frameDeadline - clock.Now;
+            if (left <= 0) break;
+            // Sleep in short pieces (the scheduler may oversleep one by about a millisecond) and spin the last one.
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.SpinWait(200);
+            input.Poll();
+        }
     }
 
     /// <summary>Reports files as dropped onto the window in the next frame (the script's drop step goes the same way as a real drop).</summary>

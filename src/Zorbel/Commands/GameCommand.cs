@@ -83,7 +83,7 @@ public sealed class GameCommand : ICommand
         RequestSong(options, world);
         var host = new HeadlessHost(world);
         var bot = new Autoplay(host.Pointer) { Enabled = options.Autoplay };
-        var script = Attach(steps, new HeadlessScriptHost(host), world, handler => host.FrameEnded += handler, bot);
+        var script = steps == null ? null : Attach(steps, new HeadlessScriptHost(host), world, handler => host.FrameEnded += handler, bot);
         host.FrameEnded += bot.Tick;
         GameLauncher.LoadRootScene(world);
         while (!world.App.QuitRequested && (options.Frames == 0 || world.Time.FrameCount < options.Frames))
@@ -118,8 +118,9 @@ public sealed class GameCommand : ICommand
             });
         }
         using var window = host;
+        // The player's own mouse, unless a script or the bot moves the pointer: the script host takes it when made.
         var bot = new Autoplay(host.SimulatedPointer, take => host.UseSimulatedPointer = take || steps != null) { Enabled = options.Autoplay };
-        var script = Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler, bot);
+        var script = steps == null ? null : Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler, bot);
         host.FrameEnded += bot.Tick;
         GameLauncher.LoadRootScene(world);
         host.FrameEnded += LogFirstFrame;
@@ -167,9 +168,8 @@ public sealed class GameCommand : ICommand
     }
 
     /// <summary>Runs the script after every frame; its end code quits the game.</summary>
-    private static ScriptRunner? Attach(List<ScriptStep>? steps, IScriptHost scriptHost, Engine.Core.World world, Action<Action> subscribe, Autoplay bot)
+    private static ScriptRunner Attach(List<ScriptStep> steps, IScriptHost scriptHost, Engine.Core.World world, Action<Action> subscribe, Autoplay bot)
     {
-        if (steps == null) return null;
         var runner = new ScriptRunner(steps, scriptHost) { Autoplay = bot };
         subscribe(() =>
         {
