@@ -120,6 +120,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        input.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 

@@ -7,10 +7,11 @@ namespace Zorbel.Engine.Hosting;
 /// The window's real mouse, keys and first gamepad. The window library keeps only each button's state as of its
 /// last poll, so a press and a release between two frames would be lost: <see cref="Poll"/> is called many
 /// times a frame (while the frame waits for its deadline), and every change it sees is kept until
-/// <see cref="Report"/> hands the frame its input. Keys also come from the library's queue of presses, which
-/// holds a key tapped between two polls.
+/// <see cref="Report"/> hands the frame its input. Even so a frame spends most of its time drawing, when no poll
+/// can run, so on X11 the button comes from the server's own events (<see cref="X11ButtonWatcher"/>), which keep
+/// every press and release. Keys come from the library's queue of presses, which holds a key tapped between two polls.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeyMap();
     private static readonly Key[] KeyOfNative = BuildReverseMap();
@@ -25,6 +26,7 @@ internal sealed class WindowInput
         (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
     ];
 
+    private readonly X11ButtonWatcher? watcher = X11ButtonWatcher.TryStart();
     private readonly PointerTransition[] transitions = new PointerTransition[InputState.MaxPointerTransitions];
     private readonly bool[] keyPressed = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] padPressed = new bool[PadButtons.Length];
@@ -44,13 +46,8 @@ internal sealed class WindowInput
     /// <summary>Keeps what the last poll of the window's events brought (the frame's own poll included).</summary>
     public void Gather()
     {
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down != buttonDown)
-        {
-            buttonDown = down;
-            if (transitionCount < transitions.Length) transitions[transitionCount++] = new PointerTransition(down, Raylib.GetMousePosition());
-            else transitionCount--;
-        }
+        if (watcher != null) TakeServerEdges(watcher);
+        else if (Raylib.IsMouseButtonDown(MouseButton.Left) != buttonDown) AddTransition(!buttonDown, Raylib.GetMousePosition());
         // The library clears the wheel at every poll.
         wheel += Raylib.GetMouseWheelMove();
         for (var native = Raylib.GetKeyPressed(); native != 0; native = Raylib.GetKeyPressed())
@@ -73,9 +70,8 @@ internal sealed class WindowInput
     {
         if (includePointer)
         {
-            input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), wheel, transitions.AsSpan(0, transitionCount));
+            input.SetPointer(Raylib.GetMousePosition(), buttonDown, wheel, transitions.AsSpan(0, transitionCount));
         }
-        buttonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         transitionCount = 0;
         wheel = 0;
         foreach (var (key, native) in Keys) input.SetKey(key, keyPressed[(int)key], Raylib.IsKeyDown(native));
@@ -91,6 +87,29 @@ internal sealed class WindowInput
             padWasDown[i] = isDown;
         }
         Array.Clear(padPressed);
+    }
+
+    public void Dispose() => watcher?.Dispose();
+
+    /// <summary>The server's presses and releases in window pixels; a press outside the window is not the game's, nor its release.</summary>
+    private void TakeServerEdges(X11ButtonWatcher source)
+    {
+        var origin = Raylib.GetWindowPosition();
+        while (source.TryTake(out var edge))
+        {
+            var at = new System.Numerics.Vector2(edge.RootX - origin.X, edge.RootY - origin.Y);
+            if (edge.Down == buttonDown) continue;
+            if (edge.Down && (at.X < 0 || at.Y < 0 || at.X >= Raylib.GetScreenWidth() || at.Y >= Raylib.GetScreenHeight())) continue;
+            AddTransition(edge.Down, at);
+        }
+    }
+
+    private void AddTransition(bool down, System.Numerics.Vector2 at)
+    {
+        buttonDown = down;
+        // Full: this edge and the last kept one cancel out, so the list still ends in the button's state.
+        if (transitionCount < transitions.Length) transitions[transitionCount++] = new PointerTransition(down, at);
+        else transitionCount--;
     }
 
     /// <summary>Every named key with the library's key of the same name.</summary>
