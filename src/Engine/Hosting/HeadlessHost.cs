@@ -55,8 +55,7 @@ public sealed class HeadlessHost
         {
             if (World.Time.FrameCount > 0) Clock.Advance(FrameStep);
             var input = World.Input;
-            input.SetPointer(Pointer.Position, Pointer.Down, Pointer.PendingWheel);
-            Pointer.PendingWheel = 0;
+            Pointer.Report(input);
             input.BeginKeys();
             foreach (var key in AllKeys) input.SetKey(key, false, heldKeys.Contains(key));
             foreach (var key in pendingKeys) input.SetKey(key, true, heldKeys.Contains(key));

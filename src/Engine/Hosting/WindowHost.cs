@@ -127,11 +127,7 @@ public sealed class WindowHost : IDisposable
     private void ReadInput()
     {
         var state = World.Input;
-        if (UseSimulatedPointer)
-        {
-            state.SetPointer(SimulatedPointer.Position, SimulatedPointer.Down, SimulatedPointer.PendingWheel);
-            SimulatedPointer.PendingWheel = 0;
-        }
+        if (UseSimulatedPointer) SimulatedPointer.Report(state);
         state.BeginKeys();
         input.Report(state, includePointer: !UseSimulatedPointer);
         foreach (var key in injectedKeys) state.SetKey(key, true, state.IsKeyDown(key));

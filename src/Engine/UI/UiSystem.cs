@@ -199,12 +199,19 @@ public sealed class UiSystem : FrameSystem
             return;
         }
         var position = input.PointerPosition;
-        pointer.ScreenPosition = position;
         pointer.ScreenDelta = input.PointerDelta;
         pointer.Wheel = input.Wheel;
-        if (input.PointerPressed) Press(position);
-        else if (input.PointerDown && pressing) Move(position);
-        if (input.PointerReleased && pressing) Release(position);
+        // Every press and release since the last frame, where each happened: a click shorter than a frame is one.
+        var count = input.PointerTransitionCount;
+        for (var i = 0; i < count; i++)
+        {
+            var t = input.GetPointerTransition(i);
+            pointer.ScreenPosition = t.Position;
+            if (t.Down) Press(t.Position);
+            else if (pressing) Release(t.Position);
+        }
+        pointer.ScreenPosition = position;
+        if (count == 0 && input.PointerDown && pressing) Move(position);
         if (input.Wheel != 0)
         {
             var hit = HitTest(position);
@@ -261,12 +268,17 @@ public sealed class UiSystem : FrameSystem
         if (pointer.Dragging)
         {
             var end = dragHandler != null ? FindHandler<IEndDragHandler>(dragHandler.Node) : null;
+            if (Log.DebugEnabled && dragHandler != null) Log.Debug("pointer: drag on " + dragHandler.Node);
             if (end != null) Deliver(end, static (h, e) => ((IEndDragHandler)h).OnEndDrag(e));
         }
         else if (clickHandler != null && clickHandler.IsActiveAndEnabled)
         {
             var released = FindHandler<IPointerClickHandler>(HitTest(position)?.Node);
-            if (released == clickHandler) Deliver(clickHandler, static (h, e) => ((IPointerClickHandler)h).OnPointerClick(e));
+            if (released == clickHandler)
+            {
+                if (Log.DebugEnabled) Log.Debug("pointer: click on " + clickHandler.Node);
+                Deliver(clickHandler, static (h, e) => ((IPointerClickHandler)h).OnPointerClick(e));
+            }
         }
         pointer.Dragging = false;
         downHandler = upHandler = clickHandler = dragHandler = null;

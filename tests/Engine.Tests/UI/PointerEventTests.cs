@@ -170,4 +170,33 @@ public sealed class PointerEventTests : UiFixture
         Host.Step();
         return (area, content);
     }
+    [Fact]
+    public void Clicks_shorter_than_a_frame_each_click_where_they_were_pressed()
+    {
+        var left = Image("Left", new Vector2(-200, 0), new Vector2(200, 200)).Node.AddComponent<Button>();
+        var right = Image("Right", new Vector2(200, 0), new Vector2(200, 200)).Node.AddComponent<Button>();
+        var clicks = new List<string>();
+        left.OnClick.AddListener(() => clicks.Add("left"));
+        right.OnClick.AddListener(() => clicks.Add("right"));
+        Host.Step();
+        var onLeft = ScreenFromCentre(new Vector2(-200, 0));
+        var onRight = ScreenFromCentre(new Vector2(200, 0));
+
+        Pointer.Tap(onLeft);
+        Host.Step();
+        Assert.Equal(["left"], clicks);
+
+        // Two taps in one frame (a quick double click) are two clicks, and the pointer having moved on does not move them.
+        Pointer.Tap(onRight);
+        Pointer.Tap(onRight);
+        Pointer.Position = onLeft;
+        Host.Step();
+        Assert.Equal(["left", "right", "right"], clicks);
+
+        // Pressed on one button and let go on another inside a frame: no click, as over two frames.
+        Pointer.Tap(onLeft, onRight);
+        Host.Step();
+        Assert.Equal(3, clicks.Count);
+        Assert.False(left.IsPressed);
+    }
 }
