@@ -27,8 +27,8 @@ install_packages() {
   if command -v dpkg >/dev/null 2>&1; then
     # The window's GL and input libraries that Raylib opens at run time come along with Xvfb's, but for these three;
     # pulseaudio-utils records what the game plays (parec), for the tests that listen to it; flac is the reference
-    # encoder the FLAC decoder's tests read files of.
-    for p in xvfb pulseaudio pulseaudio-utils nginx libxi6 libxcursor1 libxinerama1 flac; do
+    # encoder the FLAC decoder's tests read files of; xdotool sends the real X input events a player's hands would.
+    for p in xvfb pulseaudio pulseaudio-utils nginx libxi6 libxcursor1 libxinerama1 flac xdotool; do
       dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
     done
   else
@@ -37,6 +37,7 @@ install_packages() {
     command -v parec >/dev/null 2>&1 || need+=(pulseaudio-utils)
     command -v nginx >/dev/null 2>&1 || need+=(nginx)
     command -v flac >/dev/null 2>&1 || need+=(flac)
+    command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
   fi
   [ ${#need[@]} -eq 0 ] && return 0
   local sudo=""

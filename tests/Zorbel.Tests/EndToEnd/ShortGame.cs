@@ -49,6 +49,14 @@ internal sealed class ShortGame : IDisposable
         return Process.Start(GameProcess.StartInfo("dotnet", [Path.Combine(App, "Zorbel.dll"), "--data-dir", DataDir, "--script", file, "--set", "Ads:SplashSeconds=0", .. args]))!;
     }
 
+    /// <summary>Starts the game as a player does: no script, no bot, the real mouse and keys; debug lines in its log show what it did.</summary>
+    public Process StartAsPlayer(params string[] args) =>
+        Process.Start(GameProcess.StartInfo("dotnet", [Path.Combine(App, "Zorbel.dll"), "--data-dir", DataDir, "--set", "Ads:SplashSeconds=0", "--set", "Logging:Debug=true",
+            "--set", "Window:Width=450", "--set", "Window:Height=975", .. args]))!;
+
+    /// <summary>The log of the game running over this data folder.</summary>
+    public GameLog OpenLog() => new(Path.Combine(DataDir, "logs", "zorbel.log"));
+
     /// <summary>Runs the game with a script to its end; returns its exit code and the end of what it logged.</summary>
     public (int Code, string Log) Play(string name, string script, params string[] args) => GameProcess.Finish(name, Start(name, script, args), Limit);
 

@@ -27,6 +27,7 @@ public sealed class UIPanelManager : Singleton<UIPanelManager>
 
     public void OpenPanel(PanelType type)
     {
+        if (Log.DebugEnabled) Log.Debug("panel: open " + type);
         if (panelDic.TryGetValue(type, out var existing))
         {
             existing.OpenPanel();
@@ -50,6 +51,7 @@ public sealed class UIPanelManager : Singleton<UIPanelManager>
 
     public void ClosePanel(PanelType type)
     {
+        if (Log.DebugEnabled) Log.Debug("panel: close " + type);
         if (panelDic.TryGetValue(type, out var logic)) logic.ClosePanel();
         else Log.Info("the Panel type is not in dic" + type);
     }
