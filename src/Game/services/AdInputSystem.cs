@@ -16,7 +16,7 @@ public sealed class AdInputSystem : FrameSystem
         var top = TopFullScreen();
         if (top == null) return;
         var input = world.Input;
-        if (input.PointerPressed && AdOverlaySystem.CloseButton(world.Screen.Width, world.Screen.Height).Contains(input.PointerPosition)) top.PressClose();
+        if (input.PointerPressed && AdOverlaySystem.CloseButton(world.Screen.Width, world.Screen.Height).Contains(input.PointerPressPosition)) top.PressClose();
         input.CapturePointer();
     }
 
