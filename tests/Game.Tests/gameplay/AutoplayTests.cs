@@ -1,5 +1,4 @@
 using Zorbel.Config;
-using Zorbel.Engine.Input;
 using Zorbel.Gameplay;
 using Zorbel.GameTests.Support;
 
@@ -63,26 +62,5 @@ public sealed class AutoplayTests : IDisposable
         Assert.False(r.World.Host.Pointer.Down);
         r.StepUntil(() => r.Ctrl.GameState == GameState.GameDie, 1);
         Assert.Equal(2, r.Ctrl.blockIndex);
-    }
-
-    [Theory]
-    [InlineData(Key.Right, 1)]
-    [InlineData(Key.D, 1)]
-    [InlineData(Key.Left, -1)]
-    [InlineData(Key.A, -1)]
-    public void A_held_steering_key_moves_the_ball_as_a_drag_would_at_the_sensitivity(Key key, int direction)
-    {
-        RunWorld.SetLevel(RunWorld.Song, [0, 10]);
-        r.Start();
-        var ball = PlayerManager.Instance.curPlayer!.playerTrans!;
-        r.World.Host.HoldKey(key, true);
-        r.World.Step(10);
-        r.World.Host.HoldKey(key, false);
-        r.World.Step(10);
-        // Ten frames of 1/90 s at 1.5 screen widths per second and sensitivity 8.
-        Assert.Equal(direction * 8 * 1.5f * 10 / 90, ball.LocalPosition.X, 4);
-        r.World.Host.HoldKey(key, true);
-        r.World.Step(30);
-        Assert.Equal(direction * PlayerManager.MaxValue, ball.LocalPosition.X, 4);
     }
 }

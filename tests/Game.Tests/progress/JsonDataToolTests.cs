@@ -17,7 +17,7 @@ public sealed class JsonDataToolTests : IDisposable
     [
         "lastSongId", "sceneId", "playerId", "playGameCount", "vibrate", "sound", "music", "endless", "totalGold", "totalStar",
         "shareState", "sensitivity", "playerList", "sceneList", "songList", "collectList", "localList", "shopArr", "newPlayer",
-        "rateState", "rateTimestamp", "rankScore",
+        "rateState", "rateTimestamp", "rankScore", "keySpeed",
     ];
 
     private readonly TestWorld t = new();
@@ -78,6 +78,8 @@ public sealed class JsonDataToolTests : IDisposable
             Assert.Equal([(1003, 3, 480), (1005, 1, 95)], user.songList.Select(s => (s.songId, s.starCount, s.score)));
             Assert.Equal([0, 2, 0, 0, 0, 1], user.shopArr);
             Assert.Equal((-1, 1700000000, 2210), (user.newPlayer, user.rateTimestamp, user.rankScore));
+            // The steering keys' speed came later: such a save steers by keys at the first launch's speed.
+            Assert.Equal(new UserData().keySpeed, user.keySpeed);
         }
         Assert.Empty(t.Errors);
     }
