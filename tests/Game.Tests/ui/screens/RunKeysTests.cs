@@ -141,4 +141,20 @@ public sealed class RunKeysTests : IDisposable
         Assert.Equal(GameState.GamePause, screens.Ctrl.GameState);
         Assert.Empty(screens.World.Errors);
     }
+
+    [Fact]
+    public void Running_frames_steered_by_a_held_key_and_the_stick_allocate_nothing()
+    {
+        // Every block after the first at the right edge, where the held key keeps the ball.
+        RunScreens.SetLevel(RunScreens.EvenTimes(40), [.. Enumerable.Range(1, 39)]);
+        screens.Start();
+        screens.World.Host.HoldKey(Key.Right, true);
+        screens.World.Host.Gamepad.StickX = -0.5f;
+        screens.Advance(0.5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        screens.World.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(GameState.GameRunning, screens.Ctrl.GameState);
+        Assert.True(screens.Ctrl.blockIndex >= 2, "block " + screens.Ctrl.blockIndex);
+    }
 }
