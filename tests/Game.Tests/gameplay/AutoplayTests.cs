@@ -70,6 +70,8 @@ public sealed class AutoplayTests : IDisposable
     [InlineData(1003, 0)]
     [InlineData(1088, 0)]
     [InlineData(1001, 0.15)]
+    [InlineData(1003, 0.15)]
+    [InlineData(1088, 0.15)]
     public void The_key_only_bot_lands_every_block_holding_only_the_bound_keys(int songId, double reactionDelay)
     {
         var host = r.World.Host;
