@@ -228,7 +228,7 @@ public sealed class Autoplay
     private void SteerByKeys(GameCtrl ctrl, World world, double now)
     {
         var ball = PlayerManager.Instance.curPlayer?.playerTrans;
-        var block = BlockManager.Instance.GetBlock(ctrl.blockIndex)?.BlockTrans;
+        var block = BlockManager.Instance.GetBlock(BlockAfterDelay(ctrl))?.BlockTrans;
         if (ball == null || block == null) return;
         var x = ball.LocalPosition.X;
         var dt = world.Time.DeltaTime;
@@ -245,6 +245,25 @@ public sealed class Autoplay
         heldKey = direction == 0 ? Key.None : KeyBindings.Instance.KeysOf(direction > 0 ? KeyAction.Right : KeyAction.Left)[0];
         if (heldKey != Key.None) keyChanges.Enqueue((now + ReactionDelay, heldKey, true));
         ApplyDueKeys(now);
+    }
+
+    /// <summary>
+    /// The block the ball will be heading for when a key change decided now arrives: where the ball lands within the
+    /// delay is settled already, so a person who reacts late looks past the blocks that come sooner.
+    /// </summary>
+    private int BlockAfterDelay(GameCtrl ctrl)
+    {
+        var index = ctrl.blockIndex;
+        if (ReactionDelay <= 0 || ctrl.moveSequence is not { Duration: > 0 } jump) return index;
+        var speed = Math.Max(ctrl.speedScale, 1e-3f);
+        var ahead = (jump.Duration - jump.Elapsed) / speed;
+        var blocks = BlockManager.Instance;
+        while (ahead < ReactionDelay && index + 1 < blocks.Count)
+        {
+            index++;
+            ahead += blocks.GetDisTime(index) / speed;
+        }
+        return index;
     }
 
     /// <summary>Hands the host every key change whose delay has run out.</summary>
