@@ -1,4 +1,6 @@
+using System.Numerics;
 using Zorbel.Engine.Input;
+using Zorbel.Engine.UI;
 using Zorbel.Progress;
 using Zorbel.UI.Framework;
 using Zorbel.UI.Screens;
@@ -87,5 +89,22 @@ public sealed class SettingsKeysTests : IDisposable
         Assert.Equal(["Left / A", "Right / D", "P", "Space / Enter"], Shown);
         Assert.Equal("Left,A", w.Test.World.Preferences.GetString(KeyBindings.PreferencePrefix + "Left"));
         Assert.Equal("Space,Enter", w.Test.World.Preferences.GetString(KeyBindings.PreferencePrefix + "Confirm"));
+    }
+
+    [Fact]
+    public void A_key_pressed_in_the_frame_that_presses_a_rows_button_is_not_taken_for_it()
+    {
+        var button = settings.keyBtns[(int)KeyAction.Left].Node;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        button.RectTransform!.GetWorldCorners(corners);
+        var centre = Canvas.Of(button)!.CanvasToScreen(new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+        w.Test.Host.Pointer.Press(centre);
+        w.Test.Step();
+        // The click lands as the button is let go; J goes down in that same frame.
+        w.Test.Host.Pointer.Release();
+        w.Press(Key.J);
+        Assert.Equal(KeyAction.Left, settings.ListeningFor);
+        w.Press(Key.K);
+        Assert.Equal("K", Shown[(int)KeyAction.Left]);
     }
 }
