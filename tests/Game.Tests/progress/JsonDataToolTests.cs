@@ -293,6 +293,17 @@ public sealed class JsonDataToolTests : IDisposable
         Assert.Equal(5, Directory.GetFiles(JsonFolder, "zorbel.pavrik.corrupt-*").Length);
     }
 
+    [Theory]
+    [InlineData("-3", false)]
+    [InlineData("0", false)]
+    [InlineData("6.5", true)]
+    public void A_saved_key_speed_that_would_not_steer_takes_the_default_and_a_usable_one_is_kept(string stored, bool kept)
+    {
+        WriteSaveText(GameTools.Encrypt("{\"totalGold\": 5, \"keySpeed\": " + stored + "}"));
+        var user = JsonDataTool.ReadJson<UserData>("zorbel.pavrik");
+        Assert.Equal((5, kept ? float.Parse(stored, System.Globalization.CultureInfo.InvariantCulture) : new UserData().keySpeed), (user.totalGold, user.keySpeed));
+    }
+
     public static TheoryData<string, string> WrongFields => new()
     {
         { "\"totalGold\": \"many\"", "totalGold" },
