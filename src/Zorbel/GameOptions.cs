@@ -17,6 +17,12 @@ public sealed class GameOptions
     /// <summary>The bot plays from the start.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The bot steers by the bound keys only.</summary>
+    public bool AutoplayKeys { get; init; }
+
+    /// <summary>Milliseconds between the key-only bot deciding and its key moving.</summary>
+    public int ReactionMs { get; init; }
+
     /// <summary>The song whose run starts after start-up, in place of the first run or the home screen.</summary>
     public int? SongId { get; init; }
 

@@ -59,9 +59,17 @@ public sealed class WindowHost : IDisposable
     public event Action? FrameEnded;
 
     private readonly List<Key> injectedKeys = [];
+    private readonly HashSet<Key> heldKeys = [];
 
     /// <summary>Reports a key press in the next frame as if typed.</summary>
     public void PressKey(Key key) => injectedKeys.Add(key);
+
+    /// <summary>Holds a key down from the next frame on (pressed in that frame), as if a finger stayed on it, or lets it go.</summary>
+    public void HoldKey(Key key, bool down)
+    {
+        if (down && heldKeys.Add(key)) injectedKeys.Add(key);
+        else if (!down) heldKeys.Remove(key);
+    }
 
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run()
@@ -130,6 +138,7 @@ public sealed class WindowHost : IDisposable
         if (UseSimulatedPointer) SimulatedPointer.Report(state);
         state.BeginKeys();
         input.Report(state, includePointer: !UseSimulatedPointer);
+        foreach (var key in heldKeys) state.SetKey(key, false, true);
         foreach (var key in injectedKeys) state.SetKey(key, true, state.IsKeyDown(key));
         injectedKeys.Clear();
         if (Raylib.IsFileDropped()) state.AddDroppedFiles(LoadDroppedPaths());

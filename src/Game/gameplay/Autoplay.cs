@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorbel.App;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Hosting;
+using Zorbel.Engine.Input;
 using Zorbel.Progress;
 using Zorbel.UI.Framework;
 
@@ -12,6 +13,9 @@ namespace Zorbel.Gameplay;
 /// the block the ball is heading for, through the same pointer a player moves (it never touches the
 /// ball). Called after every frame, it sets the pointer for the next one. While the in-game screen
 /// does not take the tap, it starts a waiting run itself; after a fall it revives for free.
+/// In its key-only mode it touches no pointer: it holds and lets go of the bound Left and Right keys
+/// (and taps a confirm key to start) through the host's key injection, each change reaching the keys
+/// a reaction delay after the bot decided it, as a person's would.
 /// </summary>
 public sealed class Autoplay
 {
@@ -35,13 +39,52 @@ public sealed class Autoplay
     private World? hookWorld;
     private readonly Action onFrameUpdate;
 
+    /// <summary>
+    /// Distances from the block's centre at which the key-only bot starts holding a key and lets go of it: a held
+    /// key stops the ball within a frame of its release, and a press moves it at least its nudge, so the bot
+    /// starts only for more than a nudge and stops short of the centre by about half a frame's travel.
+    /// </summary>
+    public const float KeyStartBand = 0.15f;
+
+    public const float KeyStopBand = 0.05f;
+
+    private readonly Action<Key, bool>? holdKey;
+    private readonly Queue<(double Due, Key Key, bool Down)> keyChanges = new(8);
+    private Key heldKey;
+    private int keyDirection;
+    private float lastX = float.NaN;
+
     /// <param name="pointer">The host's simulated pointer, read by the host at the start of each frame.</param>
     /// <param name="takePointer">Told true when the bot takes the pointer and false when it hands it back (the window's mouse).</param>
-    public Autoplay(SimulatedPointer pointer, Action<bool>? takePointer = null)
+    /// <param name="holdKey">The host's key injection (hold down or let go from the next frame on), which the key-only mode steers through.</param>
+    public Autoplay(SimulatedPointer pointer, Action<bool>? takePointer = null, Action<Key, bool>? holdKey = null)
     {
         this.pointer = pointer;
         this.takePointer = takePointer;
+        this.holdKey = holdKey;
         onFrameUpdate = OnFrameUpdate;
+    }
+
+    /// <summary>Steer and start by keys only (the bound Left, Right and confirm keys); needs the host's key injection.</summary>
+    public bool KeysOnly
+    {
+        get;
+        init
+        {
+            if (value && holdKey == null) throw new ArgumentException("the key-only bot needs the host's key injection", nameof(KeysOnly));
+            field = value;
+        }
+    }
+
+    /// <summary>Seconds between the key-only bot deciding on a key and the key going down or up; 0 by default.</summary>
+    public double ReactionDelay
+    {
+        get;
+        init
+        {
+            if (!(value >= 0)) throw new ArgumentOutOfRangeException(nameof(ReactionDelay), "a reaction delay is zero or more seconds");
+            field = value;
+        }
     }
 
     /// <summary>Falls the bot has had since it was made.</summary>
@@ -55,7 +98,7 @@ public sealed class Autoplay
             if (enabled == value) return;
             enabled = value;
             if (!value) Release();
-            takePointer?.Invoke(value);
+            if (!KeysOnly) takePointer?.Invoke(value);
         }
     }
 
@@ -65,6 +108,7 @@ public sealed class Autoplay
         if (!enabled || !GameCtrl.HasInstance || World.Current is not { } world) return;
         var ctrl = GameCtrl.Instance;
         var now = world.Time.RealTimeSinceStartup;
+        ApplyDueKeys(now);
         switch (ctrl.GameState)
         {
             case GameState.GameReady when ctrl.IsTrackReady:
@@ -75,7 +119,8 @@ public sealed class Autoplay
             case GameState.GameRunning:
                 waitingSince = double.NaN;
                 tapped = false;
-                Steer(ctrl, world);
+                if (KeysOnly) SteerByKeys(ctrl, world, now);
+                else Steer(ctrl, world);
                 return;
             case GameState.GameDie:
                 Release();
@@ -110,8 +155,16 @@ public sealed class Autoplay
         var waited = now - waitingSince;
         if (!tapped && waited >= TapDelay && UIPanelManager.Instance.IsShown(PanelType.GamePanel))
         {
-            // A tap in the middle of the screen, as a player starts a run.
             tapped = true;
+            if (KeysOnly)
+            {
+                // A tap of a confirm key, as a player at the keyboard starts a run.
+                var confirm = KeyBindings.Instance.KeysOf(KeyAction.Confirm)[0];
+                holdKey!(confirm, true);
+                holdKey(confirm, false);
+                return;
+            }
+            // A tap in the middle of the screen, as a player starts a run.
             pointer.Press(new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f));
             return;
         }
@@ -167,10 +220,77 @@ public sealed class Autoplay
         pointer.Down = true;
     }
 
+    /// <summary>
+    /// Holds the key towards the block the ball is heading for while the ball is off its centre. With a reaction
+    /// delay the bot judges where the ball will be when a change it decides now reaches the keys: the ball goes on
+    /// at its present speed until the next change already on its way, or for the whole delay.
+    /// </summary>
+    private void SteerByKeys(GameCtrl ctrl, World world, double now)
+    {
+        var ball = PlayerManager.Instance.curPlayer?.playerTrans;
+        var block = BlockManager.Instance.GetBlock(BlockAfterDelay(ctrl))?.BlockTrans;
+        if (ball == null || block == null) return;
+        var x = ball.LocalPosition.X;
+        var dt = world.Time.DeltaTime;
+        var velocity = dt > 0 && !float.IsNaN(lastX) ? (x - lastX) / dt : 0;
+        lastX = x;
+        var ahead = keyChanges.Count > 0 ? keyChanges.Peek().Due - now : ReactionDelay;
+        var error = block.Position.X - ctrl.playerParentTrans.Position.X - (x + velocity * (float)ahead);
+        var direction = keyDirection;
+        if (keyDirection == 0 || Math.Sign(error) != keyDirection) direction = Math.Abs(error) > KeyStartBand ? Math.Sign(error) : 0;
+        else if (Math.Abs(error) < KeyStopBand) direction = 0;
+        if (direction == keyDirection) return;
+        keyDirection = direction;
+        if (heldKey != Key.None) keyChanges.Enqueue((now + ReactionDelay, heldKey, false));
+        heldKey = direction == 0 ? Key.None : KeyBindings.Instance.KeysOf(direction > 0 ? KeyAction.Right : KeyAction.Left)[0];
+        if (heldKey != Key.None) keyChanges.Enqueue((now + ReactionDelay, heldKey, true));
+        ApplyDueKeys(now);
+    }
+
+    /// <summary>
+    /// The block the ball will be heading for when a key change decided now arrives: where the ball lands within the
+    /// delay is settled already, so a person who reacts late looks past the blocks that come sooner.
+    /// </summary>
+    private int BlockAfterDelay(GameCtrl ctrl)
+    {
+        var index = ctrl.blockIndex;
+        if (ReactionDelay <= 0 || ctrl.moveSequence is not { Duration: > 0 } jump) return index;
+        var speed = Math.Max(ctrl.speedScale, 1e-3f);
+        var ahead = (jump.Duration - jump.Elapsed) / speed;
+        var blocks = BlockManager.Instance;
+        while (ahead < ReactionDelay && index + 1 < blocks.Count)
+        {
+            index++;
+            ahead += blocks.GetDisTime(index) / speed;
+        }
+        return index;
+    }
+
+    /// <summary>Hands the host every key change whose delay has run out.</summary>
+    private void ApplyDueKeys(double now)
+    {
+        while (keyChanges.Count > 0 && keyChanges.Peek().Due <= now)
+        {
+            var (_, key, down) = keyChanges.Dequeue();
+            holdKey!(key, down);
+        }
+    }
+
     private void Release()
     {
         if (pointer.Down) pointer.Release();
         dragging = false;
         heading = -1;
+        if (!KeysOnly) return;
+        // Letting go is not delayed: a bot switched off or a run that stopped leaves no key held.
+        while (keyChanges.Count > 0)
+        {
+            var (_, key, down) = keyChanges.Dequeue();
+            if (!down) holdKey!(key, false);
+        }
+        if (heldKey != Key.None) holdKey!(heldKey, false);
+        heldKey = Key.None;
+        keyDirection = 0;
+        lastX = float.NaN;
     }
 }

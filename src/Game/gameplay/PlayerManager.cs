@@ -1,13 +1,14 @@
 using System.Numerics;
 using Zorbel.App;
 using Zorbel.Engine.Core;
+using Zorbel.Engine.Input;
 using Zorbel.Engine.Physics;
 using Zorbel.Progress;
 
 namespace Zorbel.Gameplay;
 
 /// <summary>
-/// Owns the ball: builds the ball of a skin, steers it sideways from pointer drags, answers whether
+/// Owns the ball: builds the ball of a skin, steers it sideways from pointer drags, keys and the gamepad, answers whether
 /// it stands on a block, makes the camera rig follow it, and places ball and rig at a start or a revive.
 /// </summary>
 public sealed class PlayerManager : Singleton<PlayerManager>
@@ -32,8 +33,17 @@ public sealed class PlayerManager : Singleton<PlayerManager>
     public float cameraMoveRate = 1.5f;
     public float cameraSpeed = 2;
 
-    /// <summary>How fast a held steering key drags: screen widths per second, so the ball moves at sensitivity × this units per second.</summary>
-    public float keyDragRate = 1.5f;
+    /// <summary>Seconds over which a held steering key's speed ramps up from rest to the key speed.</summary>
+    public const float KeyRampTime = 0.08f;
+
+    /// <summary>A key press steers for at least this long, so a key tapped and let go within one frame still nudges the ball.</summary>
+    public const float KeyNudgeTime = 0.05f;
+
+    // The side the keys steer to (-1, 0, 1), the seconds they have steered that way, and each side's time since its last press.
+    private int keyDirection;
+    private float keySteered;
+    private float leftPressAge = float.MaxValue;
+    private float rightPressAge = float.MaxValue;
 
     // Whether the current press has an anchor; a press already held when steering began gets one first.
     private bool anchored;
@@ -91,7 +101,7 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         cameraTrans.Position = new Vector3(0, cameraTrans.Position.Y, zVal - 4);
     }
 
-    /// <summary>The steering step of a running run: the ball follows the drag sideways within ±<see cref="MaxValue"/>.</summary>
+    /// <summary>The steering step of a running run: the ball follows the drag sideways, or the keys and pad while no drag is held, within ±<see cref="MaxValue"/>.</summary>
     public void OnUpdaten()
     {
         var world = World.Current;
@@ -104,6 +114,7 @@ public sealed class PlayerManager : Singleton<PlayerManager>
             SteerByKeys(world, trans);
             return;
         }
+        keyDirection = 0;
         if (input.PointerPressed || !anchored)
         {
             startPos = trans.LocalPosition;
@@ -124,16 +135,55 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         }
     }
 
-    /// <summary>Left/Right or A/D move the ball as a drag would: <see cref="keyDragRate"/> screen widths per second at the settings' sensitivity.</summary>
+    /// <summary>
+    /// The bound Left and Right keys and the pad's d-pad move the ball at the key speed, reached over
+    /// <see cref="KeyRampTime"/>; with neither, the pad's left stick moves it at its share of the key speed.
+    /// Distances follow from the time steered, not from the frames, so every frame rate steers alike.
+    /// </summary>
     private void SteerByKeys(World world, Transform trans)
     {
         var input = world.Input;
-        var direction = (input.IsKeyDown(Engine.Input.Key.Right) || input.IsKeyDown(Engine.Input.Key.D) ? 1 : 0)
-            - (input.IsKeyDown(Engine.Input.Key.Left) || input.IsKeyDown(Engine.Input.Key.A) ? 1 : 0);
-        if (direction == 0) return;
+        var dt = world.Time.DeltaTime;
+        var bindings = KeyBindings.Instance;
+        var right = SideTime(bindings.IsDown(input, KeyAction.Right) || input.IsPadDown(PadButton.DpadRight),
+            bindings.IsPressed(input, KeyAction.Right) || input.IsPadPressed(PadButton.DpadRight), ref rightPressAge, dt);
+        var left = SideTime(bindings.IsDown(input, KeyAction.Left) || input.IsPadDown(PadButton.DpadLeft),
+            bindings.IsPressed(input, KeyAction.Left) || input.IsPadPressed(PadButton.DpadLeft), ref leftPressAge, dt);
+        // Both sides at once hold the ball where it is.
+        var direction = right > 0 == left > 0 ? 0 : right > 0 ? 1 : -1;
+        if (direction != keyDirection)
+        {
+            keyDirection = direction;
+            keySteered = 0;
+        }
+        var speed = UserDataManager.Instance.KeySpeed;
+        float move;
+        if (direction != 0)
+        {
+            var time = direction > 0 ? right : left;
+            move = direction * (KeyTravel(keySteered + time, speed) - KeyTravel(keySteered, speed));
+            keySteered += time;
+        }
+        else
+        {
+            move = input.PadStickX * speed * dt;
+        }
+        if (move == 0) return;
         var current = trans.LocalPosition;
-        var x = Math.Clamp(current.X + direction * UserDataManager.Instance.Sensitivity * keyDragRate * world.Time.DeltaTime, -MaxValue, MaxValue);
-        trans.LocalPosition = current with { X = x };
+        trans.LocalPosition = current with { X = Math.Clamp(current.X + move, -MaxValue, MaxValue) };
+    }
+
+    /// <summary>How far a key held for <paramref name="seconds"/> has moved the ball: a linear ramp to <paramref name="speed"/>, then that speed.</summary>
+    public static float KeyTravel(float seconds, float speed) =>
+        seconds < KeyRampTime ? speed * seconds * seconds / (2 * KeyRampTime) : speed * (seconds - KeyRampTime / 2);
+
+    /// <summary>The seconds of this frame a side steers: all of it while held, and after a press what is left of the nudge.</summary>
+    private static float SideTime(bool down, bool pressed, ref float pressAge, float dt)
+    {
+        if (pressed) pressAge = 0;
+        var time = down ? dt : Math.Clamp(KeyNudgeTime - pressAge, 0, dt);
+        if (pressAge < KeyNudgeTime) pressAge += dt;
+        return time;
     }
 
     /// <summary>The camera step on each update of a jump: the rig eases towards the ball sideways and forwards and back to its height.</summary>
@@ -179,5 +229,7 @@ public sealed class PlayerManager : Singleton<PlayerManager>
         playerDic.Clear();
         curPlayer = null;
         anchored = false;
+        keyDirection = 0;
+        leftPressAge = rightPressAge = float.MaxValue;
     }
 }

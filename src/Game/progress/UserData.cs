@@ -14,6 +14,9 @@ public sealed class UserData : IData, IJsonOnDeserialized
 
     public const int ShopItemCount = 6;
 
+    /// <summary>The steering keys' top speed at first launch, and for saves made before the keys had a speed of their own.</summary>
+    public const float DefaultKeySpeed = 8;
+
     public int lastSongId = 1003;
     public int sceneId = 1;
     public int playerId = 1;
@@ -42,6 +45,9 @@ public sealed class UserData : IData, IJsonOnDeserialized
     /// <summary>Seconds since 1970 on the local calendar (<see cref="ToTimestamp"/>) of the last rating prompt.</summary>
     public int rateTimestamp;
     public int rankScore;
+
+    /// <summary>How fast a held steering key moves the ball sideways, in world units per second (a block is one unit wide).</summary>
+    public float keySpeed = DefaultKeySpeed;
 
     /// <summary>Whole seconds from 1970-01-01 00:00 UTC, taken on the local calendar, to the local now.</summary>
     public static int ToTimestamp() => (int)(LocalClock.Now - LocalClock.LocalEpoch).TotalSeconds;
@@ -147,5 +153,6 @@ public sealed class UserData : IData, IJsonOnDeserialized
         songList.RemoveAll(static s => s == null);
         shopArr ??= new int[ShopItemCount];
         if (shopArr.Length < ShopItemCount) Array.Resize(ref shopArr, ShopItemCount);
+        if (!float.IsFinite(keySpeed) || keySpeed <= 0) keySpeed = DefaultKeySpeed;
     }
 }

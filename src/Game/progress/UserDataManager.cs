@@ -43,6 +43,9 @@ public sealed class UserDataManager : Singleton<UserDataManager>
 
     public float Sensitivity => userData.sensitivity;
 
+    /// <summary>The steering keys' top speed, world units per second.</summary>
+    public float KeySpeed => userData.keySpeed;
+
     public int TotalGold => userData.totalGold;
 
     public int NewPlayer => userData.newPlayer;
@@ -148,6 +151,12 @@ public sealed class UserDataManager : Singleton<UserDataManager>
     public void UpdateSensitivity(float sensitivity)
     {
         userData.sensitivity = sensitivity;
+        WriteData();
+    }
+
+    public void UpdateKeySpeed(float keySpeed)
+    {
+        userData.keySpeed = keySpeed;
         WriteData();
     }
 

@@ -27,11 +27,15 @@ public sealed class GameCommand : ICommand
 
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "a bot plays the runs (taps to start, steers with the pointer)" };
 
+    private static readonly Option<bool> AutoplayKeys = new("--autoplay-keys") { Description = "with --autoplay: the bot steers only by holding the bound Left and Right keys" };
+
+    private static readonly Option<int> ReactionMs = CheckedOption.WholeNumber("--reaction-ms", "MS", "with --autoplay-keys: milliseconds between the bot deciding on a key and the key moving", 0, minimum: 0);
+
     private static readonly Option<int?> Song = CheckedOption.Create<int?>("--song", "ID", "after start-up, run song ID at once (no bar, no home screen)", "a song id", ReadSong);
 
     private static readonly Option<float?> Speed = CheckedOption.Create<float?>("--speed", "S", "with --song: the run's speed, above 0 (1 by default, 1.2 the fast replay)", "a number above 0", ReadSpeed);
 
-    private static readonly Option[] All = [Headless, Frames, Screenshot, DataDir, Script, Autoplay, Song, Speed];
+    private static readonly Option[] All = [Headless, Frames, Screenshot, DataDir, Script, Autoplay, AutoplayKeys, ReactionMs, Song, Speed];
 
     public Command Build()
     {
@@ -65,10 +69,14 @@ public sealed class GameCommand : ICommand
             DataDir = parsed.GetValue(DataDir),
             ScriptPath = parsed.GetValue(Script),
             Autoplay = parsed.GetValue(Autoplay),
+            AutoplayKeys = parsed.GetValue(AutoplayKeys),
+            ReactionMs = parsed.GetValue(ReactionMs),
             SongId = parsed.GetValue(Song),
             Speed = parsed.GetValue(Speed) ?? 1,
         };
         if (parsed.GetValue(Speed) != null && options.SongId == null) throw new CommandLineException("--speed needs --song ID");
+        if (options.AutoplayKeys && !options.Autoplay) throw new CommandLineException("--autoplay-keys needs --autoplay");
+        if (options.ReactionMs > 0 && !options.AutoplayKeys) throw new CommandLineException("--reaction-ms needs --autoplay-keys");
         if (options.ScreenshotPath != null && options.Headless) throw new CommandLineException("--screenshot needs the window: leave out --headless");
         if (options.ScreenshotPath != null && options.Frames == 0) throw new CommandLineException("--screenshot needs --frames N");
         // Nobody sits at an autoplayed or scripted game: another window taking the focus must not pause its run.
@@ -82,7 +90,7 @@ public sealed class GameCommand : ICommand
         var world = GameLauncher.CreateWorld(options.DataDir, headless: true);
         RequestSong(options, world);
         var host = new HeadlessHost(world);
-        var bot = new Autoplay(host.Pointer) { Enabled = options.Autoplay };
+        var bot = new Autoplay(host.Pointer, holdKey: host.HoldKey) { KeysOnly = options.AutoplayKeys, ReactionDelay = options.ReactionMs / 1000.0, Enabled = options.Autoplay };
         var script = steps == null ? null : Attach(steps, new HeadlessScriptHost(host), world, handler => host.FrameEnded += handler, bot);
         host.FrameEnded += bot.Tick;
         GameLauncher.LoadRootScene(world);
@@ -119,7 +127,12 @@ public sealed class GameCommand : ICommand
         }
         using var window = host;
         // The player's own mouse, unless a script or the bot moves the pointer: the script host takes it when made.
-        var bot = new Autoplay(host.SimulatedPointer, take => host.UseSimulatedPointer = take || steps != null) { Enabled = options.Autoplay };
+        var bot = new Autoplay(host.SimulatedPointer, take => host.UseSimulatedPointer = take || steps != null, host.HoldKey)
+        {
+            KeysOnly = options.AutoplayKeys,
+            ReactionDelay = options.ReactionMs / 1000.0,
+            Enabled = options.Autoplay,
+        };
         var script = steps == null ? null : Attach(steps, new WindowScriptHost(host), world, handler => host.FrameEnded += handler, bot);
         host.FrameEnded += bot.Tick;
         GameLauncher.LoadRootScene(world);

@@ -66,23 +66,90 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Key.Right, 1)]
-    [InlineData(Key.D, 1)]
-    [InlineData(Key.Left, -1)]
-    [InlineData(Key.A, -1)]
-    public void A_held_steering_key_moves_the_ball_as_a_drag_would_at_the_sensitivity(Key key, int direction)
+    [InlineData(1001, 0)]
+    [InlineData(1003, 0)]
+    [InlineData(1088, 0)]
+    [InlineData(1001, 0.15)]
+    [InlineData(1003, 0.15)]
+    [InlineData(1088, 0.15)]
+    public void The_key_only_bot_lands_every_block_holding_only_the_bound_keys(int songId, double reactionDelay)
     {
-        RunWorld.SetLevel(RunWorld.Song, [0, 10]);
-        r.Start();
-        var ball = PlayerManager.Instance.curPlayer!.playerTrans!;
-        r.World.Host.HoldKey(key, true);
-        r.World.Step(10);
-        r.World.Host.HoldKey(key, false);
-        r.World.Step(10);
-        // Ten frames of 1/90 s at 1.5 screen widths per second and sensitivity 8.
-        Assert.Equal(direction * 8 * 1.5f * 10 / 90, ball.LocalPosition.X, 4);
-        r.World.Host.HoldKey(key, true);
-        r.World.Step(30);
-        Assert.Equal(direction * PlayerManager.MaxValue, ball.LocalPosition.X, 4);
+        var host = r.World.Host;
+        var keys = new KeyJournal(host);
+        var byKeys = new Autoplay(host.Pointer, holdKey: keys.Hold) { KeysOnly = true, ReactionDelay = reactionDelay };
+        host.FrameEnded += byKeys.Tick;
+        r.Ready(songId);
+        var blocks = r.Blocks.Count;
+        byKeys.Enabled = true;
+        r.StepUntil(() => r.Ctrl.GameState == GameState.GameEnd, SongConfigScriptObject.Instance.GetSongConfigArr(songId)![^1].time + 5);
+        Assert.Equal(0, byKeys.Deaths);
+        Assert.Equal(blocks, r.Ctrl.blockIndex);
+        Assert.False(host.Pointer.Down);
+        Assert.Equal(0, keys.PointerPresses);
+        // Only the bound steering keys and a confirm key to start; every key let go at the end.
+        Assert.Subset(new HashSet<Key> { Key.Left, Key.Right, Key.Space }, keys.Used);
+        Assert.Contains(Key.Left, keys.Used);
+        Assert.Contains(Key.Right, keys.Used);
+        Assert.Empty(keys.Held);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(0.15)]
+    public void The_key_only_bot_holds_its_first_key_a_reaction_delay_after_the_landing_that_shows_the_next_block(double reactionDelay)
+    {
+        // Block 1 stands 1.5 to the right: nothing calls for a key before the start lands on block 0.
+        RunWorld.SetLevel(RunWorld.Song, [0, 1, 2], positions: [0, 1.5f, 0]);
+        var host = r.World.Host;
+        var keys = new KeyJournal(host);
+        var byKeys = new Autoplay(host.Pointer, holdKey: keys.Hold) { KeysOnly = true, ReactionDelay = reactionDelay };
+        host.FrameEnded += byKeys.Tick;
+        r.Ready();
+        byKeys.Enabled = true;
+        r.StepUntil(() => r.Ctrl.GameState == GameState.GameEnd, 5);
+        Assert.Equal(0, byKeys.Deaths);
+        Assert.Equal(Key.Right, keys.First.Key);
+        Assert.InRange(keys.First.AfterLanding, reactionDelay, reactionDelay + 2 * host.FrameStep);
+    }
+
+    /// <summary>The keys the bot holds through the host, and the pointer presses it should never make.</summary>
+    private sealed class KeyJournal
+    {
+        private readonly Zorbel.Engine.Hosting.HeadlessHost host;
+
+        public KeyJournal(Zorbel.Engine.Hosting.HeadlessHost host)
+        {
+            this.host = host;
+            host.FrameEnded += () =>
+            {
+                if (host.World.Input.PointerPressed) PointerPresses++;
+                if (GameCtrl.Instance.blockIndex != lastBlock)
+                {
+                    lastBlock = GameCtrl.Instance.blockIndex;
+                    landedAt = host.Clock.Now;
+                }
+            };
+        }
+
+        private int lastBlock = -1;
+        private double landedAt = double.NaN;
+
+        public HashSet<Key> Used { get; } = [];
+
+        public HashSet<Key> Held { get; } = [];
+
+        public int PointerPresses { get; private set; }
+
+        /// <summary>The first steering key held, and the seconds from the last landing before it.</summary>
+        public (Key Key, double AfterLanding) First { get; private set; }
+
+        public void Hold(Key key, bool down)
+        {
+            Used.Add(key);
+            if (down) Held.Add(key);
+            else Held.Remove(key);
+            if (down && key != Key.Space && First.Key == Key.None) First = (key, host.Clock.Now - landedAt);
+            host.HoldKey(key, down);
+        }
     }
 }

@@ -17,7 +17,7 @@ public sealed class JsonDataToolTests : IDisposable
     [
         "lastSongId", "sceneId", "playerId", "playGameCount", "vibrate", "sound", "music", "endless", "totalGold", "totalStar",
         "shareState", "sensitivity", "playerList", "sceneList", "songList", "collectList", "localList", "shopArr", "newPlayer",
-        "rateState", "rateTimestamp", "rankScore",
+        "rateState", "rateTimestamp", "rankScore", "keySpeed",
     ];
 
     private readonly TestWorld t = new();
@@ -78,6 +78,8 @@ public sealed class JsonDataToolTests : IDisposable
             Assert.Equal([(1003, 3, 480), (1005, 1, 95)], user.songList.Select(s => (s.songId, s.starCount, s.score)));
             Assert.Equal([0, 2, 0, 0, 0, 1], user.shopArr);
             Assert.Equal((-1, 1700000000, 2210), (user.newPlayer, user.rateTimestamp, user.rankScore));
+            // The steering keys' speed came later: such a save steers by keys at the first launch's speed.
+            Assert.Equal(new UserData().keySpeed, user.keySpeed);
         }
         Assert.Empty(t.Errors);
     }
@@ -289,6 +291,17 @@ public sealed class JsonDataToolTests : IDisposable
         Assert.Equal(JsonDataTool.Encode(new UserData { totalGold = 5 }), kept[0]);
         Assert.Equal(["broken copy 3", "broken copy 4", "broken copy 5", "broken copy 6", "broken copy 7"], kept[1..]);
         Assert.Equal(5, Directory.GetFiles(JsonFolder, "zorbel.pavrik.corrupt-*").Length);
+    }
+
+    [Theory]
+    [InlineData("-3", false)]
+    [InlineData("0", false)]
+    [InlineData("6.5", true)]
+    public void A_saved_key_speed_that_would_not_steer_takes_the_default_and_a_usable_one_is_kept(string stored, bool kept)
+    {
+        WriteSaveText(GameTools.Encrypt("{\"totalGold\": 5, \"keySpeed\": " + stored + "}"));
+        var user = JsonDataTool.ReadJson<UserData>("zorbel.pavrik");
+        Assert.Equal((5, kept ? float.Parse(stored, System.Globalization.CultureInfo.InvariantCulture) : new UserData().keySpeed), (user.totalGold, user.keySpeed));
     }
 
     public static TheoryData<string, string> WrongFields => new()

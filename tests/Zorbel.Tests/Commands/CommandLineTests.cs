@@ -48,7 +48,7 @@ public sealed class CommandLineTests : IDisposable
     /// </summary>
     public static TheoryData<string[], string[], string[]> Commands => new()
     {
-        { [], ["--headless", "--frames", "1", "--data-dir", DataDir], ["--headless", "--frames", "--screenshot", "--data-dir", "--script", "--autoplay", "--song", "--speed", "--version"] },
+        { [], ["--headless", "--frames", "1", "--data-dir", DataDir], ["--headless", "--frames", "--screenshot", "--data-dir", "--script", "--autoplay", "--autoplay-keys", "--reaction-ms", "--song", "--speed", "--version"] },
         { ["serve"], ["--root", "/no/such/folder"], ["--root", "--port"] },
         { ["build-content"], ["--content", "/no/such/folder", "--check"], ["--content", "--check"] },
         { ["bench"], [], ["--json"] },

@@ -23,14 +23,17 @@ public sealed class GameCommandTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "logs", "zorbel.log")));
     }
 
-    [Fact]
-    public void With_autoplay_and_a_song_the_start_up_leads_straight_into_that_run_at_its_speed_and_the_bot_finishes_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_autoplay_and_a_song_the_start_up_leads_straight_into_that_run_at_its_speed_and_the_bot_finishes_it(bool byKeys)
     {
         // Ends when the results show, however long the song's load takes: the limit is in the headless host's
         // stepped seconds, far above the 76 s the run needs (89 s of level at 1.2), where a frame count raced the load.
         var script = Path.Combine(dataDir, "results.script");
         File.WriteAllText(script, "waitfor CelebratePanel 600\nquit\n");
-        var code = Program.Main(["--headless", "--autoplay", "--song", "1001", "--speed", "1.2", "--script", script, "--data-dir", dataDir]);
+        string[] bot = byKeys ? ["--autoplay", "--autoplay-keys"] : ["--autoplay"];
+        var code = Program.Main(["--headless", .. bot, "--song", "1001", "--speed", "1.2", "--script", script, "--data-dir", dataDir]);
         Assert.Equal(0, code);
         var ctrl = Zorbel.Gameplay.GameCtrl.Instance;
         Assert.Equal(Zorbel.Gameplay.GameState.GameEnd, ctrl.GameState);
@@ -53,6 +56,9 @@ public sealed class GameCommandTests : IDisposable
     [InlineData(new[] { "--headless", "--song", "1001", "--speed", "0" }, 2)]
     [InlineData(new[] { "--headless", "--song", "1001", "--speed", "-1.2" }, 2)]
     [InlineData(new[] { "--headless", "--speed", "1.2" }, 2)]
+    [InlineData(new[] { "--headless", "--autoplay-keys" }, 2)]
+    [InlineData(new[] { "--headless", "--autoplay", "--reaction-ms", "150" }, 2)]
+    [InlineData(new[] { "--headless", "--autoplay", "--autoplay-keys", "--reaction-ms", "-1" }, 2)]
     [InlineData(new[] { "--help" }, 0)]
     public void Bad_command_lines_end_with_exit_code_two_and_help_with_zero(string[] args, int expected) =>
         Assert.Equal(expected, Program.Main(args));

@@ -89,6 +89,9 @@ public sealed class GamePanel : BasePanel
 
     public override IChildList Children => Bindings;
 
+    /// <summary>Whether the ready face is shown (the face whose tap area starts the run).</summary>
+    public bool IsReadyFace => anchorObj is { ActiveSelf: true };
+
     /// <summary>Whether the running face is shown (the pause button's face).</summary>
     public bool IsRunningFace => gameAnchorObj is { ActiveSelf: true };
 
@@ -100,6 +103,7 @@ public sealed class GamePanel : BasePanel
         MessageManager.AddListener<int, int>(ScoreMessage, OnHandleScore);
         MessageManager.AddListener(UserDataManager.GoldMessage, OnHandleGoldMessage);
         panelObj?.AddComponent<RunInterruptions>();
+        if (panelObj?.AddComponent<ReadyFaceKeys>() is { } keys) keys.View = this;
     }
 
     public override void Init()
@@ -164,11 +168,11 @@ public sealed class GamePanel : BasePanel
         foreach (var item in itemArr) item.RefreshIconState();
     }
 
-    /// <summary>The tap that starts the run; it counts only on the ready face of a run waiting for it.</summary>
+    /// <summary>The tap that starts the run (the start keys do the same); it counts only on the ready face of a run waiting for it, once its track is built.</summary>
     public void OnHandleMaskClick()
     {
         var run = GameCtrl.Instance;
-        if (anchorObj is not { ActiveSelf: true } || run.GameState is not (GameState.GameReady or GameState.GameRevive)) return;
+        if (!IsReadyFace || !run.IsTrackReady || run.GameState is not (GameState.GameReady or GameState.GameRevive)) return;
         if (run.GameState != GameState.GameRevive)
         {
             TrackEventManager.Instance.ReportEvent("song_start",

@@ -1,5 +1,6 @@
 using Zorbel.App;
 using Zorbel.Engine.Core;
+using Zorbel.Engine.Input;
 using Zorbel.Engine.UI;
 using Zorbel.Gameplay;
 using Zorbel.Progress;
@@ -9,13 +10,28 @@ using Zorbel.UI.Framework;
 namespace Zorbel.UI.Screens;
 
 /// <summary>
-/// The settings: music, sounds and vibration switches, the steering sensitivity, the offset calibration and the app's version.
+/// The settings: music, sounds and vibration switches, the steering sensitivity and key speed, the offset calibration,
+/// the key of each action (its button, then the next key; Esc cancels) and the app's version.
 /// Every change is saved at once; the switches take effect where the save is read.
 /// </summary>
 public sealed class GameSettingPanel : BasePanel, IEscapeClosable
 {
     public const string On = "S_On_001a";
     public const string Off = "S_On_001b";
+
+    /// <summary>A key button's face, and its face while it waits for the next key.</summary>
+    public const string KeyIdle = "M_Btn_002a";
+
+    public const string KeyWaiting = "M_Btn_002b";
+
+    public const string PressAKey = "按下按键\nPress a key";
+
+    public const string KeyReserved = "这个键不可用 · That key cannot be bound";
+
+    /// <summary>The tip for a key another action has; that action's names follow.</summary>
+    public const string KeyTaken = "这个键已用于";
+
+    private static readonly string[] ActionNames = ["向左", "向右", "暂停", "开始"];
 
     private static readonly ChildBindings<GameSettingPanel> Bindings = new ChildBindings<GameSettingPanel>()
         .Button("MusicBtn", static (v, c) => v.musicBtn = c, static v => v.OnHandleMusicBtn())
@@ -25,7 +41,18 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         .Button("DoneBtn", static (v, c) => v.doneBtn = c, static v => v.OnHandleDoneBtn())
         .Add<Slider>("Slider", static (v, c) => v.sensitiSlider = c)
         .Add<Text>("VersionText", static (v, c) => v.versionText = c)
-        .Sprite("Setting", On, Off);
+        .Add<Slider>("KeySlider", static (v, c) => v.keySlider = c)
+        .Button("ResetKeysBtn", static (v, c) => v.resetKeysBtn = c, static v => v.OnHandleResetKeysBtn())
+        .Button("LeftKeyBtn", static (v, c) => v.keyBtns[(int)KeyAction.Left] = c, static v => v.OnHandleKeyBtn(KeyAction.Left))
+        .Add<Text>("LeftKeyText", static (v, c) => v.keyTexts[(int)KeyAction.Left] = c)
+        .Button("RightKeyBtn", static (v, c) => v.keyBtns[(int)KeyAction.Right] = c, static v => v.OnHandleKeyBtn(KeyAction.Right))
+        .Add<Text>("RightKeyText", static (v, c) => v.keyTexts[(int)KeyAction.Right] = c)
+        .Button("PauseKeyBtn", static (v, c) => v.keyBtns[(int)KeyAction.Pause] = c, static v => v.OnHandleKeyBtn(KeyAction.Pause))
+        .Add<Text>("PauseKeyText", static (v, c) => v.keyTexts[(int)KeyAction.Pause] = c)
+        .Button("ConfirmKeyBtn", static (v, c) => v.keyBtns[(int)KeyAction.Confirm] = c, static v => v.OnHandleKeyBtn(KeyAction.Confirm))
+        .Add<Text>("ConfirmKeyText", static (v, c) => v.keyTexts[(int)KeyAction.Confirm] = c)
+        .Sprite("Setting", On, Off)
+        .Sprite("Main", KeyIdle, KeyWaiting);
 
     public Button musicBtn = null!;
     public Button soundBtn = null!;
@@ -34,11 +61,20 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
     public Button doneBtn = null!;
     public Slider sensitiSlider = null!;
     public Text versionText = null!;
+    public Slider keySlider = null!;
+    public Button resetKeysBtn = null!;
+    public readonly Button[] keyBtns = new Button[KeyBindings.AllActions.Count];
+    public readonly Text[] keyTexts = new Text[KeyBindings.AllActions.Count];
     public int musicState;
     public int soundState;
     public int vibrateState;
     public int endlessState;
     public float sensitivityValue = 1;
+    public float keySpeedValue = 1;
+    private long listeningSince;
+
+    /// <summary>The action whose button was pressed and which waits for its next key, if any.</summary>
+    public KeyAction? ListeningFor { get; private set; }
 
     public override IChildList Children => Bindings;
 
@@ -46,6 +82,8 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
     {
         base.OnAwaken();
         sensitiSlider.OnValueChanged.AddListener(OnHandleSensityValue);
+        keySlider.OnValueChanged.AddListener(OnHandleKeySpeedValue);
+        if (panelObj?.AddComponent<KeyListening>() is { } listening) listening.View = this;
     }
 
     public override void OnOpenPanel()
@@ -68,10 +106,14 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         SetSwitch(musicBtn, musicState);
         versionText.Content = World.Current!.App.Version;
         sensitiSlider.Value = sensitivityValue;
+        keySpeedValue = data.KeySpeed;
+        keySlider.Value = keySpeedValue;
+        RefreshKeys();
     }
 
     public override void ClosePanel()
     {
+        ListeningFor = null;
         ADManager.Instance?.ShowBanner(false);
         base.ClosePanel();
     }
@@ -97,7 +139,57 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
 
     public void OnHandleSensityValue(float val) => UserDataManager.Instance.UpdateSensitivity(val);
 
-    public void OnHandleEscape() => OnHandleDoneBtn();
+    public void OnHandleKeySpeedValue(float val) => UserDataManager.Instance.UpdateKeySpeed(val);
+
+    /// <summary>An action's key button: the action waits for its next key (the key that pressed the button does not count).</summary>
+    public void OnHandleKeyBtn(KeyAction action)
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        ListeningFor = action;
+        listeningSince = World.Current!.Time.FrameCount;
+        RefreshKeys();
+    }
+
+    /// <summary>The next key after an action's button: it becomes the action's key, or is refused with a tip.</summary>
+    public void OnHandleBindingKey(Key key)
+    {
+        if (ListeningFor is not { } action || World.Current!.Time.FrameCount == listeningSince) return;
+        ListeningFor = null;
+        switch (KeyBindings.Instance.Rebind(action, key))
+        {
+            case RebindResult.Bound:
+                AudioManager.Instance.PlayAudio("ding");
+                break;
+            case RebindResult.Taken:
+                var owner = KeyBindings.Instance.OwnerOf(key)!.Value;
+                ShowTip(KeyTaken + ActionNames[(int)owner] + " · That key is taken by " + owner);
+                break;
+            default:
+                ShowTip(KeyReserved);
+                break;
+        }
+        RefreshKeys();
+    }
+
+    public void OnHandleResetKeysBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        ListeningFor = null;
+        KeyBindings.Instance.ResetToDefaults();
+        RefreshKeys();
+    }
+
+    /// <summary>Esc while an action waits for its key cancels the wait; otherwise it closes the settings.</summary>
+    public void OnHandleEscape()
+    {
+        if (ListeningFor != null)
+        {
+            ListeningFor = null;
+            RefreshKeys();
+            return;
+        }
+        OnHandleDoneBtn();
+    }
 
     /// <summary>The sprite a switch shows for a saved state: on only for exactly 1.</summary>
     public static string SwitchSprite(int state) => state == 1 ? On : Off;
@@ -108,6 +200,22 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         AudioManager.Instance.PlayAudio("btn");
         save(state == 1 ? 0 : 1);
         RefreshPanel();
+    }
+
+    private void RefreshKeys()
+    {
+        foreach (var action in KeyBindings.AllActions)
+        {
+            var waiting = ListeningFor == action;
+            keyTexts[(int)action].Content = waiting ? PressAKey : KeyBindings.Instance.Describe(action);
+            if (keyBtns[(int)action].Node.GetComponent<Image>() is { } image) image.Sprite = AtlasManager.Instance.LoadSprite("Main", waiting ? KeyWaiting : KeyIdle);
+        }
+    }
+
+    private static void ShowTip(string text)
+    {
+        UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
+        if (MessageManager.IsExist(UserDataManager.TipMessage)) MessageManager.BroadMessage(UserDataManager.TipMessage, text);
     }
 
     private static void SetSwitch(Button button, int state)

@@ -1,6 +1,7 @@
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Input;
 using Zorbel.Gameplay;
+using Zorbel.Progress;
 using Zorbel.UI.Framework;
 
 namespace Zorbel.UI.Screens;
@@ -8,8 +9,8 @@ namespace Zorbel.UI.Screens;
 /// <summary>
 /// The desktop's ways of interrupting a run, on the in-game display's node: Esc pauses a running run and,
 /// on the pause screen, does what its continue button does (Esc on the revive dialog does nothing: the
-/// player chooses); losing the window's focus pauses a running run, unless switched off (under autoplay:
-/// benchmarks and scripts run unattended).
+/// player chooses); the bound pause key and the pad's Start pause a running run; losing the window's focus
+/// or the gamepad pauses a running run, unless switched off (under autoplay: benchmarks and scripts run unattended).
 /// </summary>
 public sealed class RunInterruptions : Component
 {
@@ -18,12 +19,21 @@ public sealed class RunInterruptions : Component
 
     protected override void Update()
     {
-        if (World.Input.IsKeyPressed(Key.Escape)) OnHandleEscape();
+        var input = World.Input;
+        if (input.IsKeyPressed(Key.Escape)) OnHandleEscape();
+        else if (KeyBindings.Instance.IsPressed(input, KeyAction.Pause) || input.IsPadPressed(PadButton.Start)) PauseLogic.PauseRun();
+        if (input.PadLost) OnHandleFocusLost();
     }
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused || !PauseOnFocusLoss) return;
+        if (paused) OnHandleFocusLost();
+    }
+
+    /// <summary>The player is gone for a moment (the window's focus or the gamepad lost): a running run pauses, a countdown stops.</summary>
+    private static void OnHandleFocusLost()
+    {
+        if (!PauseOnFocusLoss) return;
         if (OpenPausePanel() is { } pause) pause.OnHandleFocusLost();
         else PauseLogic.PauseRun();
     }

@@ -164,17 +164,21 @@ public sealed class MenuScreensTests
         Assert.All(buttons, b => Assert.Equal(shownAfter, b.Node.GetComponent<Zorbel.Engine.UI.Image>()!.Sprite!.Name));
     }
 
-    [Fact]
-    public void The_slider_holds_the_saved_sensitivity_and_saves_a_new_one_at_once()
+    [Theory]
+    [InlineData(false, 8f, 12f)]
+    [InlineData(true, 8f, 5f)]
+    public void Each_slider_holds_its_saved_value_and_saves_a_new_one_at_once(bool keySpeed, float saved, float chosen)
     {
         using var w = new MenuWorld();
         var settings = Open<GameSettingPanel>(PanelType.GameSettingPanel);
-        Assert.Equal(8, settings.sensitiSlider.Value);
+        var slider = keySpeed ? settings.keySlider : settings.sensitiSlider;
+        Assert.Equal(saved, slider.Value);
         Assert.Equal(w.Test.World.App.Version, settings.versionText.Content);
 
-        settings.sensitiSlider.Value = 12;
+        slider.Value = chosen;
 
-        Assert.Equal(12, JsonDataTool.ReadJson<UserData>(UserDataManager.Instance.filePath).sensitivity);
+        var record = JsonDataTool.ReadJson<UserData>(UserDataManager.Instance.filePath);
+        Assert.Equal((keySpeed ? 8 : chosen, keySpeed ? chosen : 8), (record.sensitivity, record.keySpeed));
     }
 
     [Fact]
