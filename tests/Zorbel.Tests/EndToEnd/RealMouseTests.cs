@@ -10,10 +10,10 @@ namespace Zorbel.Tests.EndToEnd;
 /// </summary>
 public sealed class RealMouseTests : IDisposable
 {
-    // Places in a 450 × 975 window (the design's 720 × 1560 at 0.625).
+    // Places in a 450 × 975 window (the design's 720 × 1560 at 0.625), as the screenshots of the screens show them.
     private const int GearX = 50, GearY = 60;
-    private const int KnobX = 224, KnobY = 505, SliderEndX = 340;
-    private const int DoneX = 224, DoneY = 718;
+    private const int KnobX = 224, KnobY = 301, SliderEndX = 340;
+    private const int DoneX = 224, DoneY = 843;
     private const int TrackX = 225, TrackY = 700;
 
     private readonly ShortGame game;
