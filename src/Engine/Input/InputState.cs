@@ -134,7 +134,29 @@ public sealed class InputState
     {
         Array.Clear(keysPressed);
         AnyKeyPressed = false;
+        KeysCaptured = false;
     }
+
+    /// <summary>Set when something drawn above everything (an ad) took this frame's key and pad presses.</summary>
+    public bool KeysCaptured { get; private set; }
+
+    /// <summary>
+    /// Takes this frame's key and pad presses away from later readers (what is held stays held), as
+    /// <see cref="CapturePointer"/> does for the pointer.
+    /// </summary>
+    public void CaptureKeys()
+    {
+        Array.Clear(keysPressed);
+        Array.Clear(padPressed);
+        AnyKeyPressed = false;
+        KeysCaptured = true;
+    }
+
+    /// <summary>A reader that acted on this frame's press of a key takes it, so that no later reader acts on it too.</summary>
+    public void ConsumeKey(Key key) => keysPressed[(int)key] = false;
+
+    /// <summary>As <see cref="ConsumeKey"/>, for a gamepad button.</summary>
+    public void ConsumePadButton(PadButton button) => padPressed[(int)button] = false;
 
     public void SetKey(Key key, bool pressed, bool down)
     {

@@ -11,7 +11,7 @@ namespace Zorbel.Engine.UI;
 /// Draws the UI through Raylib in screen pixels: images as textured triangles, texts glyph by glyph
 /// from a font atlas made at the nearest size at or above the text's pixel size (so glyphs are drawn
 /// at most slightly reduced, with bilinear filtering), particle systems on UI nodes as additive soft dots,
-/// rect masks as scissor rectangles. Window only.
+/// rect masks as scissor rectangles, and last the focus ring around the focused control. Window only.
 /// </summary>
 internal static class UiRenderer
 {
@@ -59,8 +59,37 @@ internal static class UiRenderer
             }
         }
         if (clip >= 0) Raylib.EndScissorMode();
+        DrawFocusRing(ui.Focus.Current);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// A cyan outline with a soft glow around the focused control, over everything the UI drew, so it reads on
+    /// dark panels and bright buttons alike (the white core line stands out where the button is cyan itself).
+    /// </summary>
+    private static void DrawFocusRing(Core.Component? focused)
+    {
+        if (focused?.Node.RectTransform is not { } rect || Canvas.Of(focused.Node) is not { } canvas) return;
+        var r = UiSystem.ScreenRect(rect, canvas);
+        var unit = Math.Max(1, canvas.ScaleFactor * 2);
+        var thickness = MathF.Round(Math.Max(3, 3 * unit));
+        // The design's corner radius, 24 units, never more than a pill's.
+        var radius = Math.Min(24 * canvas.ScaleFactor, Math.Min(r.Width, r.Height) / 2);
+        for (var layer = 3; layer >= 0; layer--)
+        {
+            var grow = 2 * unit + layer * thickness;
+            var alpha = layer == 0 ? (byte)255 : (byte)(110 / layer);
+            Outline(r, grow, radius + grow, thickness, new RayColor((byte)0, (byte)229, (byte)255, alpha));
+        }
+        Outline(r, 2 * unit + thickness / 2 - 0.5f, radius + 2 * unit, Math.Max(1, thickness / 3), new RayColor((byte)255, (byte)255, (byte)255, (byte)230));
+    }
+
+    private static void Outline(Core.RectF r, float grow, float radius, float thickness, RayColor color)
+    {
+        var outer = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        var roundness = Math.Clamp(2 * radius / Math.Min(outer.Width, outer.Height), 0, 1);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thickness, color);
     }
 
     private static void DrawMesh(MeshGraphic image, Canvas canvas)
@@ -72,6 +101,7 @@ internal static class UiRenderer
         var texture = image.Sprite != null ? TextureOf(image.Sprite.Texture) : Rlgl.GetTextureIdDefault();
         var matrix = image.Rect.WorldMatrix;
         var tint = image.Color;
+        var lift = image.Highlight;
         for (var i = 0; i + 2 < vertices.Count; i += 3)
         {
             // Each triangle goes out as a quad with its last corner twice: the batch stays in the quad
@@ -83,6 +113,7 @@ internal static class UiRenderer
             {
                 var v = vertices[i + Math.Min(k, 2)];
                 var c = v.Color * tint;
+                if (lift > 0) c = new Core.Color(c.R + (1 - c.R) * lift, c.G + (1 - c.G) * lift, c.B + (1 - c.B) * lift, c.A);
                 Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
                 var world = Vector3.Transform(new Vector3(v.Position, 0), matrix);
