@@ -92,6 +92,9 @@ public sealed class InputState
 
     public bool IsPadDown(PadButton button) => padDown[(int)button];
 
+    /// <summary>The player asks to go back this frame: Esc, or B (the right face button) on the gamepad.</summary>
+    public bool IsBackPressed => IsKeyPressed(Key.Escape) || IsPadPressed(PadButton.B);
+
     /// <summary>The <paramref name="index"/>th press or release of this frame, oldest first.</summary>
     public PointerTransition GetPointerTransition(int index)
     {

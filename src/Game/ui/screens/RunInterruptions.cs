@@ -1,14 +1,13 @@
 using Zorbel.Engine.Core;
-using Zorbel.Engine.Input;
 using Zorbel.Gameplay;
 using Zorbel.UI.Framework;
 
 namespace Zorbel.UI.Screens;
 
 /// <summary>
-/// The desktop's ways of interrupting a run, on the in-game display's node: Esc pauses a running run and,
-/// on the pause screen, does what its continue button does (Esc on the revive dialog does nothing: the
-/// player chooses); losing the window's focus pauses a running run, unless switched off (under autoplay:
+/// The desktop's ways of interrupting a run, on the in-game display's node: Esc (or pad B) pauses a running run
+/// and, on the pause screen, does what its continue button does (the ready face, the revive dialog and the results
+/// answer it as panels, through <see cref="EscapeKey"/>); losing the window's focus pauses a running run, unless switched off (under autoplay:
 /// benchmarks and scripts run unattended).
 /// </summary>
 public sealed class RunInterruptions : Component
@@ -18,7 +17,7 @@ public sealed class RunInterruptions : Component
 
     protected override void Update()
     {
-        if (World.Input.IsKeyPressed(Key.Escape)) OnHandleEscape();
+        if (World.Input.IsBackPressed) OnHandleEscape();
     }
 
     protected override void OnApplicationPause(bool paused)
