@@ -5,7 +5,7 @@ using Zorbel.Engine.Input;
 namespace Zorbel.Engine.UI;
 
 /// <summary>
-/// The keyboard's and the gamepad's place on the screen: one focused button or slider, moved by Tab and
+/// The keyboard's and the gamepad's place on the screen: one focused button, slider or <see cref="ISubmitHandler"/>, moved by Tab and
 /// Shift+Tab in reading order (top to bottom, then left to right, wrapping), by the arrows and the d-pad to
 /// the nearest one that way, and pressed by Enter, Space or pad A as a click would. What can take the focus
 /// is what a click could reach: active, enabled, interactable, and the front-most target at its own centre
@@ -113,6 +113,7 @@ public sealed class UiFocus
         {
             Button b => b.Interactable,
             Slider s => s.Interactable,
+            ISubmitHandler h => h.CanSubmit,
             _ => false,
         };
         if (!interactable || control.IsDestroyed || !control.IsActiveAndEnabled || control.Node.RectTransform is not { } layout) return false;
@@ -124,7 +125,7 @@ public sealed class UiFocus
         return ControlOf(ui.HitTest(centre)?.Node) == control;
     }
 
-    /// <summary>The nearest button or slider at or above a node: what a press there would work.</summary>
+    /// <summary>The nearest button, slider or submit handler at or above a node: what a press there would work.</summary>
     private static Component? ControlOf(Node? node)
     {
         for (var n = node; n != null; n = n.Transform.Parent?.Node)
@@ -132,7 +133,7 @@ public sealed class UiFocus
             var list = n.Components;
             for (var i = 0; i < list.Count; i++)
             {
-                if (list[i] is Button or Slider && list[i].IsActiveAndEnabled) return list[i];
+                if (list[i] is Button or Slider or ISubmitHandler && list[i].IsActiveAndEnabled) return list[i];
             }
         }
         return null;
@@ -303,6 +304,12 @@ public sealed class UiFocus
 
     private bool Activate(Component control)
     {
+        if (control is ISubmitHandler handler)
+        {
+            if (!handler.CanSubmit) return false;
+            handler.OnSubmit();
+            return true;
+        }
         if (control is not Button button || !button.Interactable) return false;
         if (pressedButton != null && pressedButton != button) pressedButton.Release();
         button.Press();

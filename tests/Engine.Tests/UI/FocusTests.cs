@@ -266,6 +266,21 @@ public sealed class FocusTests : UiFixture
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    [Fact]
+    public void A_submit_handler_takes_the_focus_only_while_it_says_it_can_and_enter_submits_it()
+    {
+        var disc = Image("Disc", new Vector2(0, 300), new Vector2(200, 200)).Node.AddComponent<Submittable>();
+        var below = Image("Below", new Vector2(0, -300), new Vector2(200, 100)).Node.AddComponent<Button>();
+        Host.Step();
+        Press(Key.Tab);
+        Assert.Same(below, Ui.Focus.Current);
+        disc.CanSubmit = true;
+        Press(Key.Up);
+        Assert.Same(disc, Ui.Focus.Current);
+        Press(Key.Enter);
+        Assert.Equal(1, disc.Submitted);
+    }
+
     /// <summary>Counts the frames in which the game, reading after the UI, still sees an activation key.</summary>
     private sealed class KeyReader : Component
     {
@@ -276,5 +291,14 @@ public sealed class FocusTests : UiFixture
             var input = World.Input;
             if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space) || input.IsPadPressed(PadButton.A)) Seen?.Invoke();
         }
+    }
+
+    private sealed class Submittable : Component, ISubmitHandler
+    {
+        public bool CanSubmit { get; set; }
+
+        public int Submitted { get; private set; }
+
+        public void OnSubmit() => Submitted++;
     }
 }
