@@ -67,6 +67,8 @@ internal static class UiRenderer
     /// <summary>
     /// A cyan outline with a soft glow around the focused control, over everything the UI drew, so it reads on
     /// dark panels and bright buttons alike (the white core line stands out where the button is cyan itself).
+    /// A square control gets a circle, as the game's square buttons are round icons; a low one a pill; a tall
+    /// one a rounded rect with the design's corner radius.
     /// </summary>
     private static void DrawFocusRing(Core.Component? focused)
     {
@@ -74,19 +76,27 @@ internal static class UiRenderer
         var r = UiSystem.ScreenRect(rect, canvas);
         var unit = Math.Max(1, canvas.ScaleFactor * 2);
         var thickness = MathF.Round(Math.Max(3, 3 * unit));
-        // The design's corner radius, 24 units, never more than a pill's.
-        var radius = Math.Min(24 * canvas.ScaleFactor, Math.Min(r.Width, r.Height) / 2);
+        var round = Math.Abs(r.Width - r.Height) <= 0.08f * Math.Max(r.Width, r.Height);
+        // Controls up to 120 units high are the design's pills (toggles, prices, play buttons); taller ones are cards.
+        var radius = r.Height <= 120 * canvas.ScaleFactor ? r.Height / 2 : Math.Min(24 * canvas.ScaleFactor, r.Width / 2);
         for (var layer = 3; layer >= 0; layer--)
         {
             var grow = 2 * unit + layer * thickness;
             var alpha = layer == 0 ? (byte)255 : (byte)(110 / layer);
-            Outline(r, grow, radius + grow, thickness, new RayColor((byte)0, (byte)229, (byte)255, alpha));
+            Outline(r, round, grow, radius + grow, thickness, new RayColor((byte)0, (byte)229, (byte)255, alpha));
         }
-        Outline(r, 2 * unit + thickness / 2 - 0.5f, radius + 2 * unit, Math.Max(1, thickness / 3), new RayColor((byte)255, (byte)255, (byte)255, (byte)230));
+        Outline(r, round, 2 * unit + thickness / 2 - 0.5f, radius + 2 * unit, Math.Max(1, thickness / 3), new RayColor((byte)255, (byte)255, (byte)255, (byte)230));
     }
 
-    private static void Outline(Core.RectF r, float grow, float radius, float thickness, RayColor color)
+    /// <summary>An outline from <paramref name="grow"/> pixels outside a rect, <paramref name="thickness"/> wide outward from there (as Raylib draws rounded outlines).</summary>
+    private static void Outline(Core.RectF r, bool round, float grow, float radius, float thickness, RayColor color)
     {
+        if (round)
+        {
+            var innerRadius = Math.Max(r.Width, r.Height) / 2 + grow;
+            Raylib.DrawRing(r.Center, innerRadius, innerRadius + thickness, 0, 360, 64, color);
+            return;
+        }
         var outer = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
         var roundness = Math.Clamp(2 * radius / Math.Min(outer.Width, outer.Height), 0, 1);
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thickness, color);
