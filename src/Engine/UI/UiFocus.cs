@@ -219,7 +219,10 @@ public sealed class UiFocus
         ForgetCameFrom();
     }
 
-    /// <summary>To the nearest control that way: the gap along the way counts, a sideways offset twice as much.</summary>
+    /// <summary>
+    /// To the nearest control that way: the gap along the way counts, a sideways offset twice as much. Inside a
+    /// scroll list the list first shows what it still holds that way, a step each frame, before the focus leaves it.
+    /// </summary>
     private void Move(World world, UiSystem ui, Direction direction)
     {
         Collect(world, ui);
@@ -237,19 +240,21 @@ public sealed class UiFocus
             bestScore = score;
             best = i;
         }
-        if (best >= 0)
+        var area = current != null ? UiSystem.FindHandler<ScrollArea>(current.Node) as ScrollArea : null;
+        if (area != null && (best < 0 || !IsUnder(candidates[best].Control.Node, area.Node)) && ScrollToward(area, direction))
         {
-            Take(candidates[best]);
-            ForgetCameFrom();
+            retry = direction;
             return;
         }
-        if (ScrollToward(direction)) retry = direction;
+        if (best < 0) return;
+        Take(candidates[best]);
+        ForgetCameFrom();
     }
 
-    /// <summary>Nothing that way on the screen: the scroll list around the focus moves by the control's size to show more.</summary>
-    private bool ScrollToward(Direction direction)
+    /// <summary>Moves a scroll list by the focused control's size that way; false when it is at its end.</summary>
+    private bool ScrollToward(ScrollArea area, Direction direction)
     {
-        if (current == null || UiSystem.FindHandler<ScrollArea>(current.Node) is not ScrollArea area || current.Node.RectTransform is not { } rect) return false;
+        if (current?.Node.RectTransform is not { } rect) return false;
         var size = rect.Rect;
         var delta = direction switch
         {
@@ -259,6 +264,15 @@ public sealed class UiFocus
             _ => new Vector2(size.Width, 0),
         };
         return area.ScrollBy(delta);
+    }
+
+    private static bool IsUnder(Node node, Node ancestor)
+    {
+        for (var n = node; n != null; n = n.Transform.Parent?.Node)
+        {
+            if (n == ancestor) return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -218,16 +218,24 @@ public sealed class FocusTests : UiFixture
     }
 
     [Fact]
-    public void Down_past_the_last_row_in_view_scrolls_the_list_and_focuses_the_row_that_came_into_view()
+    public void Down_in_a_list_scrolls_it_row_by_row_before_the_focus_leaves_it_for_the_button_below()
     {
+        Image("Below", new Vector2(0, -400), new Vector2(200, 100)).Node.AddComponent<Button>();
         var (_, content) = List(out var rows);
         Tab(4);
         Assert.Same(rows[3], Ui.Focus.Current);
-        var before = content.AnchoredPosition;
-        Press(Key.Down);
-        Host.Step();
-        Assert.True(content.AnchoredPosition.Y > before.Y);
-        Assert.Same(rows[4], Ui.Focus.Current);
+        var visited = new List<string>();
+        for (var i = 0; i < 10; i++)
+        {
+            Press(Key.Down);
+            // A step of the list shows its next row in the frame after.
+            Host.Step();
+            visited.Add(FocusedName ?? "-");
+        }
+        Assert.Equal(["Row4", "Row5", "Row6", "Row7", "Row8", "Row9", "Below", "Below", "Below", "Below"], visited);
+        Assert.True(content.AnchoredPosition.Y >= 600 - 1);
+        Press(Key.Up);
+        Assert.Same(rows[9], Ui.Focus.Current);
     }
 
     [Fact]
