@@ -8,7 +8,7 @@ namespace Zorbel.Engine.UI;
 /// A clickable UI node: a press and release on it without dragging invokes <see cref="OnClick"/>. While
 /// pressed its target graphic (its own graphic unless set) is tinted by <see cref="PressedTint"/> and the
 /// node scaled by <see cref="PressedScale"/>; a key that presses it (see <see cref="UiFocus"/>) gives the same look for a
-/// moment. While the pointer is over it the target graphic is brightened by <see cref="HoverLift"/>.
+/// moment. While the pointer is over it the target graphic is drawn brighter by <see cref="HoverLift"/>.
 /// Template settings: interactable, pressedTint, pressedScale, hoverLift, targetGraphic (a path below the node).
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
@@ -31,8 +31,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Scale factor while pressed; 1 keeps the size.</summary>
     public float PressedScale { get; set; } = 0.95f;
 
-    /// <summary>How far towards white the target graphic goes under the pointer, 0 to 1.</summary>
-    public float HoverLift { get; set; } = 0.2f;
+    /// <summary>How much brighter the target graphic is drawn under the pointer, 0 to 1.</summary>
+    public float HoverLift { get; set; } = 0.5f;
 
     public bool IsPressed => pressed;
 

@@ -106,12 +106,22 @@ internal static class UiRenderer
     {
         if (image.Color.A <= 0) return;
         image.BuildMesh(Mesh);
-        var vertices = Mesh.Vertices;
-        if (vertices.Count == 0) return;
+        if (Mesh.Vertices.Count == 0) return;
         var texture = image.Sprite != null ? TextureOf(image.Sprite.Texture) : Rlgl.GetTextureIdDefault();
+        DrawTriangles(image, canvas, texture, image.Color);
+        if (image.Highlight <= 0) return;
+        // A hovered button brightens by its own colours: a white tint cannot go whiter, an added copy can.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawTriangles(image, canvas, texture, image.Color with { A = image.Color.A * image.Highlight });
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private static void DrawTriangles(MeshGraphic image, Canvas canvas, uint texture, Core.Color tint)
+    {
+        var vertices = Mesh.Vertices;
         var matrix = image.Rect.WorldMatrix;
-        var tint = image.Color;
-        var lift = image.Highlight;
         for (var i = 0; i + 2 < vertices.Count; i += 3)
         {
             // Each triangle goes out as a quad with its last corner twice: the batch stays in the quad
@@ -123,7 +133,6 @@ internal static class UiRenderer
             {
                 var v = vertices[i + Math.Min(k, 2)];
                 var c = v.Color * tint;
-                if (lift > 0) c = new Core.Color(c.R + (1 - c.R) * lift, c.G + (1 - c.G) * lift, c.B + (1 - c.B) * lift, c.A);
                 Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
                 var world = Vector3.Transform(new Vector3(v.Position, 0), matrix);
