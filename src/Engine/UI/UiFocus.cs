@@ -5,9 +5,10 @@ using Zorbel.Engine.Input;
 namespace Zorbel.Engine.UI;
 
 /// <summary>
-/// The keyboard's and the gamepad's place on the screen: one focused button, slider or <see cref="ISubmitHandler"/>, moved by Tab and
-/// Shift+Tab in reading order (top to bottom, then left to right, wrapping), by the arrows and the d-pad to
-/// the nearest one that way, and pressed by Enter, Space or pad A as a click would. What can take the focus
+/// The keyboard's and the gamepad's place on the screen: one focused button, slider or <see cref="ISubmitHandler"/>,
+/// moved by Tab and Shift+Tab in reading order (top to bottom, then left to right, wrapping), by the arrows and the
+/// d-pad to the nearest one that way (a scroll list first scrolls on), and pressed by Enter, Space or pad A as a click
+/// would; Left and Right change a focused slider. What can take the focus
 /// is what a click could reach: active, enabled, interactable, and the front-most target at its own centre
 /// on the screen (so what a dialog covers or a mask clips is passed over). The focus shows only once a
 /// navigation key is used, stays on its control while that stays reachable, falls back to the one it came
@@ -31,7 +32,7 @@ public sealed class UiFocus
 
     private enum Direction { None, Up, Down, Left, Right }
 
-    /// <summary>The focused button or slider while the focus shows, else null.</summary>
+    /// <summary>The focused control while the focus shows (and is not suspended), else null.</summary>
     public Component? Current => shown && !suspended ? current : null;
 
     /// <summary>Whether a navigation key has turned the focus on (until the mouse is pressed).</summary>
@@ -89,7 +90,7 @@ public sealed class UiFocus
         if (current == null) return;
         if (retry != Direction.None && direction == Direction.None)
         {
-            // Last frame's move found nothing and scrolled its list: what came into view may take it now.
+            // Last frame's move scrolled its list instead: what came into view may take the focus now.
             direction = retry;
         }
         retry = Direction.None;
