@@ -137,11 +137,7 @@ public sealed class InputState
     {
         Array.Clear(keysPressed);
         AnyKeyPressed = false;
-        KeysCaptured = false;
     }
-
-    /// <summary>Set when something drawn above everything (an ad) took this frame's key and pad presses.</summary>
-    public bool KeysCaptured { get; private set; }
 
     /// <summary>
     /// Takes this frame's key and pad presses away from later readers (what is held stays held), as
@@ -152,7 +148,6 @@ public sealed class InputState
         Array.Clear(keysPressed);
         Array.Clear(padPressed);
         AnyKeyPressed = false;
-        KeysCaptured = true;
     }
 
     /// <summary>A reader that acted on this frame's press of a key takes it, so that no later reader acts on it too.</summary>
