@@ -79,12 +79,16 @@ internal static class UiRenderer
         var round = Math.Abs(r.Width - r.Height) <= 0.08f * Math.Max(r.Width, r.Height);
         // Controls up to 120 units high are the design's pills (toggles, prices, play buttons); taller ones are cards.
         var radius = r.Height <= 120 * canvas.ScaleFactor ? r.Height / 2 : Math.Min(24 * canvas.ScaleFactor, r.Width / 2);
-        for (var layer = 3; layer >= 0; layer--)
+        // The glow: thin bands fading outward from the ring, fine enough not to show as steps.
+        const int GlowBands = 8;
+        var band = thickness * 4 / GlowBands;
+        for (var k = GlowBands; k >= 1; k--)
         {
-            var grow = 2 * unit + layer * thickness;
-            var alpha = layer == 0 ? (byte)255 : (byte)(110 / layer);
-            Outline(r, round, grow, radius + grow, thickness, new RayColor((byte)0, (byte)229, (byte)255, alpha));
+            var fade = 1 - (k - 0.5f) / GlowBands;
+            var grow = 2 * unit + thickness + (k - 1) * band;
+            Outline(r, round, grow, radius + grow, band, new RayColor((byte)0, (byte)229, (byte)255, (byte)(180 * fade * fade)));
         }
+        Outline(r, round, 2 * unit, radius + 2 * unit, thickness, new RayColor((byte)0, (byte)229, (byte)255, (byte)255));
         Outline(r, round, 2 * unit + thickness / 2 - 0.5f, radius + 2 * unit, Math.Max(1, thickness / 3), new RayColor((byte)255, (byte)255, (byte)255, (byte)230));
     }
 
