@@ -92,6 +92,9 @@ public sealed class InputState
 
     public bool IsPadDown(PadButton button) => padDown[(int)button];
 
+    /// <summary>The player asks to go back this frame: Esc, or B (the right face button) on the gamepad.</summary>
+    public bool IsBackPressed => IsKeyPressed(Key.Escape) || IsPadPressed(PadButton.B);
+
     /// <summary>The <paramref name="index"/>th press or release of this frame, oldest first.</summary>
     public PointerTransition GetPointerTransition(int index)
     {
@@ -135,6 +138,23 @@ public sealed class InputState
         Array.Clear(keysPressed);
         AnyKeyPressed = false;
     }
+
+    /// <summary>
+    /// Takes this frame's key and pad presses away from later readers (what is held stays held), as
+    /// <see cref="CapturePointer"/> does for the pointer.
+    /// </summary>
+    public void CaptureKeys()
+    {
+        Array.Clear(keysPressed);
+        Array.Clear(padPressed);
+        AnyKeyPressed = false;
+    }
+
+    /// <summary>A reader that acted on this frame's press of a key takes it, so that no later reader acts on it too.</summary>
+    public void ConsumeKey(Key key) => keysPressed[(int)key] = false;
+
+    /// <summary>As <see cref="ConsumeKey"/>, for a gamepad button.</summary>
+    public void ConsumePadButton(PadButton button) => padPressed[(int)button] = false;
 
     public void SetKey(Key key, bool pressed, bool down)
     {

@@ -15,6 +15,9 @@ public abstract class Graphic : Component, IColored
     /// <summary>Whether pointer hits land on this graphic; off lets them pass to what lies behind.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>How much brighter the renderer draws it, 0 to 1 (a copy added at that strength): a hovered button's lift, kept apart from <see cref="Color"/> so the game's own colour changes stand.</summary>
+    public float Highlight { get; internal set; }
+
     /// <summary>The node's rect layout.</summary>
     public RectTransform Rect => Node.RectTransform ?? throw new InvalidOperationException($"'{Node.Name}' has a {GetType().Name} but no rect layout");
 

@@ -142,14 +142,22 @@ public sealed class ScrollArea : Component, IPointerDownHandler, IBeginDragHandl
 
     public void OnScroll(PointerEvent e)
     {
-        if (Content == null) return;
         var step = e.Wheel * ScrollSensitivity;
-        var delta = Vertical ? new Vector2(0, -step) : new Vector2(step, 0);
+        ScrollBy(Vertical ? new Vector2(0, -step) : new Vector2(step, 0));
+    }
+
+    /// <summary>Moves the content by canvas units along the enabled axes, within its bounds; false when it could not move.</summary>
+    public bool ScrollBy(Vector2 delta)
+    {
+        if (Content == null) return false;
         if (!Horizontal) delta.X = 0;
-        var target = Content.AnchoredPosition + delta;
-        if (MovementType != MovementType.Unrestricted) target += Offset(target - Content.AnchoredPosition);
+        if (!Vertical) delta.Y = 0;
+        var start = Content.AnchoredPosition;
+        var target = start + delta;
+        if (MovementType != MovementType.Unrestricted) target += Offset(target - start);
         Velocity = Vector2.Zero;
         Content.AnchoredPosition = target;
+        return target != start;
     }
 
     protected internal override void Awake()

@@ -11,7 +11,7 @@ namespace Zorbel.Engine.UI;
 /// Draws the UI through Raylib in screen pixels: images as textured triangles, texts glyph by glyph
 /// from a font atlas made at the nearest size at or above the text's pixel size (so glyphs are drawn
 /// at most slightly reduced, with bilinear filtering), particle systems on UI nodes as additive soft dots,
-/// rect masks as scissor rectangles. Window only.
+/// rect masks as scissor rectangles, and last the focus ring around the focused control. Window only.
 /// </summary>
 internal static class UiRenderer
 {
@@ -59,19 +59,73 @@ internal static class UiRenderer
             }
         }
         if (clip >= 0) Raylib.EndScissorMode();
+        DrawFocusRing(ui.Focus.Current);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// A cyan outline with a soft glow around the focused control, over everything the UI drew, so it reads on
+    /// dark panels and bright buttons alike (the white core line stands out where the button is cyan itself).
+    /// A square control gets a circle, as the game's square buttons are round icons; a low one a pill; a tall
+    /// one a rounded rect with the design's corner radius.
+    /// </summary>
+    private static void DrawFocusRing(Core.Component? focused)
+    {
+        if (focused?.Node.RectTransform is not { } rect || Canvas.Of(focused.Node) is not { } canvas) return;
+        var r = UiSystem.ScreenRect(rect, canvas);
+        var unit = Math.Max(1, canvas.ScaleFactor * 2);
+        var thickness = MathF.Round(Math.Max(3, 3 * unit));
+        var round = Math.Abs(r.Width - r.Height) <= 0.08f * Math.Max(r.Width, r.Height);
+        // Controls up to 120 units high are the design's pills (toggles, prices, play buttons); taller ones are cards.
+        var radius = r.Height <= 120 * canvas.ScaleFactor ? r.Height / 2 : Math.Min(24 * canvas.ScaleFactor, r.Width / 2);
+        // The glow: thin bands fading outward from the ring, fine enough not to show as steps.
+        const int GlowBands = 8;
+        var band = thickness * 4 / GlowBands;
+        for (var k = GlowBands; k >= 1; k--)
+        {
+            var fade = 1 - (k - 0.5f) / GlowBands;
+            var grow = 2 * unit + thickness + (k - 1) * band;
+            Outline(r, round, grow, radius + grow, band, new RayColor((byte)0, (byte)229, (byte)255, (byte)(180 * fade * fade)));
+        }
+        Outline(r, round, 2 * unit, radius + 2 * unit, thickness, new RayColor((byte)0, (byte)229, (byte)255, (byte)255));
+        Outline(r, round, 2 * unit + thickness / 2 - 0.5f, radius + 2 * unit, Math.Max(1, thickness / 3), new RayColor((byte)255, (byte)255, (byte)255, (byte)230));
+    }
+
+    /// <summary>An outline from <paramref name="grow"/> pixels outside a rect, <paramref name="thickness"/> wide outward from there (as Raylib draws rounded outlines).</summary>
+    private static void Outline(Core.RectF r, bool round, float grow, float radius, float thickness, RayColor color)
+    {
+        if (round)
+        {
+            var innerRadius = Math.Max(r.Width, r.Height) / 2 + grow;
+            Raylib.DrawRing(r.Center, innerRadius, innerRadius + thickness, 0, 360, 64, color);
+            return;
+        }
+        var outer = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        var roundness = Math.Clamp(2 * radius / Math.Min(outer.Width, outer.Height), 0, 1);
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thickness, color);
     }
 
     private static void DrawMesh(MeshGraphic image, Canvas canvas)
     {
         if (image.Color.A <= 0) return;
         image.BuildMesh(Mesh);
-        var vertices = Mesh.Vertices;
-        if (vertices.Count == 0) return;
+        if (Mesh.Vertices.Count == 0) return;
         var texture = image.Sprite != null ? TextureOf(image.Sprite.Texture) : Rlgl.GetTextureIdDefault();
+        DrawTriangles(image, canvas, texture, image.Color);
+        if (image.Highlight <= 0) return;
+        // A hovered button brightens by its own colours: a white tint cannot go whiter, an added copy can.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawTriangles(image, canvas, texture, image.Color with { A = image.Color.A * image.Highlight });
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private static void DrawTriangles(MeshGraphic image, Canvas canvas, uint texture, Core.Color tint)
+    {
+        var vertices = Mesh.Vertices;
         var matrix = image.Rect.WorldMatrix;
-        var tint = image.Color;
         for (var i = 0; i + 2 < vertices.Count; i += 3)
         {
             // Each triangle goes out as a quad with its last corner twice: the batch stays in the quad

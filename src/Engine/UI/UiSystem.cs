@@ -13,7 +13,9 @@ namespace Zorbel.Engine.UI;
 /// and delivers the pointer's events: hits are tested front to back (last drawn is hit first; only
 /// raycast targets), and each event goes to the nearest handler up the hierarchy from the hit node.
 /// A press becomes a drag once the pointer moves <see cref="DragThreshold"/> pixels and a drag handler
-/// exists; a drag cancels the click. It draws after the 3D scene (high <see cref="Order"/>).
+/// exists; a drag cancels the click. The button under the pointer is told it is hovered; the keyboard's
+/// and the gamepad's focus (<see cref="Focus"/>) moves after the pointer's events. It draws after the 3D scene
+/// (high <see cref="Order"/>).
 /// </summary>
 public sealed class UiSystem : FrameSystem
 {
@@ -29,6 +31,7 @@ public sealed class UiSystem : FrameSystem
     private Component? clickHandler;
     private Component? dragHandler;
     private bool pressing;
+    private Button? hovered;
 
     public override int Order => 1000;
 
@@ -43,6 +46,12 @@ public sealed class UiSystem : FrameSystem
 
     /// <summary>Clip rectangles of the last rebuild, screen pixels (y down).</summary>
     internal IReadOnlyList<RectF> Clips => clips;
+
+    /// <summary>The keyboard's and the gamepad's focus on this world's buttons and sliders.</summary>
+    public UiFocus Focus { get; } = new();
+
+    /// <summary>The button under the pointer, or null.</summary>
+    public Button? Hovered => hovered;
 
     /// <summary>The pointer of the event being delivered.</summary>
     public PointerEvent Pointer => pointer;
@@ -61,6 +70,8 @@ public sealed class UiSystem : FrameSystem
     {
         Rebuild();
         Route(world.Input);
+        Hover(world.Input);
+        Focus.Update(world, this);
     }
 
     public override void Render(World world) => UiRenderer.Draw(world, this);
@@ -222,6 +233,16 @@ public sealed class UiSystem : FrameSystem
                 Deliver(handler, static (h, e) => ((IScrollHandler)h).OnScroll(e));
             }
         }
+    }
+
+    private void Hover(InputState input)
+    {
+        var over = input.PointerCaptured ? null : FindHandler<Button>(HitTest(input.PointerPosition)?.Node) as Button;
+        if (over is { Interactable: false }) over = null;
+        if (over == hovered) return;
+        if (hovered is { IsDestroyed: false }) hovered.SetHovered(false);
+        hovered = over;
+        over?.SetHovered(true);
     }
 
     private void Press(Vector2 position)

@@ -4,6 +4,7 @@ using Zorbel.Content;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
 using Zorbel.Engine.Tweening;
+using Zorbel.Engine.UI;
 using Zorbel.Progress;
 using Zorbel.Services;
 using Zorbel.UI.Framework;
@@ -305,12 +306,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         StopMotion();
         // A run ends once: a second end request (a screen closing late) must not count it again.
         if (!runActive) return;
-        runActive = false;
-        AudioManager.Instance.StopBGMusic();
-        BlockManager.Instance.GameEnd();
-        PlayerManager.Instance.GameEnd();
-        SceneManager.Instance.GameEnd();
-        EffectManager.Instance.Dispose();
+        TearDownRun();
         // Saved before the interstitial and the results' coin flight: quitting during either loses nothing.
         UI.Screens.CelebrateLogic.SaveRun();
         var users = UserDataManager.Instance;
@@ -320,6 +316,25 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         users.UpdatePlayGameCount();
     }
 
+    /// <summary>
+    /// Back from the ready face to the song list before the first tap (Esc, or pad B): the run is torn down as at
+    /// its end but counts for nothing (no results, no save, no interstitial; a new player's first run stays
+    /// to be played), and the home overlay opens as the results' home button opens it.
+    /// </summary>
+    public void LeaveReady()
+    {
+        if (GameState != GameState.GameReady || !IsTrackReady || !runActive) return;
+        runClock.Reset();
+        speedScale = 1;
+        Tweens.TimeScale = 1;
+        IsTrackReady = false;
+        StopMotion();
+        TearDownRun();
+        GameState = GameState.None;
+        UIPanelManager.Instance.ClosePanel(PanelType.GamePanel);
+        UIPanelManager.Instance.OpenPanel(PanelType.CommonPanel);
+    }
+
     public override void Dispose() => StopMotion();
 
     protected override void Init()
@@ -327,6 +342,19 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         base.Init();
         playerParentTrans = Common.PlayerTrans;
         MonoUpdateManager.RegisterUpdate(OnUpdaten);
+        // The arrows steer a run in motion: there they must not wander over the pause button.
+        if (World.Current is { } world) UiSystem.For(world).Focus.IsSuspended = () => GameState is GameState.GameStart or GameState.GameRunning or GameState.GameDiamond;
+    }
+
+    /// <summary>What every way out of a run takes down: its music, track, ball, scene and effects.</summary>
+    private void TearDownRun()
+    {
+        runActive = false;
+        AudioManager.Instance.StopBGMusic();
+        BlockManager.Instance.GameEnd();
+        PlayerManager.Instance.GameEnd();
+        SceneManager.Instance.GameEnd();
+        EffectManager.Instance.Dispose();
     }
 
     private static void ShowResults()

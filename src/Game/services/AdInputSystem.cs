@@ -3,8 +3,9 @@ using Zorbel.Engine.Core;
 namespace Zorbel.Services;
 
 /// <summary>
-/// While a full-screen ad shows, the pointer belongs to it: a press on its close button closes it, and
-/// the game's UI underneath sees no pointer at all. Runs before the UI in the frame.
+/// While a full-screen ad shows, the pointer and the keys belong to it: a press on its close button, Esc or
+/// pad B close it (the button always shows), and the game underneath sees no pointer and no key press at all,
+/// so an Esc that closes the ad does not also go back on the screen below. Runs before the UI in the frame.
 /// </summary>
 public sealed class AdInputSystem : FrameSystem
 {
@@ -16,8 +17,9 @@ public sealed class AdInputSystem : FrameSystem
         var top = TopFullScreen();
         if (top == null) return;
         var input = world.Input;
-        if (input.PointerPressed && AdOverlaySystem.CloseButton(world.Screen.Width, world.Screen.Height).Contains(input.PointerPressPosition)) top.PressClose();
+        if (input.IsBackPressed || (input.PointerPressed && AdOverlaySystem.CloseButton(world.Screen.Width, world.Screen.Height).Contains(input.PointerPressPosition))) top.PressClose();
         input.CapturePointer();
+        input.CaptureKeys();
     }
 
     private static SimulatedAd? TopFullScreen()

@@ -99,6 +99,31 @@ public class UiFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>A vertical scroll area 600 × 400 over ten 600 × 100 button rows.</summary>
+    internal (ScrollArea Area, RectTransform Content) List(out List<Button> buttons)
+    {
+        var view = Image("View", Vector2.Zero, new Vector2(600, 400));
+        view.Node.AddComponent<RectMask>();
+        var area = view.Node.AddComponent<ScrollArea>();
+        area.Horizontal = false;
+        var content = Rect("Content", Vector2.Zero, new Vector2(0, 1000), view.Transform);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.AnchoredPosition = Vector2.Zero;
+        buttons = [];
+        for (var i = 0; i < 10; i++)
+        {
+            var row = Image("Row" + i, new Vector2(0, -50 - 100 * i), new Vector2(600, 100), content);
+            row.Rect.AnchorMin = row.Rect.AnchorMax = new Vector2(0.5f, 1);
+            row.Rect.AnchoredPosition = new Vector2(0, -50 - 100 * i);
+            buttons.Add(row.Node.AddComponent<Button>());
+        }
+        area.Content = content;
+        Host.Step();
+        return (area, content);
+    }
+
     public void Dispose()
     {
         Log.SetSinks(new StandardErrorSink());

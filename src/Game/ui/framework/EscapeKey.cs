@@ -1,19 +1,18 @@
 using Zorbel.App;
 using Zorbel.Engine.Core;
-using Zorbel.Engine.Input;
 
 namespace Zorbel.UI.Framework;
 
 /// <summary>
-/// Hands the Esc key to the topmost panel shown (the shared layer first, then the third, second and
-/// first; within a layer the last sibling): when that view is <see cref="IEscapeClosable"/> it closes
-/// or goes back, otherwise (the home overlay, the song list, a run) nothing happens.
+/// Hands the Esc key (and the gamepad's B, the pad's back) to the topmost panel shown (the shared layer first,
+/// then the third, second and first; within a layer the last sibling): when that view is
+/// <see cref="IEscapeClosable"/> it closes or goes back, otherwise (the home overlay, the song list) nothing happens.
 /// </summary>
 public static class EscapeKey
 {
     public static void OnUpdaten()
     {
-        if (World.Current is not { } world || !world.Input.IsKeyPressed(Key.Escape)) return;
+        if (World.Current is not { } world || !world.Input.IsBackPressed) return;
         (TopmostPanel() as IEscapeClosable)?.OnHandleEscape();
     }
 

@@ -3,8 +3,11 @@ using Zorbel.Engine.UI;
 
 namespace Zorbel.UI.Framework;
 
-/// <summary>Forwards five pointer events of its node (press, click, drag start, drag, drag end) to handlers set by code.</summary>
-public sealed class EventTriggerListener : Component, IPointerDownHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+/// <summary>
+/// Forwards five pointer events of its node (press, click, drag start, drag, drag end) to handlers set by code.
+/// When <see cref="Focusable"/>, the keys' focus can take it and Enter submits it as a click.
+/// </summary>
+public sealed class EventTriggerListener : Component, IPointerDownHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, ISubmitHandler
 {
     public delegate void PointerEvent(Engine.UI.PointerEvent eventData);
 
@@ -18,6 +21,11 @@ public sealed class EventTriggerListener : Component, IPointerDownHandler, IPoin
 
     public PointerEvent? OnEventPointClick { get; set; }
 
+    /// <summary>Whether the keys' focus may take it (off by default: a tap area over a whole screen is no place for a ring).</summary>
+    public bool Focusable { get; set; }
+
+    public bool CanSubmit => Focusable && OnEventPointClick != null;
+
     /// <summary>The node's listener, added when it has none.</summary>
     public static EventTriggerListener Get(Node node) => node.GetComponent<EventTriggerListener>() ?? node.AddComponent<EventTriggerListener>();
 
@@ -30,4 +38,6 @@ public sealed class EventTriggerListener : Component, IPointerDownHandler, IPoin
     public void OnDrag(Engine.UI.PointerEvent e) => OnEventDrag?.Invoke(e);
 
     public void OnEndDrag(Engine.UI.PointerEvent e) => OnEventEndDrag?.Invoke(e);
+
+    public void OnSubmit() => OnEventPointClick?.Invoke(UiSystem.For(World).Pointer);
 }

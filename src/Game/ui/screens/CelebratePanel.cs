@@ -17,9 +17,10 @@ namespace Zorbel.UI.Screens;
 /// <summary>
 /// The results of a run: song, score and best score, the stars landing one by one with sound and
 /// sparks, the coin reward flying into the counter, the level title, and the ways on: next song,
-/// replay (or the faster replay after three stars), home, the coins dialog and a short song list.
+/// replay (or the faster replay after three stars), home, the coins dialog and a short song list. Esc goes
+/// home, to the song list, as the home button does.
 /// </summary>
-public sealed class CelebratePanel : BasePanel
+public sealed class CelebratePanel : BasePanel, IEscapeClosable
 {
     public const string PlayAudioMessage = "OnHandlePlayAudio";
     public const int MaxStars = 3;
@@ -195,6 +196,8 @@ public sealed class CelebratePanel : BasePanel
         ClosePanel();
         UIPanelManager.Instance.OpenPanel(PanelType.CommonPanel);
     }
+
+    public void OnHandleEscape() => OnHandleHomeBtn();
 
     public void OnHandleReplayBtn()
     {

@@ -13,9 +13,10 @@ namespace Zorbel.UI.Screens;
 /// <summary>
 /// The revive dialog after a fall: one way of reviving (free for a first-time player, for
 /// <see cref="Common.ReviveGold"/> coins, or for a rewarded advertisement), a line of encouragement typed
-/// in, a bar that empties over 3 s, and after 2 s the button that ends the run.
+/// in, a bar that empties over 3 s, and after 2 s the button that ends the run. Esc does what that button does,
+/// once it shows: an Esc meant to pause as the ball fell must not throw the run away.
 /// </summary>
-public sealed class DiePanel : BasePanel
+public sealed class DiePanel : BasePanel, IEscapeClosable
 {
     private static readonly ChildBindings<DiePanel> Bindings = new ChildBindings<DiePanel>()
         .Button("CloseBtn", static (v, b) => v.closeBtn = b, static v => v.OnHandleCloseBtn())
@@ -154,6 +155,11 @@ public sealed class DiePanel : BasePanel
         AudioManager.Instance.PlayAudio("btn");
         ClosePanel();
         GameCtrl.Instance.OnHandleGameState(GameState.GameEnd);
+    }
+
+    public void OnHandleEscape()
+    {
+        if (closeBtn is { Node.ActiveInHierarchy: true }) OnHandleCloseBtn();
     }
 
     /// <summary>

@@ -16,9 +16,11 @@ namespace Zorbel.UI.Screens;
 /// <summary>
 /// The display over a run. The ready face (swipe hint, song name, best score, coins, the skin strip and a
 /// full-screen tap area) shows at every opening; the tap starts the run and shows the running face
-/// (score with its swell, landing praise, combo, pause button).
+/// (score with its swell, landing praise, combo, pause button). Esc on the ready face goes back: the skin strip
+/// closes first; then a run still to start leaves for the song list, and a revived one gives up to the results as
+/// the revive dialog's give-up does. A running run answers Esc itself (<see cref="RunInterruptions"/>).
 /// </summary>
-public sealed class GamePanel : BasePanel
+public sealed class GamePanel : BasePanel, IEscapeClosable
 {
     public const string ScoreMessage = "OnHandleScore";
     public const float ItemSpacing = 220;
@@ -254,6 +256,23 @@ public sealed class GamePanel : BasePanel
         AudioManager.Instance.PlayAudio("btn");
         if (IsRunningFace) PauseLogic.PauseRun();
     }
+
+    public void OnHandleEscape()
+    {
+        var run = GameCtrl.Instance;
+        if (anchorObj is not { ActiveSelf: true }) return;
+        if (IsStripOpen)
+        {
+            OnHandleCloseBtn();
+            return;
+        }
+        AudioManager.Instance.PlayAudio("btn");
+        if (run.GameState == GameState.GameRevive) run.OnHandleGameState(GameState.GameEnd);
+        else run.LeaveReady();
+    }
+
+    /// <summary>Whether the skin strip is open (its hand hint hides while it is).</summary>
+    public bool IsStripOpen => goldBtn is { Node.ActiveSelf: true };
 
     /// <summary>Slides the skin strip open or closed.</summary>
     public void PlayListTweener(bool open)

@@ -7,10 +7,11 @@ using Zorbel.UI.Framework;
 namespace Zorbel.UI.Screens;
 
 /// <summary>
-/// The desktop's ways of interrupting a run, on the in-game display's node: Esc pauses a running run and,
-/// on the pause screen, does what its continue button does (Esc on the revive dialog does nothing: the
-/// player chooses); the bound pause key and the pad's Start pause a running run; losing the window's focus
-/// or the gamepad pauses a running run, unless switched off (under autoplay: benchmarks and scripts run unattended).
+/// The desktop's ways of interrupting a run, on the in-game display's node: Esc (or pad B) pauses a running run
+/// and, on the pause screen, does what its continue button does (the ready face, the revive dialog and the results
+/// answer it as panels, through <see cref="EscapeKey"/>); the bound pause key and the pad's Start pause a running run;
+/// losing the window's focus or the gamepad pauses a running run, unless switched off (under autoplay: benchmarks and
+/// scripts run unattended).
 /// </summary>
 public sealed class RunInterruptions : Component
 {
@@ -20,7 +21,7 @@ public sealed class RunInterruptions : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.IsKeyPressed(Key.Escape)) OnHandleEscape();
+        if (input.IsBackPressed) OnHandleEscape();
         else if (KeyBindings.Instance.IsPressed(input, KeyAction.Pause) || input.IsPadPressed(PadButton.Start)) PauseLogic.PauseRun();
         if (input.PadLost) OnHandleFocusLost();
     }

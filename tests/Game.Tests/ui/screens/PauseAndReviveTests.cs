@@ -110,7 +110,6 @@ public sealed class PauseAndReviveTests : IDisposable
         RunScreens.SetLevel(RunScreens.EvenTimes(12), 2);
         screens.ReturningPlayer(0);
         screens.Ready();
-        Key(Engine.Input.Key.Escape);
         screens.World.World.SetApplicationPaused(true);
         Assert.False(RunScreens.IsShown(PanelType.PausePanel));
         Assert.Equal(GameState.GameReady, screens.Ctrl.GameState);
@@ -118,6 +117,7 @@ public sealed class PauseAndReviveTests : IDisposable
 
         screens.Click(RunScreens.View<GamePanel>(PanelType.GamePanel)!.maskObj!);
         screens.PumpUntil(() => RunScreens.IsShown(PanelType.DiePanel));
+        // The fall's own frame: an Esc meant to pause neither pauses nor gives the run up.
         Key(Engine.Input.Key.Escape);
         screens.World.World.SetApplicationPaused(true);
         Assert.False(RunScreens.IsShown(PanelType.PausePanel));
@@ -197,9 +197,6 @@ public sealed class PauseAndReviveTests : IDisposable
         Assert.Equal(["di", "di", "di"], screens.Sounds);
         Assert.True(RunScreens.IsShown(PanelType.DiePanel));
         Assert.Equal(0, die.progressImage.FillAmount, 3);
-        // Esc leaves the choice to the player.
-        Key(Engine.Input.Key.Escape);
-        Assert.True(RunScreens.IsShown(PanelType.DiePanel));
     }
 
     [Theory]

@@ -57,14 +57,38 @@ public sealed class RunKeysTests : IDisposable
     {
         var view = screens.Ready();
         UIPanelManager.Instance.OpenPanel(dialog);
+        // Keys that do not put the focus on the dialog's buttons (an arrow would, and then pad A would press one).
         Tap(Key.Space);
-        Tap(Key.Right);
+        Tap(Key.D);
         Tap(Key.None);
         Assert.Equal(GameState.GameReady, screens.Ctrl.GameState);
         Assert.True(view.IsReadyFace);
 
         UIPanelManager.Instance.ClosePanel(dialog);
         screens.Advance(0.5);
+        Tap(Key.Space);
+        Assert.Equal(GameState.GameRunning, screens.Ctrl.GameState);
+    }
+
+    [Fact]
+    public void On_the_ready_face_Tab_takes_the_focus_to_its_buttons_and_back_there_Space_starts_the_run_again()
+    {
+        var view = screens.Ready();
+        var focus = Zorbel.Engine.UI.UiSystem.For(screens.World.World).Focus;
+        // The arrows are steering keys here: they start nothing but the run, and show no focus.
+        Tap(Key.Up);
+        Assert.Null(focus.Current);
+        Tap(Key.Tab);
+        Assert.NotNull(focus.Current);
+        var focused = focus.Current!.Node.Name;
+        // With the focus on one of its buttons, Enter presses that button instead of starting the run.
+        Tap(Key.Enter);
+        screens.Advance(0.5);
+        Assert.Equal(GameState.GameReady, screens.Ctrl.GameState);
+        Assert.True(EscapeKey.TopmostPanel() != view, $"Enter on {focused} opened nothing over the ready face");
+        Tap(Key.Escape);
+        screens.Advance(0.5);
+        Assert.Same(view, EscapeKey.TopmostPanel());
         Tap(Key.Space);
         Assert.Equal(GameState.GameRunning, screens.Ctrl.GameState);
     }

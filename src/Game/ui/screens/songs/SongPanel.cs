@@ -138,7 +138,10 @@ public sealed class SongPanel : BasePanel
     public override void OnAwaken()
     {
         base.OnAwaken();
-        EventTriggerListener.Get(songCD.Node).OnEventPointClick = OnHandleCDClick;
+        var disc = EventTriggerListener.Get(songCD.Node);
+        disc.OnEventPointClick = OnHandleCDClick;
+        // The disc replays the last song: keys must reach it as the mouse does.
+        disc.Focusable = true;
         MessageManager.AddListener<int>(SongItem.PlayAudioMessage, OnHandlePlayAudio);
         MessageManager.AddListener<int>(ImportedSongs.DoneMessage, OnHandleSongImported);
         MessageManager.AddListener<int>(ImportedSongs.RemovedMessage, OnHandleSongRemoved);
