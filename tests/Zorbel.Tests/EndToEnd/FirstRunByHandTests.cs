@@ -48,6 +48,24 @@ public sealed class FirstRunByHandTests : IDisposable
         });
     }
 
+    [SkippableFact]
+    public void With_the_keyboard_alone_a_new_player_gets_from_launch_through_the_first_run_to_the_song_list()
+    {
+        Play((hands, log) =>
+        {
+            // A tap of Space shorter than any frame (xdotool sends its press and release at once).
+            hands.Key("space", atOnce: true);
+            log.WaitFor("event song_start", 10);
+            if (EndOfRun(log) == "DiePanel")
+            {
+                // Esc on the revive dialog takes its give-up path to the results.
+                Retry(log, "panel: open CelebratePanel", () => hands.Key("Escape"));
+            }
+            Thread.Sleep(1500);
+            hands.Key("Escape");
+        });
+    }
+
     /// <summary>Launches a new player's game, lets <paramref name="hands"/> play from the ready face of the first run to the song list, and checks what the save kept.</summary>
     private void Play(Action<RealInput, GameLog> hands)
     {

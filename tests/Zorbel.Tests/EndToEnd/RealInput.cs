@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Zorbel.Tests.EndToEnd;
 
 /// <summary>
-/// A player's hands on the virtual display: real X input events sent by xdotool to the game's window, in the
-/// window's own pixels. Nothing here goes through the game's simulated pointer.
+/// A player's hands on the virtual display: real X input events made by xdotool through the server's test
+/// extension, as a device would make them; the pointer is placed in the game window's own pixels, keys go to the
+/// window with the focus. Nothing here goes through the game's simulated pointer.
 /// </summary>
 internal sealed class RealInput
 {
@@ -24,7 +25,12 @@ internal sealed class RealInput
         {
             var (code, output) = Run(TimeSpan.FromSeconds(10), "search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture));
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && id != null) return new RealInput(id.Trim());
+            if (code == 0 && id != null)
+            {
+                // Keys go, as the server's own input (not events sent to a window), to the window with the focus.
+                Do("windowfocus", "--sync", id.Trim());
+                return new RealInput(id.Trim());
+            }
             if (process.HasExited) throw new InvalidOperationException("the game ended before it showed a window");
             Thread.Sleep(200);
         }
@@ -50,11 +56,11 @@ internal sealed class RealInput
         Do([.. args]);
     }
 
-    /// <summary>Taps a key (an X keysym name: Tab, Return, space, Escape, Left, Right, ...).</summary>
-    public void Key(string keysym) => Do("key", "--window", window, keysym);
+    /// <summary>Taps a key (an X keysym name: Tab, Return, space, Escape, Left, Right, ...); <paramref name="atOnce"/> sends its release right after its press.</summary>
+    public void Key(string keysym, bool atOnce = false) => Do(atOnce ? ["key", "--delay", "0", keysym] : ["key", keysym]);
 
     /// <summary>Holds a key for <paramref name="seconds"/>.</summary>
-    public void HoldKey(string keysym, double seconds) => Do("keydown", "--window", window, keysym, "sleep", S(seconds), "keyup", "--window", window, keysym);
+    public void HoldKey(string keysym, double seconds) => Do("keydown", keysym, "sleep", S(seconds), "keyup", keysym);
 
     private static void Do(params string[] args)
     {
