@@ -70,8 +70,9 @@ public static class GameLauncher
     /// </summary>
     public static FolderLock? LockDataFolder(string? dataDir)
     {
-        var persistent = Path.GetFullPath(dataDir ?? DataFolders.DefaultPersistentData(AppName));
-        if (DataFolders.ProblemWith(persistent) is { } problem) throw new StartupException(problem + "; give another folder with --data-dir DIR");
+        var given = dataDir ?? DataFolders.DefaultPersistentData(AppName);
+        if (DataFolders.ProblemWith(given) is { } problem) throw new StartupException(problem + "; give another folder with --data-dir DIR");
+        var persistent = Path.GetFullPath(given);
         try
         {
             return FolderLock.TryTake(persistent, LockFileName)
