@@ -88,13 +88,12 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
 
     private static byte[] Read(string source, string name)
     {
-        FileInfo info;
         try
         {
-            info = new FileInfo(source);
-            if (!info.Exists) throw new ImportException(ImportTips.NotFound + name);
-            if (info.Length > ImportRules.MaxBytes) throw new ImportException(ImportTips.TooBig + name);
-            return File.ReadAllBytes(source);
+            if (!File.Exists(source) && !Directory.Exists(source)) throw new ImportException(ImportTips.NotFound + name);
+            // A pipe would block the import (and every drop after it) until someone writes; a device never ends.
+            if (RegularFiles.Problem(source) != null) throw new ImportException(ImportTips.NotRegular + name);
+            return RegularFiles.ReadAll(source, ImportRules.MaxBytes) ?? throw new ImportException(ImportTips.TooBig + name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
