@@ -78,4 +78,23 @@ public sealed class HostileDownloadTests : IDisposable
         Assert.Equal(song, File.ReadAllBytes(Path.Combine(w.SongCache, Song + ".mp3")));
         Assert.Equal([Song], w.Downloads);
     }
+
+    [Fact]
+    public void A_song_cache_that_cannot_be_written_is_told_as_such_and_not_as_a_file_that_cannot_be_read()
+    {
+        using var w = World("whole");
+        Directory.CreateDirectory(w.Data);
+        File.WriteAllText(w.SongCache, "a file where the cache folder goes");
+        var probe = new LoadProbe();
+
+        w.Manager.DownLoadSong(Song, probe.Done, probe.OnProgress, probe.Fail);
+        w.PumpUntil(() => probe.Finished, TimeoutSeconds + 5);
+        w.PumpFor(0.05);
+
+        var tip = Assert.Single(w.Tips);
+        Assert.StartsWith(WebErrors.CannotWriteFile, tip, StringComparison.Ordinal);
+        Assert.Equal([tip], probe.Failures);
+        Assert.Empty(w.Downloads);
+        Assert.Equal("a file where the cache folder goes", File.ReadAllText(w.SongCache));
+    }
 }
