@@ -27,7 +27,8 @@ public static partial class RegularFiles
             0xC000 => "it is a socket, not a file",
             _ => "it is not a regular file",
         };
-        // Windows names its devices and pipes apart from files; what File.Exists accepts there is a file.
+        // Windows names its devices and pipes apart from files, so what File.Exists accepts there is a file; on other
+        // systems the device flag is all there is to go on, and the read's limit bounds what a device gives.
         return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? "it is a device, not a file" : null;
     }
 
