@@ -96,7 +96,11 @@ public sealed class ConcurrentImportTests : IDisposable
                 Assert.True(clock.Elapsed < Limit, $"the catalog holds {ImportCatalog.Load(dataDir).Songs.Count} songs");
                 Thread.Sleep(100);
             }
-            Assert.DoesNotContain("the import of", File.ReadAllText(Path.Combine(dataDir, "logs", "zorbel.log")));
+            // The command keeps a log of its own: the game's, with its first import from before the command, is whole.
+            var gameLog = File.ReadAllText(Path.Combine(dataDir, "logs", "zorbel.log"));
+            Assert.DoesNotContain("the import of", gameLog);
+            Assert.Contains($"imported {FirstSongs[0]}.mp3 as song", gameLog);
+            Assert.True(File.Exists(Path.Combine(dataDir, "logs", "import.log")));
         }
         finally
         {
