@@ -195,6 +195,12 @@ public sealed class WebRequest : IDisposable
             Finish(WebErrors.CannotReadFile + path);
             return;
         }
+        // A pipe would hold the request until someone writes to it, and a device never ends.
+        if (Platform.RegularFiles.Problem(path) is { } problem)
+        {
+            Finish(WebErrors.CannotReadFile + path + ": " + problem);
+            return;
+        }
         await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkSize, useAsync: true);
         // A device or a pipe states no length: only a regular file's counts.
         if (stream.CanSeek && stream.Length > 0) Interlocked.Exchange(ref expected, stream.Length);

@@ -88,4 +88,32 @@ public sealed class HostileAnswerTests : IDisposable
 
         Assert.StartsWith(WebErrors.CannotWriteFile, request.Error, StringComparison.Ordinal);
     }
+
+    public static TheoryData<string, string> NotFiles => new()
+    {
+        { "a named pipe", "it is a named pipe, not a file" },
+        { "a link to /dev/zero", "it is a device, not a file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void A_file_address_of_what_is_no_regular_file_is_refused_at_once(string kind, string problem)
+    {
+        var path = Path.Combine(folder, "song.mp3");
+        if (kind == "a named pipe")
+        {
+            using var mkfifo = Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, "/dev/zero");
+        }
+        using var request = new WebRequest("file://" + path) { Timeout = Timeout };
+
+        request.Send();
+        while (!request.IsDone) Thread.Sleep(5);
+
+        Assert.Equal(WebErrors.CannotReadFile + path + ": " + problem, request.Error);
+    }
 }
