@@ -11,10 +11,11 @@ public static class AudioDecoder
 {
     /// <summary>Reads and decodes the file at <paramref name="path"/>; the format is taken from the content, not the name.</summary>
     /// <exception cref="InvalidDataException">The file holds no MP3 or WAV audio.</exception>
+    /// <exception cref="IOException">The file cannot be read, or is no regular file (a pipe, a device).</exception>
     public static AudioSamples DecodeFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        byte[] data = File.ReadAllBytes(path);
+        var data = Engine.Platform.RegularFiles.ReadAll(path, int.MaxValue) ?? throw new InvalidDataException($"{path}: larger than 2 GB, more than any song");
         try
         {
             return Decode(data);

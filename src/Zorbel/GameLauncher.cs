@@ -15,14 +15,18 @@ public static class GameLauncher
 {
     public const string AppName = "Zorbel";
 
+    /// <summary>The lock file of a data folder, held by the one game that runs on it.</summary>
+    public const string LockFileName = "zorbel.lock";
+
     private static FileLogSink? logFile;
 
     /// <summary>
     /// Creates a world ready to run the game; throws with a clear message when content is missing
     /// (<see cref="InvalidOperationException"/>) or the data folder cannot be a folder (<see cref="StartupException"/>).
-    /// A data folder that cannot be written still runs the game: saving fails and the player is told.
+    /// A data folder that cannot be written still runs the game: saving fails and the player is told. The log goes to
+    /// "logs/<paramref name="logName"/>": a command that runs beside a game keeps a log of its own.
     /// </summary>
-    public static World CreateWorld(string? dataDir, bool headless, string? contentRoot = null)
+    public static World CreateWorld(string? dataDir, bool headless, string? contentRoot = null, string logName = "zorbel.log")
     {
         var content = contentRoot ?? DataFolders.FindContentRoot(AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("the game's content folder (content/Resources) was not found beside the executable or above it");
@@ -37,7 +41,7 @@ public static class GameLauncher
         {
             Log.Warning($"the data folder {folders.PersistentData} could not be created ({e.Message}); progress will not be saved");
         }
-        OpenLogFile(Path.Combine(folders.PersistentData, "logs", "zorbel.log"));
+        OpenLogFile(Path.Combine(folders.PersistentData, "logs", logName));
         Server.EmbeddedContentServer.StartIfNeeded(folders, Content.ContentSettings.Current);
 
         var registry = new ComponentRegistry();
@@ -56,6 +60,29 @@ public static class GameLauncher
         AudioSystem.Install(world, wait: false);
         RenderSystem.Install(world);
         return world;
+    }
+
+    /// <summary>
+    /// Takes the data folder for this game alone, before anything in it is written: a second game on the same folder
+    /// would write the same save, and one of the two runs' coins and records would be lost. Throws a
+    /// <see cref="StartupException"/> when another game holds it. A folder where no lock file can be made (read-only) is
+    /// not locked: nothing can be saved in it either. The lock goes with the process, however it ends.
+    /// </summary>
+    public static FolderLock? LockDataFolder(string? dataDir)
+    {
+        var given = dataDir ?? DataFolders.DefaultPersistentData(AppName);
+        if (DataFolders.ProblemWith(given) is { } problem) throw new StartupException(problem + "; give another folder with --data-dir DIR");
+        var persistent = Path.GetFullPath(given);
+        try
+        {
+            return FolderLock.TryTake(persistent, LockFileName)
+                ?? throw new StartupException($"another game is running on the data folder {persistent}; close it first, or give another folder with --data-dir DIR");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the data folder {persistent} cannot be locked ({e.Message}); progress will not be saved");
+            return null;
+        }
     }
 
     /// <summary>One log file per run of the game: a new world (tests run several in one process) replaces it.</summary>

@@ -31,6 +31,7 @@ public static class SettingsCheck
         Check(settings, "Audio:OffsetMs", v => Number(v).HasValue, "a number of milliseconds");
         // Beyond a day a time-out is no time-out, and far beyond it no longer fits a time span.
         Check(settings, "Content:TimeoutSeconds", v => Number(v) is > 0 and <= 86400, "a number of seconds above 0, at most 86400");
+        Check(settings, "Content:MaxDownloadMegabytes", v => Number(v) is > 0 and <= 1024 * 1024, "a number of megabytes above 0, at most 1048576");
         Check(settings, "Content:BaseAddress", IsBaseAddress, $"an http:// or https:// address, empty or \"{ContentSettings.Embedded}\"");
         Check(settings, "AntiAddiction:Answer", v => Answers.Contains(v, StringComparer.Ordinal), string.Join(", ", Answers[..^1]) + " or " + Answers[^1]);
         foreach (var key in (string[])["Save:Key", "Save:IV"])

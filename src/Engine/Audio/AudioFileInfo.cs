@@ -39,8 +39,8 @@ public static class AudioFileInfo
         while (at + 8 <= d.Length)
         {
             var id = d.Slice(at, 4);
-            var size = BinaryPrimitives.ReadInt32LittleEndian(d[(at + 4)..]);
-            if (size < 0) return false;
+            // Sizes are unsigned: a claim of 2 GiB or more is a claim, to be held to the file like any other.
+            var size = (long)BinaryPrimitives.ReadUInt32LittleEndian(d[(at + 4)..]);
             if (id.SequenceEqual("fmt "u8) && at + 16 <= d.Length) byteRate = BinaryPrimitives.ReadInt32LittleEndian(d[(at + 16)..]);
             if (id.SequenceEqual("data"u8))
             {
@@ -51,20 +51,33 @@ public static class AudioFileInfo
                 return true;
             }
             // Chunks are padded to an even size.
-            at += 8 + size + (size & 1);
+            if (size > d.Length) return false;
+            at += 8 + (int)size + (int)(size & 1);
         }
         return false;
     }
 
-    private static bool TryOgg(ReadOnlySpan<byte> d, out double seconds)
+    /// <summary>Samples per channel an OGG Vorbis file's last page claims; false when the bytes are no such file.</summary>
+    public static bool TryReadSamples(ReadOnlySpan<byte> data, string fileType, out long samples)
+    {
+        samples = 0;
+        if (fileType != ".ogg" || !TryOgg(data, out var seconds, out var rate)) return false;
+        samples = (long)Math.Round(seconds * rate);
+        return true;
+    }
+
+    private static bool TryOgg(ReadOnlySpan<byte> d, out double seconds) => TryOgg(d, out seconds, out _);
+
+    private static bool TryOgg(ReadOnlySpan<byte> d, out double seconds, out int rate)
     {
         seconds = 0;
+        rate = 0;
         if (d.Length < 58 || !d[..4].SequenceEqual("OggS"u8)) return false;
         // The first page carries the Vorbis identification header: packet type 1, "vorbis", version, channels, rate.
         var segments = d[26];
         var packet = 27 + segments;
         if (packet + 16 > d.Length || d[packet] != 1 || !d.Slice(packet + 1, 6).SequenceEqual("vorbis"u8)) return false;
-        var rate = BinaryPrimitives.ReadInt32LittleEndian(d[(packet + 12)..]);
+        rate = BinaryPrimitives.ReadInt32LittleEndian(d[(packet + 12)..]);
         if (rate <= 0) return false;
         // The last page's granule position is the count of samples per channel.
         for (var at = d.Length - 27; at >= 0; at--)

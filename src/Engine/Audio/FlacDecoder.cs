@@ -17,6 +17,13 @@ public static class FlacDecoder
     /// <summary>More samples than one byte of a frame can stand for: a claim beyond it is a broken STREAMINFO, not a long song.</summary>
     private const int MaxSamplesPerByte = 1 << 14;
 
+    /// <summary>
+    /// Samples per channel made room for ahead, per byte of the file: far more than music compresses to (about half a
+    /// sample a byte), so a real stream is decoded without growing; a STREAMINFO that claims more (silence does, or a
+    /// hostile header) gets room as its frames come, never for the claim.
+    /// </summary>
+    private const int SamplesAheadPerByte = 8;
+
     private static readonly int[] FixedBlockSizes = [0, 192, 576, 1152, 2304, 4608, 0, 0, 256, 512, 1024, 2048, 4096, 8192, 16384, 32768];
 
     private static readonly int[] FixedRates = [0, 88200, 176400, 192000, 8000, 16000, 22050, 24000, 32000, 44100, 48000, 96000];
@@ -28,7 +35,7 @@ public static class FlacDecoder
     public static FlacAudio Decode(ReadOnlySpan<byte> data)
     {
         var info = ReadInfo(data, out var audioStart);
-        var whole = new WholeStream(info);
+        var whole = new WholeStream(info, Ahead(info, data.Length));
         var length = Decode(data, info, audioStart, whole);
         return new FlacAudio(info, whole.Channels, length);
     }
@@ -48,9 +55,16 @@ public static class FlacDecoder
             var audio = Decode(data);
             return (audio.ToMono(), audio.ToWave16());
         }
-        var frames = new FrameByFrame(info);
-        Decode(data, info, audioStart, frames);
-        return (new PcmAudio(frames.Mono, info.SampleRate), frames.Wave);
+        var frames = new FrameByFrame(info, Ahead(info, data.Length));
+        var length = Decode(data, info, audioStart, frames);
+        return (new PcmAudio(frames.MonoOf(length), info.SampleRate), frames.WaveOf(length));
+    }
+
+    /// <summary>The samples per channel to make room for before the first frame: the claim, up to what the bytes can plausibly hold.</summary>
+    private static int Ahead(FlacStreamInfo info, int bytes)
+    {
+        var plausible = Math.Max((long)bytes * SamplesAheadPerByte, Math.Max(info.MaxBlockSize, 4096));
+        return (int)Math.Min(info.TotalSamples > 0 ? info.TotalSamples : Math.Max(info.MaxBlockSize, 4096), Math.Min(plausible, int.MaxValue));
     }
 
     private static FlacStreamInfo ReadInfo(ReadOnlySpan<byte> data, out int audioStart)
@@ -391,9 +405,8 @@ public static class FlacDecoder
     /// <summary>The whole stream's samples in one array per channel.</summary>
     private sealed class WholeStream : FrameTarget
     {
-        public WholeStream(FlacStreamInfo info)
+        public WholeStream(FlacStreamInfo info, int capacity)
         {
-            var capacity = info.TotalSamples > 0 ? (int)info.TotalSamples : Math.Max(info.MaxBlockSize, 4096);
             Channels = new int[info.Channels][];
             // Every sample is written by a frame before it is read: no need to clear them first.
             for (var c = 0; c < Channels.Length; c++) Channels[c] = GC.AllocateUninitializedArray<int>(capacity);
@@ -418,20 +431,36 @@ public static class FlacDecoder
     {
         private readonly int[][] frame;
         private readonly int depth;
+        private readonly int sampleRate;
+        private float[] mono;
+        private byte[] wave;
 
-        public FrameByFrame(FlacStreamInfo info)
+        public FrameByFrame(FlacStreamInfo info, int capacity)
         {
-            var length = (int)info.TotalSamples;
             depth = info.BitsPerSample;
+            sampleRate = info.SampleRate;
             frame = new int[info.Channels][];
             for (var c = 0; c < frame.Length; c++) frame[c] = new int[Math.Max(info.MaxBlockSize, 16)];
-            Mono = new float[length];
-            Wave = FlacAudio.NewWave16(info.Channels, info.SampleRate, length);
+            mono = new float[capacity];
+            wave = FlacAudio.NewWave16(info.Channels, info.SampleRate, capacity);
         }
 
-        public float[] Mono { get; }
+        /// <summary>The mono samples of the <paramref name="length"/> decoded.</summary>
+        public float[] MonoOf(int length)
+        {
+            if (mono.Length != length) Array.Resize(ref mono, length);
+            return mono;
+        }
 
-        public byte[] Wave { get; }
+        /// <summary>The WAV of the <paramref name="length"/> samples decoded, its header saying so.</summary>
+        public byte[] WaveOf(int length)
+        {
+            var size = WaveWriter.HeaderBytes + (length * frame.Length * 2);
+            if (wave.Length == size) return wave;
+            Array.Resize(ref wave, size);
+            WaveWriter.WriteHeader(wave, frame.Length, sampleRate, size - WaveWriter.HeaderBytes);
+            return wave;
+        }
 
         public override int[][] Buffers(int position, int block, out int offset)
         {
@@ -439,14 +468,22 @@ public static class FlacDecoder
             {
                 for (var c = 0; c < frame.Length; c++) frame[c] = new int[block];
             }
+            if ((long)position + block > mono.Length)
+            {
+                var capacity = (int)Math.Min(int.MaxValue, Math.Max((long)mono.Length * 2, (long)position + block));
+                var bigger = FlacAudio.NewWave16(frame.Length, sampleRate, capacity);
+                wave.AsSpan(WaveWriter.HeaderBytes, position * frame.Length * 2).CopyTo(bigger.AsSpan(WaveWriter.HeaderBytes));
+                wave = bigger;
+                Array.Resize(ref mono, capacity);
+            }
             offset = 0;
             return frame;
         }
 
         public override void Decoded(int position, int block)
         {
-            FlacAudio.Mix(frame, 0, block, depth, Mono.AsSpan(position, block));
-            FlacAudio.Interleave16(frame, 0, block, depth, Wave.AsSpan(WaveWriter.HeaderBytes + (position * frame.Length * 2)));
+            FlacAudio.Mix(frame, 0, block, depth, mono.AsSpan(position, block));
+            FlacAudio.Interleave16(frame, 0, block, depth, wave.AsSpan(WaveWriter.HeaderBytes + (position * frame.Length * 2)));
         }
     }
 }

@@ -5,7 +5,9 @@ namespace Zorbel.Engine.Audio;
 /// <summary>
 /// Decodes a whole WAV, OGG or MP3 file to mono samples with the same native decoders the sources stream
 /// through, so decoded times are the times a source plays. MP3s are decoded gapless (<see cref="Mp3Layout"/>):
-/// sample 0 is the song's first. Needs no window or audio device; safe to call from any thread.
+/// sample 0 is the song's first. Memory follows what the bytes hold, never what a header claims: a WAV's data size is
+/// held to the file (<see cref="WaveChunks"/>), an OGG claiming more samples than its bytes could code is refused.
+/// Needs no window or audio device; safe to call from any thread.
 /// </summary>
 public static class PcmDecoder
 {
@@ -19,6 +21,12 @@ public static class PcmDecoder
     /// <summary>Frames decoded ahead of each piece and dropped: they refill the bit reservoir and the filter bank, so the piece decodes as in one go.</summary>
     private const int LeadFrames = 8;
 
+    /// <summary>
+    /// The most samples per channel an OGG's byte may stand for: 16 kbps at 48 kHz and below, under the leanest Vorbis
+    /// music. The native decoder makes room for the length the last page claims, so a claim beyond this is refused.
+    /// </summary>
+    private const int MaxOggSamplesPerByte = 24;
+
     /// <summary>Mono samples in [-1, 1] (the channels averaged) and their rate.</summary>
     /// <exception cref="InvalidDataException">The native decoder cannot read the bytes as <paramref name="fileType"/>.</exception>
     public static PcmAudio DecodeMono(ReadOnlySpan<byte> data, string fileType) => DecodeMono(data, fileType, FramesPerPiece);
@@ -31,6 +39,12 @@ public static class PcmDecoder
         // The decoder starts after the information frame, which it would play as a frame of silence.
         var encoded = gapless ? data[layout.AudioOffset..] : data;
         if (type == ".mp3" && DecodeMp3InPieces(encoded, gapless ? layout : null, framesPerPiece) is { } pieces) return pieces;
+        var bounded = type == ".wav" ? WaveChunks.Bounded(encoded) : null;
+        if (bounded != null) encoded = bounded;
+        if (type == ".ogg" && AudioFileInfo.TryReadSamples(encoded, type, out var claimed) && claimed > (long)encoded.Length * MaxOggSamplesPerByte)
+        {
+            throw new InvalidDataException($"The OGG data claims {claimed} samples, more than its {encoded.Length} bytes can hold.");
+        }
         Span<sbyte> typeText = stackalloc sbyte[5];
         for (var i = 0; i < 4; i++) typeText[i] = (sbyte)type[i];
         Wave wave;

@@ -11,6 +11,17 @@ public static class WebErrors
     public const string SecureConnection = "Unable to complete SSL connection";
     public const string UnsupportedAddress = "Unsupported address";
     public const string CannotReadFile = "Cannot read file: ";
+    public const string CannotWriteFile = "Cannot write the download to disk: ";
+
+    /// <summary>The text of an answer larger than a request's limit, for example "The answer is larger than the limit of 1048576 bytes".</summary>
+    public static string TooLarge(long limit) =>
+        "The answer is larger than the limit of " + limit.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes";
+
+    /// <summary>The text of a redirect the client gave up following (a loop, too many, or one to nowhere).</summary>
+    public static string Redirected(int code, string? reason) => "Redirected without end: " + Status(code, reason);
+
+    /// <summary>The text of an answer with no file in it, to a request that downloads one (for example a 204).</summary>
+    public static string NoFile(int code, string? reason) => "No file in the answer: " + Status(code, reason);
 
     /// <summary>The text of an HTTP error status, for example "HTTP/1.1 404 Not Found".</summary>
     public static string Status(int code, string? reason) =>

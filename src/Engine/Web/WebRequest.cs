@@ -7,7 +7,9 @@ namespace Zorbel.Engine.Web;
 /// One GET of an http://, https:// or file:// address (a plain absolute path counts as a file),
 /// run in the background and polled by the main thread: <see cref="IsDone"/>, <see cref="Progress"/>,
 /// <see cref="Error"/>, <see cref="ResponseCode"/> and the body as <see cref="Bytes"/> or <see cref="Text"/>,
-/// or streamed into <see cref="DownloadPath"/>. An HTTP status of 400 or more counts as an error.
+/// or streamed into <see cref="DownloadPath"/>. An HTTP status of 300 or more counts as an error (a redirect is
+/// followed, so one left over is a loop or leads nowhere), and so does a body above <see cref="MaxBytes"/> or shorter
+/// than its stated length. A download to a file takes only a 200 answer, and its file appears only when it is whole.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
@@ -41,6 +43,9 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>The whole request, connection to last byte, must finish within this.</summary>
     public TimeSpan Timeout { get; set; } = DefaultTimeout;
+
+    /// <summary>The largest body taken, in bytes; a longer one (or a longer stated length) ends the request with <see cref="WebErrors.TooLarge"/>. 0: no limit.</summary>
+    public long MaxBytes { get; set; }
 
     /// <summary>An extra check of the server certificate; it cannot accept what the platform rejects.</summary>
     public CertificateHandler? CertificateHandler { get; set; }
@@ -85,13 +90,14 @@ public sealed class WebRequest : IDisposable
         started = true;
         var token = abort.Token;
         var timeout = Timeout;
+        var limit = MaxBytes;
         Interlocked.Increment(ref inFlight);
         _ = Task.Run(
             async () =>
             {
                 try
                 {
-                    await RunAsync(timeout, token).ConfigureAwait(false);
+                    await RunAsync(timeout, limit, token).ConfigureAwait(false);
                 }
                 finally
                 {
@@ -118,14 +124,14 @@ public sealed class WebRequest : IDisposable
         bytes = null;
     }
 
-    private async Task RunAsync(TimeSpan timeout, CancellationToken aborted)
+    private async Task RunAsync(TimeSpan timeout, long limit, CancellationToken aborted)
     {
         using var timer = new CancellationTokenSource(timeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(aborted, timer.Token);
         try
         {
-            if (TryGetFile(Url, out var file)) await ReadFileAsync(file, linked.Token).ConfigureAwait(false);
-            else if (IsHttp(Url)) await ReadHttpAsync(linked.Token).ConfigureAwait(false);
+            if (TryGetFile(Url, out var file)) await ReadFileAsync(file, limit, linked.Token).ConfigureAwait(false);
+            else if (IsHttp(Url)) await ReadHttpAsync(limit, linked.Token).ConfigureAwait(false);
             else Finish(WebErrors.UnsupportedAddress);
         }
         catch (OperationCanceledException)
@@ -151,24 +157,37 @@ public sealed class WebRequest : IDisposable
         }
     }
 
-    private async Task ReadHttpAsync(CancellationToken token)
+    private async Task ReadHttpAsync(long limit, CancellationToken token)
     {
         using var message = new HttpRequestMessage(HttpMethod.Get, Url);
         if (CertificateHandler != null) message.Options.Set(SharedHttpClient.CertificateKey, CertificateHandler);
         using var response = await SharedHttpClient.Instance.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         var code = (int)response.StatusCode;
         Volatile.Write(ref responseCode, code);
-        if (code >= 400)
+        if (code >= 300)
         {
-            Finish(WebErrors.Status(code, response.ReasonPhrase));
+            Finish(code >= 400 ? WebErrors.Status(code, response.ReasonPhrase) : WebErrors.Redirected(code, response.ReasonPhrase));
             return;
         }
-        if (response.Content.Headers.ContentLength is { } length) Interlocked.Exchange(ref expected, length);
+        if (DownloadPath != null && code != 200)
+        {
+            Finish(WebErrors.NoFile(code, response.ReasonPhrase));
+            return;
+        }
+        if (response.Content.Headers.ContentLength is { } length)
+        {
+            if (limit > 0 && length > limit)
+            {
+                Finish(WebErrors.TooLarge(limit));
+                return;
+            }
+            Interlocked.Exchange(ref expected, length);
+        }
         await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        await CopyBodyAsync(body, token).ConfigureAwait(false);
+        await CopyBodyAsync(body, limit, token).ConfigureAwait(false);
     }
 
-    private async Task ReadFileAsync(string path, CancellationToken token)
+    private async Task ReadFileAsync(string path, long limit, CancellationToken token)
     {
         if (!File.Exists(path))
         {
@@ -176,35 +195,73 @@ public sealed class WebRequest : IDisposable
             Finish(WebErrors.CannotReadFile + path);
             return;
         }
+        // A pipe would hold the request until someone writes to it, and a device never ends.
+        if (Platform.RegularFiles.Problem(path) is { } problem)
+        {
+            Finish(WebErrors.CannotReadFile + path + ": " + problem);
+            return;
+        }
         await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkSize, useAsync: true);
-        Interlocked.Exchange(ref expected, stream.Length);
+        // A device or a pipe states no length: only a regular file's counts.
+        if (stream.CanSeek && stream.Length > 0) Interlocked.Exchange(ref expected, stream.Length);
         // Before the body: the body's end marks the request done, and a reader that sees done must see the code.
         Volatile.Write(ref responseCode, 200);
-        await CopyBodyAsync(stream, token).ConfigureAwait(false);
+        await CopyBodyAsync(stream, limit, token).ConfigureAwait(false);
     }
 
-    private async Task CopyBodyAsync(Stream body, CancellationToken token)
+    private async Task CopyBodyAsync(Stream body, long limit, CancellationToken token)
     {
         var buffer = new byte[ChunkSize];
         if (DownloadPath == null)
         {
             var total = Interlocked.Read(ref expected);
-            using var memory = total > 0 && total < int.MaxValue ? new MemoryStream((int)total) : new MemoryStream();
-            await PumpAsync(body, memory, buffer, token).ConfigureAwait(false);
+            // Sized by the stated length only up to the limit: a header cannot make the request take more than that.
+            using var memory = total > 0 && total < Math.Min(int.MaxValue, limit > 0 ? limit + 1 : 16L * 1024 * 1024) ? new MemoryStream((int)total) : new MemoryStream();
+            if (await PumpAsync(body, memory, buffer, limit, token).ConfigureAwait(false) is { } failed)
+            {
+                Finish(failed);
+                return;
+            }
             bytes = memory.ToArray();
             Finish(null);
             return;
         }
         // A partial body never takes the target's name: it is written beside it and moved at the end.
         var part = DownloadPath + ".part";
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(DownloadPath))!);
+        FileStream file;
         try
         {
-            await using (var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, ChunkSize, useAsync: true))
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(DownloadPath))!);
+            file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None, ChunkSize, useAsync: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Finish(WebErrors.CannotWriteFile + e.Message);
+            return;
+        }
+        try
+        {
+            string? failed;
+            await using (file)
             {
-                await PumpAsync(body, file, buffer, token).ConfigureAwait(false);
+                failed = await PumpAsync(body, file, buffer, limit, token).ConfigureAwait(false) ?? await FlushAsync(file, token).ConfigureAwait(false);
             }
-            File.Move(part, DownloadPath, true);
+            if (failed != null)
+            {
+                TryDelete(part);
+                Finish(failed);
+                return;
+            }
+            try
+            {
+                File.Move(part, DownloadPath, true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(part);
+                Finish(WebErrors.CannotWriteFile + e.Message);
+                return;
+            }
         }
         catch
         {
@@ -214,16 +271,43 @@ public sealed class WebRequest : IDisposable
         Finish(null);
     }
 
-    private async Task PumpAsync(Stream from, Stream to, byte[] buffer, CancellationToken token)
+    /// <summary>Writes out what the file still buffers; the error text when the disk refuses it.</summary>
+    private static async Task<string?> FlushAsync(FileStream file, CancellationToken token)
+    {
+        try
+        {
+            await file.FlushAsync(token).ConfigureAwait(false);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return WebErrors.CannotWriteFile + e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Copies the body; the error text when it goes past <paramref name="limit"/> or when the sink cannot take it, null
+    /// when it is whole. A body shorter than its stated length throws, as a connection that dropped it does.
+    /// </summary>
+    private async Task<string?> PumpAsync(Stream from, Stream to, byte[] buffer, long limit, CancellationToken token)
     {
         int n;
         while ((n = await from.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
         {
-            await to.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
+            if (limit > 0 && Interlocked.Read(ref received) + n > limit) return WebErrors.TooLarge(limit);
+            try
+            {
+                await to.WriteAsync(buffer.AsMemory(0, n), token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return WebErrors.CannotWriteFile + e.Message;
+            }
             Interlocked.Add(ref received, n);
         }
         var total = Interlocked.Read(ref expected);
-        if (total >= 0 && Interlocked.Read(ref received) < total) throw new HttpIOException(HttpRequestError.ResponseEnded);
+        if (total >= 0 && Interlocked.Read(ref received) != total) throw new HttpIOException(HttpRequestError.ResponseEnded);
+        return null;
     }
 
     private void Finish(string? errorText)

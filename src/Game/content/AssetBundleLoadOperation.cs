@@ -6,8 +6,9 @@ namespace Zorbel.Content;
 
 /// <summary>
 /// One web load: an address, the content type wanted (see <see cref="AssetDecoders"/>) and the
-/// done, progress and failure callbacks. Finishes with the result, with the request's error text,
-/// or, for an answer other than 200, with no callback at all.
+/// done, progress and failure callbacks. Finishes with the result, or with the request's error text (an answer other
+/// than 200 included). A download to a file hands its path on, once the file is whole. No answer over the network is
+/// taken beyond the download limit of the settings.
 /// </summary>
 public sealed class AssetBundleLoadOperation : AssetBundleOperation
 {
@@ -22,6 +23,12 @@ public sealed class AssetBundleLoadOperation : AssetBundleOperation
     private bool finished;
 
     public AssetBundleLoadOperation(string url, Type contentType, ObjectCallBack? callBack, FloatCallBack? progress, StringCallBack? fail)
+        : this(url, contentType, null, callBack, progress, fail)
+    {
+    }
+
+    /// <summary>A load whose body goes to <paramref name="downloadPath"/> (when not null) rather than memory; its result is that path.</summary>
+    public AssetBundleLoadOperation(string url, Type contentType, string? downloadPath, ObjectCallBack? callBack, FloatCallBack? progress, StringCallBack? fail)
     {
         if (string.IsNullOrEmpty(url))
         {
@@ -34,13 +41,15 @@ public sealed class AssetBundleLoadOperation : AssetBundleOperation
         doneCallBack = callBack;
         progressCallBack = progress;
         failCallBack = fail;
-        if (!AssetDecoders.CanDecode(contentType))
+        if (downloadPath == null && !AssetDecoders.CanDecode(contentType))
         {
             // Told through the failure callback at the next frame, like any other failed load.
             pendingError = "the content type is not supported" + contentType.Name;
             return;
         }
-        www = new WebRequest(url) { Timeout = ContentSettings.Current.Timeout, CertificateHandler = new WebRequestCert() };
+        // The limit is for what comes over the network; the game's own files (an imported song of 150 MB) are read whole.
+        var remote = url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+        www = new WebRequest(url, downloadPath) { Timeout = ContentSettings.Current.Timeout, MaxBytes = remote ? ContentSettings.Current.MaxDownloadBytes : 0, CertificateHandler = new WebRequestCert() };
         www.Send();
     }
 
@@ -62,12 +71,18 @@ public sealed class AssetBundleLoadOperation : AssetBundleOperation
         }
         progressCallBack?.Invoke(www.Progress);
         if (!isDone) return;
+        if (www.ResponseCode != 200)
+        {
+            // An answer with nothing in it (a 204, say) is no more the file than an error is: told like one.
+            Fail(WebErrors.NoFile((int)www.ResponseCode, null));
+            return;
+        }
         finished = true;
-        if (www.ResponseCode != 200 || doneCallBack == null) return;
+        if (doneCallBack == null) return;
         object result;
         try
         {
-            result = AssetDecoders.Decode(objectType!, www.Bytes ?? [], assetName);
+            result = www.DownloadPath ?? AssetDecoders.Decode(objectType!, www.Bytes ?? [], assetName);
         }
         catch (InvalidDataException e)
         {

@@ -78,6 +78,14 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
         return operation;
     }
 
+    /// <summary>A new operation that downloads <paramref name="url"/> into the file <paramref name="path"/>, moved there only when whole; its result is the path.</summary>
+    public AssetBundleLoadOperation HttpDownload(string url, string path, ObjectCallBack? callBack, FloatCallBack? progress, StringCallBack? fail)
+    {
+        var operation = new AssetBundleLoadOperation(url ?? "", typeof(string), path, callBack, progress, fail);
+        httpList.Add(operation);
+        return operation;
+    }
+
     /// <summary>Downloads <paramref name="url"/> into the private folder's "TempFile/" under the address's file name, then calls <paramref name="doneCallBack"/>.</summary>
     public void DownLoadRemoteFile(string url, CallBack? doneCallBack, FloatCallBack? progress, StringCallBack? fail)
     {
@@ -87,13 +95,7 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
             Log.Error("the file name of the url is not valid" + url);
             return;
         }
-        HttpSend(url, typeof(byte[]), result =>
-        {
-            var folder = Folders.PersistentData + "/TempFile/";
-            Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(folder + name, (byte[])result);
-            doneCallBack?.Invoke();
-        }, progress, fail);
+        HttpDownload(url, Folders.PersistentData + "/TempFile/" + name, _ => doneCallBack?.Invoke(), progress, fail);
     }
 
     /// <summary>
@@ -143,18 +145,10 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
             ContentLinks.OpenTipPanel();
             MessageManager.BroadMessage(TipMessage, error);
         }
-        HttpSend(ContentSettings.Current.SongAddress(songId), typeof(byte[]), result =>
+        // Streamed to disk beside the cache file and moved in only when whole (the stated length reached, within the
+        // limit): a cut or endless answer never becomes a cached song, nor fills the memory.
+        HttpDownload(ContentSettings.Current.SongAddress(songId), cachePath, _ =>
         {
-            try
-            {
-                // Written beside the cache file and moved in whole, so a crash never leaves a partial song behind.
-                AtomicFile.WriteAllBytes(cachePath, (byte[])result);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                DownloadFailed(e.Message);
-                return;
-            }
             Progress.UserDataManager.Instance.UpdateLocalList(songId);
             DownLoadSong(songId, callBack, progress, fail, fetchedAgain: true);
         }, progress, DownloadFailed);

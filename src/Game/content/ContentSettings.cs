@@ -1,7 +1,7 @@
 namespace Zorbel.Content;
 
 /// <summary>
-/// The "Content" settings: where songs are downloaded from and how long a request may take.
+/// The "Content" settings: where songs are downloaded from, how long a request may take and how large its answer may be.
 /// An empty base address or "embedded" means the game's own server, whose address the host fills in.
 /// </summary>
 public sealed class ContentSettings
@@ -16,6 +16,15 @@ public sealed class ContentSettings
 
     /// <summary>Seconds a web request may take from connection to last byte.</summary>
     public double TimeoutSeconds { get; set; } = 90;
+
+    /// <summary>
+    /// The largest answer a download may take, in megabytes: far above the largest song (about 1.5 MB), so that only an
+    /// answer that is no song (endless, or gigabytes) is stopped, on disk and before it fills the disk.
+    /// </summary>
+    public double MaxDownloadMegabytes { get; set; } = 64;
+
+    /// <summary><see cref="MaxDownloadMegabytes"/> in bytes.</summary>
+    public long MaxDownloadBytes => (long)Math.Clamp((MaxDownloadMegabytes > 0 ? MaxDownloadMegabytes : 64) * 1024 * 1024, 1, long.MaxValue / 2);
 
     /// <summary>The embedded server's address once the host has started it, for example "http://127.0.0.1:41234".</summary>
     public string? EmbeddedAddress { get; set; }

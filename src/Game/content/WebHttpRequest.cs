@@ -9,7 +9,8 @@ public sealed class WebHttpRequest : Singleton<WebHttpRequest>
     /// <summary>Sends a GET to <paramref name="url"/> in the background and keeps nothing of it.</summary>
     public void HttpGetRequest(string url)
     {
-        var request = new WebRequest(url) { Timeout = ContentSettings.Current.Timeout, CertificateHandler = new WebRequestCert() };
+        // Nobody reads the answer: a small limit keeps a server that answers with gigabytes out of the memory.
+        var request = new WebRequest(url) { Timeout = ContentSettings.Current.Timeout, MaxBytes = 64 * 1024, CertificateHandler = new WebRequestCert() };
         request.Send();
     }
 

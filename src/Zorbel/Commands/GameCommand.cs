@@ -87,6 +87,7 @@ public sealed class GameCommand : ICommand
     private static int RunHeadless(GameOptions options)
     {
         var steps = ReadScript(options);
+        using var held = GameLauncher.LockDataFolder(options.DataDir);
         var world = GameLauncher.CreateWorld(options.DataDir, headless: true);
         RequestSong(options, world);
         var host = new HeadlessHost(world);
@@ -108,6 +109,7 @@ public sealed class GameCommand : ICommand
     private static int RunWindow(GameOptions options)
     {
         var steps = ReadScript(options);
+        using var held = GameLauncher.LockDataFolder(options.DataDir);
         // Checked before anything starts; the display stays held until the window is open.
         if (DisplayCheck.Problem(out var probe) is { } noDisplay) throw new WindowUnavailableException(noDisplay);
         World world;

@@ -32,7 +32,8 @@ public sealed class ImportCommand : ICommand
     {
         var files = parsed.GetValue(Files) ?? [];
         if (files.Length == 0) throw new CommandLineException("import needs at least one FILE");
-        var world = GameLauncher.CreateWorld(parsed.GetValue(DataDir), headless: true);
+        // A log of its own: the import may run beside a game, whose log it must not cut short.
+        var world = GameLauncher.CreateWorld(parsed.GetValue(DataDir), headless: true, logName: "import.log");
         var rules = ShippedRules(world.Folders.StreamingAssets);
         var catalog = ImportCatalog.Load(world.Folders.PersistentData);
         var importer = new SongImporter(rules);
@@ -47,15 +48,20 @@ public sealed class ImportCommand : ICommand
                 var started = System.Diagnostics.Stopwatch.StartNew();
                 try
                 {
-                    var song = importer.Import(path, catalog.NextId([]), catalog.Folder, hash => catalog.FindByHash(hash)?.Title, Show);
+                    ImportedSong? written = null;
+                    ImportedSong song;
                     try
                     {
-                        catalog.Add(song);
+                        // The id is taken under the import folder's lock: a game or another import beside this one never takes it too.
+                        song = catalog.Import(takeId => written = importer.Import(path, takeId, catalog.Folder, hash => catalog.FindByHash(hash)?.Title, Show));
                     }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                     {
-                        File.Delete(catalog.AudioPath(song));
-                        File.Delete(catalog.LevelPath(song));
+                        if (written != null)
+                        {
+                            File.Delete(catalog.AudioPath(written));
+                            File.Delete(catalog.LevelPath(written));
+                        }
                         throw new ImportException(ImportTips.CannotWrite + Path.GetFileName(path), e);
                     }
                     Show(ImportStage.Done);

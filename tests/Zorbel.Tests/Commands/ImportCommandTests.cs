@@ -102,18 +102,22 @@ public sealed class ImportCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_catalog_is_kept_aside_at_start_and_the_shipped_songs_are_all_listed()
+    public void A_broken_catalog_is_kept_aside_at_start_and_its_songs_are_listed_again_from_their_files()
     {
+        Assert.Equal(0, Program.Main(["import", ShippedSong("1001.mp3"), "--data-dir", dataDir]));
+        var song = Assert.Single(ImportCatalog.Load(dataDir).Songs);
+        AppStatics.ResetAll();
         var folder = Path.Combine(dataDir, ImportCatalog.FolderName);
-        Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, ImportCatalog.FileName), "[{\"Id\": 900001, \"Audio");
 
         var shipped = Config.ConfigTable.Decode<Config.SongConfigure>(File.ReadAllBytes(Path.Combine(
             Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!, "StreamingAssets", "Configs", "newsong.bytes"))).Count;
         RunGame(static () => Config.ConfigData.Instance.SongDataArr.Length > 0);
 
-        Assert.Equal(shipped, Config.ConfigData.Instance.SongDataArr.Length);
+        Assert.Equal(shipped + 1, Config.ConfigData.Instance.SongDataArr.Length);
+        Assert.Contains(Config.ConfigData.Instance.SongDataArr, s => s.id == song.Id);
         Assert.Single(Directory.GetFiles(folder, ImportCatalog.FileName + ImportCatalog.AsideMark + "*"));
-        Assert.False(File.Exists(Path.Combine(folder, ImportCatalog.FileName)));
+        var rebuilt = Assert.Single(ImportCatalog.Load(dataDir).Songs);
+        Assert.Equal((song.Id, song.AudioFile, song.LevelFile, song.ContentHash), (rebuilt.Id, rebuilt.AudioFile, rebuilt.LevelFile, rebuilt.ContentHash));
     }
 }

@@ -41,6 +41,11 @@ public sealed class SettingsCommandTests : IDisposable
         "Content:TimeoutSeconds=-5",
         "Content:TimeoutSeconds=soon",
         "Content:TimeoutSeconds=NaN",
+        "Content:MaxDownloadMegabytes=0",
+        "Content:MaxDownloadMegabytes=-1",
+        "Content:MaxDownloadMegabytes=NaN",
+        "Content:MaxDownloadMegabytes=1e300",
+        "Content:MaxDownloadMegabytes=big",
         "Content:BaseAddress=ftp://songs.example.org",
         "Content:BaseAddress=songs.example.org",
         "Content:BaseAddress=file:///etc",
@@ -85,6 +90,7 @@ public sealed class SettingsCommandTests : IDisposable
     [InlineData("Content:BaseAddress=https://songs.example.org/base")]
     [InlineData("Content:BaseAddress=http://127.0.0.1:8080")]
     [InlineData("Content:TimeoutSeconds=0.5")]
+    [InlineData("Content:MaxDownloadMegabytes=0.5")]
     [InlineData("AntiAddiction:Answer=success-without-user")]
     [InlineData("Ads:IsDebug=True")]
     [InlineData("Save:Key=12345678")]

@@ -29,7 +29,6 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     private ImportCatalog catalog = null!;
     private Task<(ImportedSong Song, SongConfig[] Level)>? running;
     private string runningName = "";
-    private int runningId;
     private volatile int stage;
     private volatile ImportRules? rules;
 
@@ -200,9 +199,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         if (running != null || waiting.Count == 0) return;
         var path = waiting.Dequeue();
         runningName = Path.GetFileName(path);
-        runningId = catalog.NextId([]);
         stage = (int)ImportStage.Waiting;
-        var id = runningId;
         var config = ConfigData.Instance;
         var (songs, scenes) = (config.SongDataArr.Where(s => s.id < ImportCatalog.FirstId).ToArray(), config.SceneArr);
         var levelAsset = LevelAssetFile;
@@ -214,18 +211,28 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
             {
                 // The frame loop keeps its core: the import yields to it.
                 System.Threading.Thread.CurrentThread.Priority = System.Threading.ThreadPriority.BelowNormal;
-                var song = new SongImporter(rules ??= ShippedRules(songs, scenes, levelAsset)).Import(path, id, target.Folder, hash => target.FindByHash(hash)?.Title, s => stage = (int)s);
+                var importer = new SongImporter(rules ??= ShippedRules(songs, scenes, levelAsset));
+                ImportedSong? written = null;
+                SongConfig[] level = [];
                 try
                 {
-                    var level = LevelTableReader.Read(File.ReadAllText(target.LevelPath(song)), song.LevelFile);
-                    target.Add(song);
+                    // The id is taken under the import folder's lock: an import command beside the game never takes it too.
+                    var song = target.Import(takeId =>
+                    {
+                        written = importer.Import(path, takeId, target.Folder, hash => target.FindByHash(hash)?.Title, s => stage = (int)s);
+                        level = LevelTableReader.Read(File.ReadAllText(target.LevelPath(written)), written.LevelFile);
+                        return written;
+                    });
                     return (song, level);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
                 {
                     // Without its catalog entry the song would be lost at the next start: its files go too.
-                    TryDelete(target.AudioPath(song));
-                    TryDelete(target.LevelPath(song));
+                    if (written != null)
+                    {
+                        TryDelete(target.AudioPath(written));
+                        TryDelete(target.LevelPath(written));
+                    }
                     throw new ImportException(ImportTips.CannotWrite + Path.GetFileName(path), e);
                 }
             },

@@ -22,8 +22,16 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
     /// Imports <paramref name="source"/> as song <paramref name="id"/> into <paramref name="folder"/>, reporting each
     /// stage; <paramref name="isKnown"/> tells whether a content hash is already imported (then the title of that song).
     /// </summary>
-    public ImportedSong Import(string source, int id, string folder, Func<string, string?> isKnown, Action<ImportStage>? stage = null)
+    public ImportedSong Import(string source, int id, string folder, Func<string, string?> isKnown, Action<ImportStage>? stage = null) =>
+        Import(source, () => id, folder, isKnown, stage);
+
+    /// <summary>
+    /// As <see cref="Import(string, int, string, Func{string, string?}, Action{ImportStage}?)"/>, the id taken by
+    /// <paramref name="takeId"/> only once the song is ready to be written: a file refused before then takes none.
+    /// </summary>
+    public ImportedSong Import(string source, Func<int> takeId, string folder, Func<string, string?> isKnown, Action<ImportStage>? stage = null)
     {
+        ArgumentNullException.ThrowIfNull(takeId);
         var name = Path.GetFileName(source);
         stage?.Invoke(ImportStage.Reading);
         var bytes = Read(source, name);
@@ -47,6 +55,7 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
         var (songTitle, artist) = SongTags.Read(bytes, type, Path.GetFileNameWithoutExtension(source));
 
         stage?.Invoke(ImportStage.Writing);
+        var id = takeId();
         var song = new ImportedSong
         {
             Id = id,
@@ -79,13 +88,12 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
 
     private static byte[] Read(string source, string name)
     {
-        FileInfo info;
         try
         {
-            info = new FileInfo(source);
-            if (!info.Exists) throw new ImportException(ImportTips.NotFound + name);
-            if (info.Length > ImportRules.MaxBytes) throw new ImportException(ImportTips.TooBig + name);
-            return File.ReadAllBytes(source);
+            if (!File.Exists(source) && !Directory.Exists(source)) throw new ImportException(ImportTips.NotFound + name);
+            // A pipe would block the import (and every drop after it) until someone writes; a device never ends.
+            if (RegularFiles.Problem(source) != null) throw new ImportException(ImportTips.NotRegular + name);
+            return RegularFiles.ReadAll(source, ImportRules.MaxBytes) ?? throw new ImportException(ImportTips.TooBig + name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -6,11 +6,17 @@ public static class SongTags
     /// <summary>The tagged title (else <paramref name="fallbackTitle"/>) and first artist (else empty) of <paramref name="bytes"/>.</summary>
     public static (string Title, string Artist) Read(byte[] bytes, string type, string fallbackTitle)
     {
+        using var stream = new MemoryStream(bytes, writable: false);
+        return Read(stream, type, fallbackTitle);
+    }
+
+    /// <summary>As <see cref="Read(byte[], string, string)"/>, from a stream that can seek (a file is not read whole).</summary>
+    public static (string Title, string Artist) Read(Stream stream, string type, string fallbackTitle)
+    {
         var title = "";
         var artist = "";
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
             using var file = TagLib.File.Create(new ReadOnlyAbstraction("song" + type, stream), "taglib/" + type.TrimStart('.'), TagLib.ReadStyle.None);
             title = Clean(file.Tag.Title);
             artist = Clean(file.Tag.FirstPerformer);

@@ -63,7 +63,7 @@ public sealed class ImportedSongsTests : IDisposable
         SongWorld.Click(panel.itemArr[0], "RemoveBtn");
         world.Test.Step();
 
-        Assert.Equal([ImportCatalog.FileName], Directory.GetFiles(Path.Combine(Data, ImportCatalog.FolderName)).Select(Path.GetFileName));
+        Assert.Equal([ImportCatalog.LockFileName, ImportCatalog.FileName], Directory.GetFiles(Path.Combine(Data, ImportCatalog.FolderName)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.DoesNotContain(ConfigData.Instance.SongDataArr, s => s.id == song.Id);
         Assert.Equal(SongWorld.PianoA, panel.itemArr[0].SongID);
         Assert.StartsWith(ImportTips.Removed, TipText());

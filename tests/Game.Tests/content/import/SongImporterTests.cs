@@ -147,4 +147,45 @@ public sealed class SongImporterTests : IDisposable
         bytes[at(bytes)] ^= 0x24;
         return bytes;
     }
+
+    public static TheoryData<string> NotFiles => ["a link to /dev/zero", "a link to /dev/urandom", "a named pipe", "a folder"];
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task What_is_no_regular_file_is_refused_at_once_with_its_tip(string input)
+    {
+        var source = Path.Combine(temp, "song.wav");
+        switch (input)
+        {
+            case "a link to /dev/zero": File.CreateSymbolicLink(source, "/dev/zero"); break;
+            case "a link to /dev/urandom": File.CreateSymbolicLink(source, "/dev/urandom"); break;
+            case "a named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [source])) mkfifo.WaitForExit();
+                break;
+            default: Directory.CreateDirectory(source); break;
+        }
+
+        // A pipe nobody writes to would hold the import (and every drop behind it) for ever: the wait is the test's bound, not a goal.
+        var attempt = Task.Run(() => new SongImporter(Rules).Import(source, 900001, Folder, _ => null));
+        var ended = await Task.WhenAny(attempt, Task.Delay(TimeSpan.FromSeconds(30)));
+        Assert.True(ended == attempt, input + " held the import");
+
+        var error = Assert.IsType<ImportException>(attempt.Exception?.InnerException);
+        Assert.Equal(ImportTips.NotRegular + "song.wav", error.Message);
+        Assert.False(Directory.Exists(Folder));
+    }
+
+    [Fact]
+    public void A_wav_whose_header_claims_two_gigabytes_imports_as_the_song_it_holds()
+    {
+        var wave = ImportFixtures.ClicksWav(ImportFixtures.ClickTimes());
+        // The "data" chunk's size, as WaveWriter writes it: 2 GiB where the file holds 24 s.
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(wave.AsSpan(40), 1u << 31);
+        var source = ImportFixtures.Write(temp, "claims.wav", wave);
+
+        var song = new SongImporter(Rules).Import(source, 900001, Folder, _ => null);
+
+        Assert.Equal(24, song.DurationSeconds, 3);
+        Assert.NotEmpty(LevelTableReader.Read(File.ReadAllText(Path.Combine(Folder, song.LevelFile)), song.LevelFile));
+    }
 }
