@@ -37,6 +37,7 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
         .Add<Text>("GoldText", static (v, t) => v.goldText = t)
         .Add<Text>("Score", static (v, t) => v.scoreText = t)
         .Add<Text>("MaxScore", static (v, t) => v.maxScoreText = t)
+        .Add<Text>("ControlsHint", static (v, t) => v.controlsHintText = t)
         .Add<Text>("PerfectText", static (v, t) => v.perfectText = t)
         .Add<RectTransform>("Left", static (v, r) => v.leftRectTrans = r)
         .Add<RectTransform>("Right", static (v, r) => v.rightRectTrans = r)
@@ -59,6 +60,7 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
     public Text? goldText;
     public Text? scoreText;
     public Text? maxScoreText;
+    public Text? controlsHintText;
     public Text? perfectText;
     public RectTransform? greatRectTrans;
     public RectTransform? leftRectTrans;
@@ -165,6 +167,7 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
         if (songNameText != null) songNameText.Content = run.PlayingName;
         var best = user.GetSongData(run.PlayingID)?.score ?? 0;
         if (maxScoreText != null) maxScoreText.Content = string.Format(CultureInfo.InvariantCulture, "历史最佳分:<color='#5DFF00'>{0}</color>", best);
+        if (controlsHintText != null) controlsHintText.Content = ControlsLine(KeyBindings.Instance);
         SetAnchorState(true);
         SetCombo(false);
         foreach (var item in itemArr) item.RefreshIconState();
@@ -362,6 +365,10 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
         rect.AnchorMin = rect.AnchorMax = new Vector2(0, 0.5f);
         rect.AnchoredPosition = new Vector2(ItemSpacing * (index + 0.5f), 0);
     }
+
+    /// <summary>The ready face's reminder of the keys, as the player has bound them.</summary>
+    public static string ControlsLine(KeyBindings keys) =>
+        $"Start: {keys.Describe(KeyAction.Confirm)} · Back: Esc\nSteer: drag, or {keys.Describe(KeyAction.Left)} ← → {keys.Describe(KeyAction.Right)}";
 
     public void SetAnchorState(bool ready)
     {

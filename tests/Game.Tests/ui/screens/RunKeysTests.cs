@@ -94,6 +94,17 @@ public sealed class RunKeysTests : IDisposable
     }
 
     [Fact]
+    public void The_ready_face_shows_the_keys_as_the_player_has_bound_them()
+    {
+        Assert.Equal(RebindResult.Bound, KeyBindings.Instance.Rebind(KeyAction.Left, Key.J));
+        Assert.Equal(RebindResult.Bound, KeyBindings.Instance.Rebind(KeyAction.Confirm, Key.K));
+        var line = screens.Ready().controlsHintText!.Content;
+        Assert.Contains("Start: K", line, StringComparison.Ordinal);
+        Assert.Contains("J ← → Right / D", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Space", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void After_a_revive_a_key_goes_on_from_the_missed_block_as_the_tap_does()
     {
         RunScreens.SetLevel(RunScreens.EvenTimes(14), 2);
