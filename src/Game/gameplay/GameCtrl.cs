@@ -52,6 +52,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     private Tweener<float>? jumpUp;
     private Tweener<float>? jumpDown;
     private long jumpFrame = -1;
+    private float runLatency;
     private Tweener<float>? finishFlight;
     private bool loading;
     private int loadCancelGeneration;
@@ -112,8 +113,6 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         IsTrackReady = false;
         runActive = true;
         Tweens.TimeScale = speedScale;
-        // The latency the track's landing moments hold is read while the device's stream runs steadily.
-        World.Current?.GetSystem<Engine.Audio.AudioSystem>()?.ProbeOutputLatency();
         UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
         loading = true;
         loadCancelGeneration = AssetBundleManager.Instance.CancelGeneration;
@@ -181,6 +180,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         // The run clock counts from the moment the song is heard to move, not from the tap: the device starts a
         // buffer or two after the play (after every resume too), and a clock ahead by that would pull every landing early.
         runClock.Advance(time.DeltaTime, AudioManager.Instance.Music);
+        BlockManager.Instance.FollowOutputLatency(RunTiming.OutputLatency);
         PlayerManager.Instance.OnUpdaten();
         LandOnNearestFrame(time.DeltaTime, time.FrameCount);
     }
@@ -201,6 +201,9 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         else
         {
             finishFlight = MakeFinishFlight();
+            runLatency = RunTiming.OutputLatency;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"run: song {PlayingID} at speed {speedScale:0.##}: output latency {runLatency * 1000:0.0} ms + offset {RunTiming.OffsetMs:0.#} ms = landings {BlockManager.Instance.delayTime * 1000:0.0} ms after the records"));
             PlayerMove(0, 0);
         }
     }
@@ -296,6 +299,11 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     /// <summary>Ends the run: everything of it is torn down, the ended runs are counted and the results open, after an interstitial every third time.</summary>
     public void GameEnd()
     {
+        if (runActive && Math.Abs(BlockManager.Instance.delayTime - RunTiming.OffsetMs / 1000 - runLatency) >= 0.0005f)
+        {
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"run: song {PlayingID}: the output latency went from {runLatency * 1000:0.0} to {RunTiming.OutputLatency * 1000:0.0} ms during the run"));
+        }
         runClock.Reset();
         speedScale = 1;
         GameState = GameState.GameEnd;
