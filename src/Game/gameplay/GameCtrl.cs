@@ -12,8 +12,8 @@ namespace Zorbel.Gameplay;
 
 /// <summary>
 /// Runs one play of a song: prepares its scene, ball and track; moves the ball from block to block in
-/// jumps whose durations are corrected at every landing against the music's position, so the ball lands
-/// when the music hits; decides after each jump whether the ball landed or falls; counts score and stars;
+/// jumps whose durations are corrected at every landing against the music's position and that run on the
+/// music's clock, so the ball lands when the music hits even when the stream stalls or falls behind; decides after each jump whether the ball landed or falls; counts score and stars;
 /// and takes the run through pause, death, revive and end to the results screen. Screens drive it
 /// through <see cref="GameReady"/> and <see cref="OnHandleGameState"/> and read its state.
 /// </summary>
@@ -26,6 +26,9 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     public const float DropTime = 0.1f;
     public const float FinishDistance = 50;
     public const float FinishTime = 1;
+
+    /// <summary>How many times as fast as the music a jump may run to catch up with it (after the music jumped ahead).</summary>
+    public const float MaxJumpPace = 2;
 
     public GameState GameState;
 
@@ -52,6 +55,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     private Tweener<float>? jumpUp;
     private Tweener<float>? jumpDown;
     private long jumpFrame = -1;
+    private double jumpMusicStart;
     private float runLatency;
     private Tweener<float>? finishFlight;
     private bool loading;
@@ -182,6 +186,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         runClock.Advance(time.DeltaTime, AudioManager.Instance.Music);
         BlockManager.Instance.FollowOutputLatency(RunTiming.OutputLatency);
         PlayerManager.Instance.OnUpdaten();
+        PaceJumpByMusic(time.DeltaTime, time.FrameCount);
         LandOnNearestFrame(time.DeltaTime, time.FrameCount);
     }
 
@@ -236,6 +241,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
             sequence.Insert(0, jumpDown!.Reuse(rest, 0));
         }
         jumpFrame = World.Current!.Time.FrameCount;
+        jumpMusicStart = AudioManager.Instance.Music.Position;
     }
 
     /// <summary>The landing on block <see cref="blockIndex"/>: its effects and score, then the next jump timed against the music, or the finish.</summary>
@@ -243,13 +249,13 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     {
         var blocks = BlockManager.Instance;
         blocks.PlayBlockEffect(blockIndex);
-        var own = playingTime;
         var audio = AudioManager.Instance.PlayingTime;
         var landing = blocks.GetBlcokTime(blockIndex);
         Landed?.Invoke(blockIndex, audio, restarting);
         blockIndex++;
         var gap = blocks.GetDisTime(blockIndex);
-        if (gap != -1) PlayerMove(gap, landing - Math.Max(own, audio));
+        // The music as heard is the only judge: a run clock ahead of a stalled stream would pull the landings early.
+        if (gap != -1) PlayerMove(gap, landing - audio);
         else GameDiamond();
     }
 
@@ -400,6 +406,23 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         GameState = GameState.None;
         SceneManager.Instance.GameEnd();
         PlayerManager.Instance.GameEnd();
+    }
+
+    /// <summary>
+    /// The jump runs on the music's clock rather than on real time: this frame's step takes it to where the music
+    /// has gone since the jump began. When the stream stalls or falls behind, the ball waits for the music; when the
+    /// music moves on faster (its clock caught up with the device), the ball catches up, at most
+    /// <see cref="MaxJumpPace"/> times as fast. Pause and death freeze the jump outside the running state.
+    /// </summary>
+    private void PaceJumpByMusic(float deltaTime, long frame)
+    {
+        var sequence = moveSequence;
+        // A jump laid out in this frame takes its first step in the next one.
+        if (sequence is not { IsActive: true, IsPlaying: true, IsComplete: false } || jumpFrame == frame) return;
+        var step = deltaTime * Tweens.TimeScale;
+        if (step <= 0) return;
+        var heard = AudioManager.Instance.Music.Position - jumpMusicStart;
+        sequence.TimeScale = (float)Math.Clamp((heard - sequence.Elapsed) / step, 0, MaxJumpPace);
     }
 
     /// <summary>
