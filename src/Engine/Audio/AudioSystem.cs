@@ -27,6 +27,9 @@ public sealed class AudioSystem : FrameSystem, IDisposable
     private const double SettlingInterval = 0.1;
     private const double WatchInterval = 0.5;
 
+    // Answers without a value, and none with one, after which there is no server to ask (no pactl, another system).
+    private const int MissingBeforeGivingUp = 20;
+
     private IAudioDevice? device;
     private IOutputLatencyProbe? probe;
     private RaylibAudioDevice? warming;
@@ -204,6 +207,7 @@ public sealed class AudioSystem : FrameSystem, IDisposable
     private void TakeReading(double now, OutputLatencyReport? report)
     {
         Latency.Observe(now, report);
+        if (report == null && Latency.Accepted + Latency.Refused == 0 && Latency.Missing >= MissingBeforeGivingUp) probing = false;
         nextProbeAt = now + (Latency.IsSettled ? WatchInterval : SettlingInterval);
         ReportLatency();
     }

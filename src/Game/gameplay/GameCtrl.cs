@@ -13,8 +13,8 @@ namespace Zorbel.Gameplay;
 /// <summary>
 /// Runs one play of a song: prepares its scene, ball and track; moves the ball from block to block in
 /// jumps whose durations are corrected at every landing against the music's position and that run on the
-/// music's clock, so the ball lands when the music hits even when the stream stalls or falls behind; decides after each jump whether the ball landed or falls; counts score and stars;
-/// and takes the run through pause, death, revive and end to the results screen. Screens drive it
+/// music's clock, so the ball lands when the music hits even when the stream stalls or falls behind; decides
+/// after each jump whether the ball landed or falls; counts score and stars; and takes the run through pause, death, revive and end to the results screen. Screens drive it
 /// through <see cref="GameReady"/> and <see cref="OnHandleGameState"/> and read its state.
 /// </summary>
 public sealed class GameCtrl : Singleton<GameCtrl>
@@ -174,17 +174,18 @@ public sealed class GameCtrl : Singleton<GameCtrl>
 
     public void OnHandleStar() => StarCount++;
 
-    /// <summary>The run's step each frame: blocks spin and slide; while running the run clock advances, the ball steers and a jump due within half a frame lands now.</summary>
+    /// <summary>The run's step each frame: blocks spin and slide and the landings follow the latency in use; while running the run clock advances, the ball steers, the jump keeps to the music and a jump due within half a frame lands now.</summary>
     public void OnUpdaten()
     {
         BlockManager.Instance.OnUpdaten();
+        // In every state, so that a track built a while before its tap starts from the latency in use then.
+        BlockManager.Instance.FollowOutputLatency(RunTiming.OutputLatency);
         if (loading && AssetBundleManager.Instance.CancelGeneration != loadCancelGeneration) OnHandleLoadFailed(PlayingID);
         if (GameState != GameState.GameRunning) return;
         var time = World.Current!.Time;
         // The run clock counts from the moment the song is heard to move, not from the tap: the device starts a
         // buffer or two after the play (after every resume too), and a clock ahead by that would pull every landing early.
         runClock.Advance(time.DeltaTime, AudioManager.Instance.Music);
-        BlockManager.Instance.FollowOutputLatency(RunTiming.OutputLatency);
         PlayerManager.Instance.OnUpdaten();
         PaceJumpByMusic(time.DeltaTime, time.FrameCount);
         LandOnNearestFrame(time.DeltaTime, time.FrameCount);
@@ -305,7 +306,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     /// <summary>Ends the run: everything of it is torn down, the ended runs are counted and the results open, after an interstitial every third time.</summary>
     public void GameEnd()
     {
-        if (runActive && Math.Abs(BlockManager.Instance.delayTime - RunTiming.OffsetMs / 1000 - runLatency) >= 0.0005f)
+        if (runActive && Math.Abs(RunTiming.OutputLatency - runLatency) >= 0.0005f)
         {
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"run: song {PlayingID}: the output latency went from {runLatency * 1000:0.0} to {RunTiming.OutputLatency * 1000:0.0} ms during the run"));

@@ -113,9 +113,14 @@ public sealed class OutputLatencyEstimateTests : IDisposable
     }
 
     [Fact]
-    public void A_server_that_reports_nothing_leaves_zero_in_use_and_says_so_once()
+    public void A_server_that_reports_nothing_leaves_zero_in_use_says_so_once_and_is_no_longer_asked()
     {
-        var audio = Run(_ => null, 3);
+        var probe = new ScriptedLatencyProbe(() => world.Time.RealTimeSinceStartup, _ => null);
+        var audio = AudioSystem.InstallWith(world, new ScriptedDevice(), probe);
+        host.Step(90 * 3);
+        var asked = probe.Answered.Count;
+        host.Step(90 * 3);
+        Assert.Equal(asked, probe.Answered.Count);
         Assert.False(audio.Latency.HasValue);
         Assert.Equal(0, audio.OutputLatencySeconds);
         Assert.Null(audio.OutputLatency);
