@@ -6,15 +6,21 @@ namespace Zorbel.Engine.Audio;
 /// be true and is refused: a sink that rendered ahead before the stream joined it reports the backlog it is
 /// still draining, hundreds of milliseconds that nobody hears. Where the sink does not say what it is configured
 /// for, readings above <see cref="Ceiling"/> are refused instead. Over the first <see cref="SettleSeconds"/> after
-/// the first reading the value is the median of the readings; after that, the median of the last few readings
-/// is the target, and a change of more than <see cref="Deadband"/> is followed at <see cref="FollowRate"/>, so
-/// that a landing moment never jumps. Fed by <see cref="Observe"/> with each probe's answer and by
+/// the first reading the value is the median of the readings; after that, the median of the last nine readings
+/// is the target, and a change beyond the scatter (<see cref="Deadband"/>, or most of the sink's configured
+/// latency, within which its part rises and falls) is followed at <see cref="FollowRate"/>, so that a landing
+/// moment never jumps. Fed by <see cref="Observe"/> with each probe's answer and by
 /// <see cref="Advance"/> once a frame.
 /// </summary>
 public sealed class OutputLatencyEstimate
 {
     private const int SettleCapacity = 64;
-    private const int RecentCount = 5;
+    // Readings whose median is the target once settled: at a reading every half second, a change shows after 2.5 s.
+    private const int RecentCount = 9;
+
+    // A sink's part rises and falls within what it is configured for as it renders: a move of less than this share
+    // of that is its sawtooth, not a change.
+    private const double SinkSawtoothShare = 0.6;
 
     private readonly double[] settleReadings = new double[SettleCapacity];
     private readonly double[] recentReadings = new double[RecentCount];
@@ -40,7 +46,7 @@ public sealed class OutputLatencyEstimate
     /// <summary>Seconds per second at which the value follows a change once settled.</summary>
     public double FollowRate { get; set; } = 0.010;
 
-    /// <summary>A distance to the recent readings, seconds, below which they scatter rather than change.</summary>
+    /// <summary>A distance to the recent readings, seconds, below which they scatter rather than change (at least; a sink configured for more scatters more).</summary>
     public double Deadband { get; set; } = 0.002;
 
     /// <summary>The latency in use, seconds; NaN while no reading has been believed.</summary>
@@ -126,7 +132,7 @@ public sealed class OutputLatencyEstimate
         Settle(now);
         if (double.IsNaN(target) || double.IsNaN(Seconds)) return;
         var distance = target - Seconds;
-        if (!following && Math.Abs(distance) <= (IsSettled ? Deadband : 0)) return;
+        if (!following && Math.Abs(distance) <= (IsSettled ? Scatter : 0)) return;
         following = true;
         var step = FollowRate * delta;
         if (Math.Abs(distance) <= step)
@@ -149,6 +155,8 @@ public sealed class OutputLatencyEstimate
         Accepted = Refused = Missing = 0;
         LastAccepted = LargestRefused = null;
     }
+
+    private double Scatter => LastAccepted is { SinkConfiguredSeconds: > 0 } last ? Math.Max(Deadband, last.SinkConfiguredSeconds * SinkSawtoothShare) : Deadband;
 
     private void Settle(double now)
     {

@@ -29,6 +29,13 @@ public sealed class OutputLatencyEstimateTests : IDisposable
     // Scatter of a few tenths of a millisecond, repeatable: the readings of a steady stream are never all alike.
     private static double Scatter(double t) => Math.Sin(t * 37.0) * 0.4;
 
+    // Anywhere from 0 to 1, unrelated from one reading to the next, and the same in every run.
+    private static double Noise(double t)
+    {
+        var x = Math.Sin(t * 12.9898) * 43758.5453;
+        return x - Math.Floor(x);
+    }
+
     private AudioSystem Run(Func<double, OutputLatencyReport?> script, double seconds, Action<double, double>? everyFrame = null)
     {
         var audio = AudioSystem.InstallWith(world, new ScriptedDevice(), new ScriptedLatencyProbe(() => world.Time.RealTimeSinceStartup, script));
@@ -69,46 +76,59 @@ public sealed class OutputLatencyEstimateTests : IDisposable
         Assert.Single(logs.Entries, e => e.Text.Contains("the median of", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Once_settled_a_steady_stream_s_scatter_does_not_move_the_value()
+    public static TheoryData<string, Func<double, OutputLatencyReport?>> Steady => new()
+    {
+        { "scatter of a millisecond", t => Pulse(18.7, 3.0 + (Scatter(t) * 3)) },
+        // As the null sink does: its part anywhere from 0.4 to 5.5 ms of the 6.3 it is configured for, reading after reading.
+        { "a sink's sawtooth", t => Pulse(18.7, 0.4 + (Noise(t) * 5.1), configuredMs: 6.3) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steady))]
+    public void Once_settled_a_steady_stream_s_scatter_does_not_move_the_value(string name, Func<double, OutputLatencyReport?> script)
     {
         var settled = double.NaN;
         var moved = 0.0;
-        Run(t => Pulse(18.7, 3.0 + (Scatter(t) * 3)), 8, (t, latency) =>
+        Run(script, 100, (t, latency) =>
         {
             if (t < 1.5) return;
             if (double.IsNaN(settled)) settled = latency;
             moved = Math.Max(moved, Math.Abs(latency - settled));
         });
-        Assert.Equal(0, moved);
+        Assert.True(moved == 0, $"{name}: moved by {moved / Ms:0.00} ms");
     }
 
+    public static TheoryData<string, OutputLatencyReport, OutputLatencyReport> Changes => new()
+    {
+        { "the stream's buffer doubles", Pulse(18.7, 3), Pulse(37.4, 3) },
+        { "the sink is configured lower", Pulse(18.7, 15, configuredMs: 20), Pulse(18.7, 3, configuredMs: 5) },
+    };
+
     [Theory]
-    [InlineData(20.0)]
-    [InlineData(-12.0)]
-    public void A_real_change_during_play_is_followed_smoothly_to_its_end(double stepMs)
+    [MemberData(nameof(Changes))]
+    public void A_real_change_during_play_is_followed_smoothly_to_its_end(string name, OutputLatencyReport first, OutputLatencyReport then)
     {
         const double changeAt = 3;
-        var before = 18.7 + 3.0;
-        var after = before + stepMs;
+        var (before, after) = (first.Seconds, then.Seconds);
         var previous = double.NaN;
         var fastest = 0.0;
         var reachedAt = double.NaN;
-        var audio = Run(t => Pulse(18.7, 3.0 + (t < changeAt ? 0 : stepMs), configuredMs: 40), 9, (t, latency) =>
+        var audio = Run(t => t < changeAt ? first : then, 9, (t, latency) =>
         {
             if (latency == 0) return;
             if (!double.IsNaN(previous)) fastest = Math.Max(fastest, Math.Abs(latency - previous));
             previous = latency;
-            if (double.IsNaN(reachedAt) && Math.Abs(latency - (after * Ms)) < 1e-9) reachedAt = t;
+            if (double.IsNaN(reachedAt) && Math.Abs(latency - after) < 1e-9) reachedAt = t;
             // Never past either end: no overshoot, no undershoot.
-            Assert.InRange(latency / Ms, Math.Min(before, after) - 1e-6, Math.Max(before, after) + 1e-6);
+            Assert.InRange(latency, Math.Min(before, after) - 1e-9, Math.Max(before, after) + 1e-9);
         });
 
-        Assert.Equal(after, audio.OutputLatencySeconds / Ms, 6);
+        Assert.Equal(after, audio.OutputLatencySeconds, 9);
         // No landing jumps: no frame moves the value by more than the follow rate allows at 90 fps.
         Assert.InRange(fastest, 0, (audio.Latency.FollowRate / 90) + 1e-9);
-        // One reading is no change; a few agreeing are, and then the change is followed at once.
-        Assert.InRange(reachedAt, changeAt + 1, changeAt + 1.5 + (Math.Abs(stepMs) * Ms / audio.Latency.FollowRate) + 0.2);
+        // One reading is no change; five agreeing (two seconds after the first) are, and then the change is followed at once.
+        var glide = Math.Abs(after - before) / audio.Latency.FollowRate;
+        Assert.True(reachedAt >= changeAt + 2 + glide && reachedAt <= changeAt + 2.5 + glide + 0.1, $"{name}: reached at {reachedAt:0.00} s");
         Assert.Contains(logs.Entries, e => e.Text.Contains("follows a change", StringComparison.Ordinal));
     }
 

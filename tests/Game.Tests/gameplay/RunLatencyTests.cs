@@ -13,7 +13,7 @@ public sealed class RunLatencyTests : IDisposable
     private double Now => r.World.World.Time.RealTimeSinceStartup;
 
     private static OutputLatencyReport Pulse(double milliseconds) =>
-        new((milliseconds - 3) / 1000, 0.003, "PulseAudio") { SinkConfiguredSeconds = 0.05 };
+        new((milliseconds - 3) / 1000, 0.003, "PulseAudio") { SinkConfiguredSeconds = 0.005 };
 
     [Fact]
     public void A_latency_that_changes_during_a_run_moves_its_landings_smoothly_each_landing_on_its_moment()
