@@ -15,6 +15,7 @@ namespace Zorbel.Engine.Audio;
 public sealed class OutputLatencyEstimate
 {
     private const int SettleCapacity = 64;
+
     // Readings whose median is the target once settled: at a reading every half second, a change shows after 2.5 s.
     private const int RecentCount = 9;
 

@@ -56,6 +56,8 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     private Tweener<float>? jumpDown;
     private long jumpFrame = -1;
     private double jumpMusicStart;
+    private double songOverAt = double.NaN;
+    private double lastHeard;
     private float runLatency;
     private Tweener<float>? finishFlight;
     private bool loading;
@@ -113,6 +115,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         StarCount = 0;
         GameState = GameState.GameReady;
         runClock.Reset();
+        songOverAt = double.NaN;
         PlayingName = ConfigData.Instance.GetSongName(id);
         IsTrackReady = false;
         runActive = true;
@@ -186,6 +189,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         // The run clock counts from the moment the song is heard to move, not from the tap: the device starts a
         // buffer or two after the play (after every resume too), and a clock ahead by that would pull every landing early.
         runClock.Advance(time.DeltaTime, AudioManager.Instance.Music);
+        CarryOnPastTheSong(time.DeltaTime);
         PlayerManager.Instance.OnUpdaten();
         PaceJumpByMusic(time.DeltaTime, time.FrameCount);
         LandOnNearestFrame(time.DeltaTime, time.FrameCount);
@@ -195,6 +199,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     public void GameStart()
     {
         AudioManager.Instance.Play(speedScale);
+        songOverAt = double.NaN;
         PlayerManager.Instance.SetPlayerShadow(false);
         GameState = GameState.GameRunning;
         if (IsDied)
@@ -242,7 +247,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
             sequence.Insert(0, jumpDown!.Reuse(rest, 0));
         }
         jumpFrame = World.Current!.Time.FrameCount;
-        jumpMusicStart = AudioManager.Instance.Music.Position;
+        jumpMusicStart = HeardPosition;
     }
 
     /// <summary>The landing on block <see cref="blockIndex"/>: its effects and score, then the next jump timed against the music, or the finish.</summary>
@@ -250,7 +255,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     {
         var blocks = BlockManager.Instance;
         blocks.PlayBlockEffect(blockIndex);
-        var audio = AudioManager.Instance.PlayingTime;
+        var audio = (float)HeardPosition;
         var landing = blocks.GetBlcokTime(blockIndex);
         Landed?.Invoke(blockIndex, audio, restarting);
         blockIndex++;
@@ -312,6 +317,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
                 $"run: song {PlayingID}: the output latency went from {runLatency * 1000:0.0} to {RunTiming.OutputLatency * 1000:0.0} ms during the run"));
         }
         runClock.Reset();
+        songOverAt = double.NaN;
         speedScale = 1;
         GameState = GameState.GameEnd;
         Tweens.TimeScale = 1;
@@ -410,6 +416,25 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     }
 
     /// <summary>
+    /// Where the music is as heard: its position while it plays; once it has stopped in a running run (the song's
+    /// stream ended before its last landings), where it would be, carried on by real time from its last position.
+    /// </summary>
+    private double HeardPosition => double.IsNaN(songOverAt) ? AudioManager.Instance.Music.Position : songOverAt;
+
+    /// <summary>Notices the song stopping under a running run, and carries its position on from there at the run's speed.</summary>
+    private void CarryOnPastTheSong(float deltaTime)
+    {
+        var music = AudioManager.Instance.Music;
+        if (music.IsRunning)
+        {
+            songOverAt = double.NaN;
+            lastHeard = music.Position;
+            return;
+        }
+        songOverAt = (double.IsNaN(songOverAt) ? lastHeard : songOverAt) + (deltaTime * speedScale);
+    }
+
+    /// <summary>
     /// The jump runs on the music's clock rather than on real time: this frame's step takes it to where the music
     /// has gone since the jump began. When the stream stalls or falls behind, the ball waits for the music; when the
     /// music moves on faster (its clock caught up with the device), the ball catches up, at most
@@ -422,7 +447,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         if (sequence is not { IsActive: true, IsPlaying: true, IsComplete: false } || jumpFrame == frame) return;
         var step = deltaTime * Tweens.TimeScale;
         if (step <= 0) return;
-        var heard = AudioManager.Instance.Music.Position - jumpMusicStart;
+        var heard = HeardPosition - jumpMusicStart;
         sequence.TimeScale = (float)Math.Clamp((heard - sequence.Elapsed) / step, 0, MaxJumpPace);
     }
 
