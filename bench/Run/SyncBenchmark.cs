@@ -19,8 +19,9 @@ namespace Zorbel.Bench.Run;
 /// minus that block's landing moment, divided by the speed: real milliseconds. Per song: landings, falls,
 /// frame rate, the delay in use and the output latency it holds, the signed mean and |error| p50, p99 and max.
 /// JSON per song: song, speed, landings, deaths, errorMsP50, errorMsP99, errorMsMax, errorMsMean, fps, frameMsP50,
-/// frameMsP99, frameMsMax, musicLagMs (how far the music fell behind the run's real time), runClockLeadMs (mean of the
-/// run clock less the music clock at the landings), delayMs, outputLatencyMs, window, audioDevice; an array for several songs.
+/// frameMsP99, frameMsMax, underruns (the times the stream ran dry for a period or more), musicLagMs (how far the music fell behind the run's real time), runClockLeadMs (mean of the
+/// run clock less the music clock at the landings), delayMs, outputLatencyMs, window, audioDevice, latencyLog (the log's lines
+/// on the output latency and the run's value, also printed under the table); an array for several songs.
 /// </summary>
 public sealed class SyncBenchmark
 {
@@ -38,8 +39,8 @@ public sealed class SyncBenchmark
         var results = new JsonArray();
         var table = new StringBuilder();
         table.AppendLine(CultureInfo.InvariantCulture, $"### Landing error against the music ({(Window ? "window, audio device" : "headless, simulated clock")}, speed {Speed})").AppendLine();
-        table.AppendLine("| song | landings | falls | fps | frame p99 ms | frame max ms | music lag ms | delay ms | output latency ms | mean ms | p50 ms | p99 ms | max ms |");
-        table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        table.AppendLine("| song | landings | falls | fps | frame p99 ms | frame max ms | music lag ms | underruns | delay ms | output latency ms | mean ms | p50 ms | p99 ms | max ms |");
+        table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         var report = new BenchReport("sync");
         foreach (var song in Songs)
         {
@@ -47,8 +48,11 @@ public sealed class SyncBenchmark
             var json = Songs.Count == 1 ? RunSong(song) : RunSongInOwnProcess(song);
             results.Add(json);
             table.AppendLine(CultureInfo.InvariantCulture,
-                $"| {song} | {json["landings"]} | {json["deaths"]} | {json["fps"]:0.#} | {json["frameMsP99"]} | {json["frameMsMax"]} | {json["musicLagMs"]} | {json["delayMs"]} | {json["outputLatencyMs"]} | {json["errorMsMean"]} | {json["errorMsP50"]} | {json["errorMsP99"]} | {json["errorMsMax"]} |");
+                $"| {song} | {json["landings"]} | {json["deaths"]} | {json["fps"]:0.#} | {json["frameMsP99"]} | {json["frameMsMax"]} | {json["musicLagMs"]} | {json["underruns"]} | {json["delayMs"]} | {json["outputLatencyMs"]} | {json["errorMsMean"]} | {json["errorMsP50"]} | {json["errorMsP99"]} | {json["errorMsMax"]} |");
         }
+        var lines = results.SelectMany(json => json!["latencyLog"]?.AsArray() ?? []).Select(line => line!.GetValue<string>()).ToList();
+        if (lines.Count > 0) table.AppendLine();
+        foreach (var line in lines) table.Append("    ").AppendLine(line);
         report.Markdown = table.ToString();
         var document = Songs.Count == 1 ? results[0]!.DeepClone() : results.DeepClone();
         report.JsonWriter = path => File.WriteAllText(path, document.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
@@ -113,6 +117,7 @@ public sealed class SyncBenchmark
             var ctrl = (GameCtrl?)null;
             var blocks = (BlockManager?)null;
             double startedAt = double.NaN, endedAt = double.NaN, musicAtStart = 0, musicAtEnd = 0, lastFrameAt = double.NaN;
+            int stallsAtStart = 0, stallsAtEnd = 0;
             long startFrame = 0, endFrame = 0;
             var frames = new List<double>(20_000);
             var trace = TracePath == null ? null : new List<SyncTraceRow>(40_000);
@@ -126,6 +131,7 @@ public sealed class SyncBenchmark
                     startedAt = now;
                     startFrame = world.Time.FrameCount;
                     musicAtStart = AudioManager.Instance.Music.Position;
+                    stallsAtStart = AudioManager.Instance.audioSource.Clock.Stalls;
                 }
                 else if (!double.IsNaN(startedAt) && double.IsNaN(endedAt))
                 {
@@ -138,6 +144,7 @@ public sealed class SyncBenchmark
                     endedAt = now;
                     endFrame = world.Time.FrameCount;
                     musicAtEnd = AudioManager.Instance.Music.Position;
+                    stallsAtEnd = AudioManager.Instance.audioSource.Clock.Stalls;
                     world.App.Quit();
                 }
             }
@@ -186,16 +193,20 @@ public sealed class SyncBenchmark
                 ["frameMsP50"] = Math.Round(Residuals.Percentile([.. frames], 50), 2),
                 ["frameMsP99"] = Math.Round(Residuals.Percentile([.. frames], 99), 2),
                 ["frameMsMax"] = Math.Round(Residuals.Percentile([.. frames], 100), 2),
-                // How far the music fell behind the real time of the run (a starved stream plays late): real ms.
-                // The run clock's lead over the music clock at the landings: at speed 1 the correction takes the larger of
-                // the two, so a lead shows as landings that early against the music.
+                // The run clock's lead over the music clock at the landings: the landings follow the music alone, so a
+                // lead here says how far real time ran ahead of the song, not that the landings were early.
                 ["runClockLeadMs"] = Math.Round(leads.Count == 0 ? double.NaN : leads.Average(), 2),
+                // The times the stream had nothing for the device for a period or more (it ran dry: the song fell behind).
+                ["underruns"] = stallsAtEnd - stallsAtStart,
+                // How far the music fell behind the real time of the run (a starved stream plays late): real ms.
                 ["musicLagMs"] = Math.Round(((endedAt - startedAt) * Speed - (musicAtEnd - musicAtStart)) / Speed * 1000, 1),
                 ["delayMs"] = Math.Round(blocks!.delayTime * 1000, 3),
                 ["outputLatencyMs"] = Math.Round(RunTiming.OutputLatency * 1000, 3),
                 ["offsetMs"] = RunTiming.OffsetMs,
                 ["window"] = Window,
                 ["audioDevice"] = audio.HasDevice,
+                // What the log says of the latency: how it settled, what was refused, the value the run used.
+                ["latencyLog"] = new JsonArray([.. bench.Logs.Entries.Select(e => e.Text).Where(IsLatencyLine).Select(t => JsonValue.Create(t))]),
             };
             return json;
         }
@@ -206,6 +217,9 @@ public sealed class SyncBenchmark
             window?.Dispose();
         }
     }
+
+    private static bool IsLatencyLine(string text) =>
+        text.StartsWith("audio: output latency", StringComparison.Ordinal) || text.StartsWith("audio: no output latency", StringComparison.Ordinal) || text.StartsWith("run: ", StringComparison.Ordinal);
 
     private GameCtrl StartRun(int song, List<double> errors, List<double> leads, out BlockManager blocks)
     {

@@ -57,7 +57,7 @@ public static class GameLauncher
         };
         // Opened now and warmed while the first frames and the splash run: the first frame does not wait for
         // the device, and the first play of a song (seconds later) starts within a frame.
-        AudioSystem.Install(world, wait: false);
+        AudioSystem.Install(world, wait: false).Latency.Ceiling = Gameplay.AudioSettings.Current.MaxOutputLatencyMs / 1000.0;
         RenderSystem.Install(world);
         return world;
     }

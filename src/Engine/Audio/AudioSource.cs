@@ -22,6 +22,15 @@ public sealed class AudioSource : Component, IMusicClock
     private bool mute;
     private bool paused;
     private double startAt;
+    private int stallsSeen;
+    private double lastStallAt = double.NaN;
+    private double quietUntil = double.NegativeInfinity;
+
+    // The stream restarts after its buffer is lengthened: the stall that makes is not counted.
+    private const double LengthenQuietSeconds = 0.5;
+
+    /// <summary>Two stalls of the stream this close together, seconds, are a stream that runs dry again and again: its buffer is lengthened.</summary>
+    public const double RepeatedStallSeconds = 10;
 
     /// <summary>Resource path of the clip to load at wake-up (templates).</summary>
     public string? ClipPath { get; set; }
@@ -87,6 +96,9 @@ public sealed class AudioSource : Component, IMusicClock
 
     /// <summary>The device's own position as last read, seconds, unsmoothed; NaN without a device or while not playing.</summary>
     public double DevicePosition { get; private set; } = double.NaN;
+
+    /// <summary>The playback on the device, or null.</summary>
+    internal IAudioPlayback? Playback => playback;
 
     /// <summary>The clock behind <see cref="Time"/>, for diagnostics.</summary>
     public MusicClock Clock => clock;
@@ -228,6 +240,27 @@ public sealed class AudioSource : Component, IMusicClock
         }
         clock.Update(realNow, DevicePosition, pitch, IsPlaying, mix);
         if (IsPlaying && playback == null && !loop && clock.Position >= length) Stop();
+        if (clock.Stalls != stallsSeen) OnStall(realNow);
+    }
+
+    /// <summary>
+    /// The stream ran dry (the music fell behind real time by what it missed). Once is a hitch; twice within
+    /// <see cref="RepeatedStallSeconds"/> the frames are too long for its buffer, and a longer one is taken at once.
+    /// Its position is what the device mixed, so the delay to what is heard stays what the audio server reports.
+    /// </summary>
+    private void OnStall(double realNow)
+    {
+        stallsSeen = clock.Stalls;
+        if (realNow < quietUntil) return;
+        var repeated = realNow - lastStallAt <= RepeatedStallSeconds;
+        lastStallAt = realNow;
+        if (!repeated || playback == null) return;
+        var before = playback.BufferFrames;
+        if (!playback.LengthenBuffer()) return;
+        lastStallAt = double.NaN;
+        quietUntil = realNow + LengthenQuietSeconds;
+        Logging.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"audio: the stream of {clip?.Name} ran dry twice within {RepeatedStallSeconds:0} s; its buffers go from {before} to {playback.BufferFrames} frames"));
     }
 
     internal void ReleasePlayback()

@@ -37,6 +37,15 @@ internal interface IAudioPlayback : IDisposable
 
     void SetLoop(bool loop);
 
+    /// <summary>
+    /// Doubles the buffer the stream is refilled into, where it can, keeping its place, pitch, volume and play:
+    /// a stream that ran dry again and again then outlasts longer frames. False once it is as long as it goes.
+    /// </summary>
+    bool LengthenBuffer();
+
+    /// <summary>Frames in each of the stream's buffers.</summary>
+    int BufferFrames { get; }
+
     /// <summary>Refills the device's buffers; called once per frame.</summary>
     void Update();
 }

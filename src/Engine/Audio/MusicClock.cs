@@ -32,6 +32,7 @@ public sealed class MusicClock
     private double stepFromReading = double.NaN;
     private double stepFromEnd = double.NaN;
     private double deviceRatio = 1;
+    private bool stalled;
 
     // Periods over which the device's rate is measured first, and how far off its nominal rate it may be.
     private const double RatioPeriods = 32;
@@ -75,6 +76,12 @@ public sealed class MusicClock
 
     /// <summary>Counts the frames on which the clock jumped forward to the device.</summary>
     public int Snaps { get; private set; }
+
+    /// <summary>
+    /// Counts the times the device's reading stood still for a whole mixing period while its periods went on: the
+    /// stream ran dry (an underrun) and the music fell behind real time. Known only where the device times its periods.
+    /// </summary>
+    public int Stalls { get; private set; }
 
     /// <summary>Moves to a position (the only way back); the device's next readings are awaited before corrections resume.</summary>
     public void Seek(double position)
@@ -205,6 +212,7 @@ public sealed class MusicClock
         var periodEnd = realTime - mix.ReadingAge;
         if (double.IsNaN(mixReading) || Math.Abs(reading - mixReading) >= SettleTolerance)
         {
+            stalled = false;
             if (double.IsNaN(mixReading)) (stepFromReading, stepFromEnd) = (reading, periodEnd);
             else MeasureRatio(reading, periodEnd, speed / deviceRatio, mix.Period);
             mixReading = reading;
@@ -212,6 +220,8 @@ public sealed class MusicClock
         }
         else if (periodEnd > mixPeriodEnd + (mix.Period / 2))
         {
+            if (!stalled) Stalls++;
+            stalled = true;
             return double.NaN;
         }
         return reading + (speed * (mix.ReadingAge - (mix.Period / 2)));

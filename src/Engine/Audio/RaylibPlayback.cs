@@ -19,6 +19,9 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
     /// </summary>
     public const int StreamBufferFrames = 4096;
 
+    /// <summary>The longest a stream's buffers are lengthened to after it ran dry: about 0.37 s each at 44.1 kHz.</summary>
+    public const int MaxStreamBufferFrames = 16384;
+
     private readonly AudioClip clip;
     private readonly double lead;
     private readonly double songLength;
@@ -29,11 +32,14 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
     private bool positioned;
     private bool active;
     private bool paused;
+    private float pitch = 1;
+    private float volume = 1;
 
-    private RaylibPlayback(AudioClip clip, Music music, Mp3Layout? layout)
+    private RaylibPlayback(AudioClip clip, Music music, Mp3Layout? layout, int bufferFrames)
     {
         this.clip = clip;
         this.music = music;
+        BufferFrames = bufferFrames;
         trimmed = layout is { IsTagged: true };
         lead = trimmed ? layout!.Value.LeadSeconds : 0;
         songLength = trimmed ? layout!.Value.Seconds : Raylib.GetMusicTimeLength(music);
@@ -46,6 +52,8 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
     public float Length => (float)songLength;
 
     public long StartMixes { get; private set; } = -1;
+
+    public int BufferFrames { get; private set; }
 
     public bool TryGetMixedPosition(out double position, out long mixes)
     {
@@ -68,13 +76,20 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
 
     public static RaylibPlayback? Create(AudioClip clip)
     {
+        var music = Load(clip, StreamBufferFrames);
+        return music is { } loaded ? new RaylibPlayback(clip, loaded, clip.Layout, StreamBufferFrames) : null;
+    }
+
+    /// <summary>A stream of the clip's pinned bytes with buffers of <paramref name="bufferFrames"/> frames; null when it cannot be decoded.</summary>
+    private static Music? Load(AudioClip clip, int bufferFrames)
+    {
         var data = clip.PinnedData;
         if (data == null || clip.FileType == null) return null;
         var layout = clip.Layout;
         // The decoder would play a tagged MP3's information frame as a frame of silence: start after it.
         var offset = layout is { IsTagged: true } tagged ? tagged.AudioOffset : 0;
         Music music;
-        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        Raylib.SetAudioStreamBufferSizeDefault(bufferFrames);
         // The type text is ASCII: ".mp3", ".ogg" or ".wav".
         Span<sbyte> type = stackalloc sbyte[5];
         for (var i = 0; i < clip.FileType.Length && i < 4; i++) type[i] = (sbyte)clip.FileType[i];
@@ -83,9 +98,40 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
         {
             music = Raylib.LoadMusicStreamFromMemory(typePtr, dataPtr + offset, data.Length - offset);
         }
+        // The default is a setting of the whole device: later streams (short sounds) keep the usual length.
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         if (!Raylib.IsMusicValid(music)) return null;
         music.Looping = false;
-        return new RaylibPlayback(clip, music, layout);
+        return music;
+    }
+
+    public bool LengthenBuffer()
+    {
+        if (disposed || BufferFrames >= MaxStreamBufferFrames) return false;
+        var frames = Math.Min(MaxStreamBufferFrames, BufferFrames * 2);
+        if (Load(clip, frames) is not { } longer) return false;
+        var position = Position;
+        var playing = active && !paused && Raylib.IsMusicStreamPlaying(music);
+        Raylib.UnloadMusicStream(music);
+        music = longer;
+        BufferFrames = frames;
+        music.Looping = loop && !trimmed;
+        Raylib.SetMusicPitch(music, pitch);
+        Raylib.SetMusicVolume(music, volume);
+        SeekStream(position);
+        if (playing)
+        {
+            StartMixes = MixerTap.CallbackCount;
+            Raylib.PlayMusicStream(music);
+            Raylib.UpdateMusicStream(music);
+        }
+        else if (paused)
+        {
+            // A paused stream stays paused where it was: the next resume goes on from there.
+            Raylib.PlayMusicStream(music);
+            Raylib.PauseMusicStream(music);
+        }
+        return true;
     }
 
     public void Play()
@@ -127,9 +173,17 @@ internal sealed unsafe class RaylibPlayback : IAudioPlayback
         positioned = true;
     }
 
-    public void SetPitch(float pitch) => Raylib.SetMusicPitch(music, pitch);
+    public void SetPitch(float pitch)
+    {
+        this.pitch = pitch;
+        Raylib.SetMusicPitch(music, pitch);
+    }
 
-    public void SetVolume(float volume) => Raylib.SetMusicVolume(music, volume);
+    public void SetVolume(float volume)
+    {
+        this.volume = volume;
+        Raylib.SetMusicVolume(music, volume);
+    }
 
     public void SetLoop(bool loop)
     {

@@ -27,10 +27,14 @@ public sealed class BlockManager : Singleton<BlockManager>
     public float totalTime;
 
     /// <summary>
-    /// Seconds added to every record's time to give its landing moment: the output latency the audio
-    /// device reports plus the player's offset (<see cref="RunTiming.DelayTime"/>), taken when a track is built.
+    /// Seconds added to every record's time to give its landing moment: the output latency in use plus the
+    /// player's offset (<see cref="RunTiming.DelayTime"/>), taken when a track is built; the latency part
+    /// then follows the audio system's value (<see cref="FollowOutputLatency"/>).
     /// </summary>
     public float delayTime;
+
+    /// <summary>The player's offset the track was built with, seconds: it holds for the whole run.</summary>
+    private float offsetTime;
 
     public int SongID { get; private set; }
 
@@ -54,6 +58,7 @@ public sealed class BlockManager : Singleton<BlockManager>
             return false;
         }
         delayTime = RunTiming.DelayTime;
+        offsetTime = delayTime - RunTiming.OutputLatency;
         var n = records.Length;
         totalTime = records[n - 1].time;
         if (blockList.Capacity < n) blockList.Capacity = n;
@@ -104,12 +109,17 @@ public sealed class BlockManager : Singleton<BlockManager>
         for (var i = index; i < end; i++) blockList[i].ResetMiddlePos();
     }
 
-    /// <summary>The landing moment of block <paramref name="index"/>; −1 when the track is empty.</summary>
+    /// <summary>The landing moment of block <paramref name="index"/> with the delay in use now; −1 when the track is empty.</summary>
     public float GetBlcokTime(int index)
     {
         if (blockList.Count == 0) return -1;
-        return blockList[Math.Clamp(index, 0, blockList.Count - 1)].BlockTime;
+        var block = blockList[Math.Clamp(index, 0, blockList.Count - 1)];
+        // Each block holds the delay it was built with; a latency that changed since moves every landing alike.
+        return block.BlockTime + (delayTime - block.delayTime);
     }
+
+    /// <summary>The landings follow the output latency in use (which changes slowly, never by a jump); the offset stays.</summary>
+    public void FollowOutputLatency(float latency) => delayTime = latency + offsetTime;
 
     /// <summary>The gap the ball jumps before block <paramref name="index"/>; −1 when the index is the block count.</summary>
     public float GetDisTime(int index) => index >= disList.Count || index >= blockList.Count ? -1 : disList[Math.Max(0, index)];

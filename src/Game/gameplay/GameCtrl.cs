@@ -13,9 +13,9 @@ namespace Zorbel.Gameplay;
 
 /// <summary>
 /// Runs one play of a song: prepares its scene, ball and track; moves the ball from block to block in
-/// jumps whose durations are corrected at every landing against the music's position, so the ball lands
-/// when the music hits; decides after each jump whether the ball landed or falls; counts score and stars;
-/// and takes the run through pause, death, revive and end to the results screen. Screens drive it
+/// jumps whose durations are corrected at every landing against the music's position and that run on the
+/// music's clock, so the ball lands when the music hits even when the stream stalls or falls behind; decides
+/// after each jump whether the ball landed or falls; counts score and stars; and takes the run through pause, death, revive and end to the results screen. Screens drive it
 /// through <see cref="GameReady"/> and <see cref="OnHandleGameState"/> and read its state.
 /// </summary>
 public sealed class GameCtrl : Singleton<GameCtrl>
@@ -27,6 +27,9 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     public const float DropTime = 0.1f;
     public const float FinishDistance = 50;
     public const float FinishTime = 1;
+
+    /// <summary>How many times as fast as the music a jump may run to catch up with it (after the music jumped ahead).</summary>
+    public const float MaxJumpPace = 2;
 
     public GameState GameState;
 
@@ -53,6 +56,10 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     private Tweener<float>? jumpUp;
     private Tweener<float>? jumpDown;
     private long jumpFrame = -1;
+    private double jumpMusicStart;
+    private double songOverAt = double.NaN;
+    private double lastHeard;
+    private float runLatency;
     private Tweener<float>? finishFlight;
     private bool loading;
     private int loadCancelGeneration;
@@ -109,12 +116,11 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         StarCount = 0;
         GameState = GameState.GameReady;
         runClock.Reset();
+        songOverAt = double.NaN;
         PlayingName = ConfigData.Instance.GetSongName(id);
         IsTrackReady = false;
         runActive = true;
         Tweens.TimeScale = speedScale;
-        // The latency the track's landing moments hold is read while the device's stream runs steadily.
-        World.Current?.GetSystem<Engine.Audio.AudioSystem>()?.ProbeOutputLatency();
         UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
         loading = true;
         loadCancelGeneration = AssetBundleManager.Instance.CancelGeneration;
@@ -172,17 +178,21 @@ public sealed class GameCtrl : Singleton<GameCtrl>
 
     public void OnHandleStar() => StarCount++;
 
-    /// <summary>The run's step each frame: blocks spin and slide; while running the run clock advances, the ball steers and a jump due within half a frame lands now.</summary>
+    /// <summary>The run's step each frame: blocks spin and slide and the landings follow the latency in use; while running the run clock advances, the ball steers, the jump keeps to the music and a jump due within half a frame lands now.</summary>
     public void OnUpdaten()
     {
         BlockManager.Instance.OnUpdaten();
+        // In every state, so that a track built a while before its tap starts from the latency in use then.
+        BlockManager.Instance.FollowOutputLatency(RunTiming.OutputLatency);
         if (loading && AssetBundleManager.Instance.CancelGeneration != loadCancelGeneration) OnHandleLoadFailed(PlayingID);
         if (GameState != GameState.GameRunning) return;
         var time = World.Current!.Time;
         // The run clock counts from the moment the song is heard to move, not from the tap: the device starts a
         // buffer or two after the play (after every resume too), and a clock ahead by that would pull every landing early.
         runClock.Advance(time.DeltaTime, AudioManager.Instance.Music);
+        CarryOnPastTheSong(time.DeltaTime);
         PlayerManager.Instance.OnUpdaten();
+        PaceJumpByMusic(time.DeltaTime, time.FrameCount);
         LandOnNearestFrame(time.DeltaTime, time.FrameCount);
     }
 
@@ -190,6 +200,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     public void GameStart()
     {
         AudioManager.Instance.Play(speedScale);
+        songOverAt = double.NaN;
         PlayerManager.Instance.SetPlayerShadow(false);
         GameState = GameState.GameRunning;
         if (IsDied)
@@ -202,6 +213,9 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         else
         {
             finishFlight = MakeFinishFlight();
+            runLatency = RunTiming.OutputLatency;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"run: song {PlayingID} at speed {speedScale:0.##}: output latency {runLatency * 1000:0.0} ms + offset {RunTiming.OffsetMs:0.#} ms = landings {BlockManager.Instance.delayTime * 1000:0.0} ms after the records"));
             PlayerMove(0, 0);
         }
     }
@@ -234,6 +248,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
             sequence.Insert(0, jumpDown!.Reuse(rest, 0));
         }
         jumpFrame = World.Current!.Time.FrameCount;
+        jumpMusicStart = HeardPosition;
     }
 
     /// <summary>The landing on block <see cref="blockIndex"/>: its effects and score, then the next jump timed against the music, or the finish.</summary>
@@ -241,13 +256,13 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     {
         var blocks = BlockManager.Instance;
         blocks.PlayBlockEffect(blockIndex);
-        var own = playingTime;
-        var audio = AudioManager.Instance.PlayingTime;
+        var audio = (float)HeardPosition;
         var landing = blocks.GetBlcokTime(blockIndex);
         Landed?.Invoke(blockIndex, audio, restarting);
         blockIndex++;
         var gap = blocks.GetDisTime(blockIndex);
-        if (gap != -1) PlayerMove(gap, landing - Math.Max(own, audio));
+        // The music as heard is the only judge: a run clock ahead of a stalled stream would pull the landings early.
+        if (gap != -1) PlayerMove(gap, landing - audio);
         else GameDiamond();
     }
 
@@ -297,7 +312,13 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     /// <summary>Ends the run: everything of it is torn down, the ended runs are counted and the results open, after an interstitial every third time.</summary>
     public void GameEnd()
     {
+        if (runActive && Math.Abs(RunTiming.OutputLatency - runLatency) >= 0.0005f)
+        {
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"run: song {PlayingID}: the output latency went from {runLatency * 1000:0.0} to {RunTiming.OutputLatency * 1000:0.0} ms during the run"));
+        }
         runClock.Reset();
+        songOverAt = double.NaN;
         speedScale = 1;
         GameState = GameState.GameEnd;
         Tweens.TimeScale = 1;
@@ -420,6 +441,42 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         GameState = GameState.None;
         SceneManager.Instance.GameEnd();
         PlayerManager.Instance.GameEnd();
+    }
+
+    /// <summary>
+    /// Where the music is as heard: its position while it plays; once it has stopped in a running run (the song's
+    /// stream ended before its last landings), where it would be, carried on by real time from its last position.
+    /// </summary>
+    private double HeardPosition => double.IsNaN(songOverAt) ? AudioManager.Instance.Music.Position : songOverAt;
+
+    /// <summary>Notices the song stopping under a running run, and carries its position on from there at the run's speed.</summary>
+    private void CarryOnPastTheSong(float deltaTime)
+    {
+        var music = AudioManager.Instance.Music;
+        if (music.IsRunning)
+        {
+            songOverAt = double.NaN;
+            lastHeard = music.Position;
+            return;
+        }
+        songOverAt = (double.IsNaN(songOverAt) ? lastHeard : songOverAt) + (deltaTime * speedScale);
+    }
+
+    /// <summary>
+    /// The jump runs on the music's clock rather than on real time: this frame's step takes it to where the music
+    /// has gone since the jump began. When the stream stalls or falls behind, the ball waits for the music; when the
+    /// music moves on faster (its clock caught up with the device), the ball catches up, at most
+    /// <see cref="MaxJumpPace"/> times as fast. Pause and death freeze the jump outside the running state.
+    /// </summary>
+    private void PaceJumpByMusic(float deltaTime, long frame)
+    {
+        var sequence = moveSequence;
+        // A jump laid out in this frame takes its first step in the next one.
+        if (sequence is not { IsActive: true, IsPlaying: true, IsComplete: false } || jumpFrame == frame) return;
+        var step = deltaTime * Tweens.TimeScale;
+        if (step <= 0) return;
+        var heard = HeardPosition - jumpMusicStart;
+        sequence.TimeScale = (float)Math.Clamp((heard - sequence.Elapsed) / step, 0, MaxJumpPace);
     }
 
     /// <summary>

@@ -4,9 +4,9 @@ using Zorbel.Engine.Core;
 namespace Zorbel.Gameplay;
 
 /// <summary>
-/// The delay of every landing moment after its record's time: the output latency the audio server
-/// reports for the device's stream (what is heard trails the stream's position by it; 0 when it reports
-/// none or the game runs without a device) plus the player's offset. The offset is the one the player
+/// The delay of every landing moment after its record's time: the output latency the audio system
+/// settled on from the server's readings of the device's stream (what is heard trails the stream's position
+/// by it; 0 when it reports none or the game runs without a device) plus the player's offset. The offset is the one the player
 /// stored in the preferences (under <see cref="OffsetPreferenceKey"/>, by the calibration), else the
 /// "Audio:OffsetMs" setting. Positive offsets make landings later.
 /// </summary>
@@ -15,9 +15,9 @@ public static class RunTiming
     /// <summary>The preferences key of the player's own offset, milliseconds.</summary>
     public const string OffsetPreferenceKey = "Audio.OffsetMs";
 
-    /// <summary>The output latency in use, seconds.</summary>
+    /// <summary>The output latency in use now, seconds: the audio system's settled value, which follows real changes slowly.</summary>
     public static float OutputLatency =>
-        World.Current?.GetSystem<AudioSystem>()?.OutputLatency is { } report ? (float)report.Seconds : 0;
+        World.Current?.GetSystem<AudioSystem>() is { } audio ? (float)audio.OutputLatencySeconds : 0;
 
     /// <summary>The player's offset in use, milliseconds.</summary>
     public static float OffsetMs

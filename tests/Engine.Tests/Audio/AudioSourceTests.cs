@@ -213,6 +213,64 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(source.Clock.IsMoving);
     }
 
+    public static TheoryData<double[], int> DryStreams => new()
+    {
+        { [], 0 },
+        { [2], 0 },
+        { [2, 14], 0 },
+        { [2, 5], 1 },
+        // After a lengthening it takes two more to lengthen again.
+        { [2, 5, 8, 11], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DryStreams))]
+    public void A_stream_that_runs_dry_twice_within_ten_seconds_gets_a_longer_buffer_at_once(double[] dryAt, int lengthenings)
+    {
+        // The stream has nothing for the periods that end within 0.1 s of each moment: the reading stands, then goes on from there.
+        var mixer = new SimulatedMixer(sawtooth: 0);
+        var device = new ScriptedDevice { NominalPeriod = mixer.NominalPeriod };
+        AudioSystem.InstallWith(world, device);
+        var source = world.CreateNode("music").AddComponent<AudioSource>();
+        source.Clip = AudioClip.FromBytes("tone", WaveWriter.Silence(8000, 30), ".wav");
+        var playback = (ScriptedPlayback?)null;
+        var playAt = double.NaN;
+        void Device(double t)
+        {
+            while (device.MixEnds.Count < mixer.LastEnded(t)) device.MixEnds.Add(mixer.End(device.MixEnds.Count + 1));
+            device.MixNow = t;
+            if (playback == null) return;
+            var fed = 0;
+            for (var n = mixer.StartMixes + 1; n <= mixer.LastEnded(t); n++)
+            {
+                if (!dryAt.Any(at => mixer.End(n) - playAt >= at && mixer.End(n) - playAt < at + 0.1)) fed++;
+            }
+            playback.Position = fed * mixer.NominalPeriod;
+            playback.Mixes = device.MixCount;
+        }
+        var now = world.Time.RealTimeSinceStartup;
+        for (; now < 1; now += host.FrameStep)
+        {
+            Device(now);
+            host.Step();
+        }
+        playAt = now - host.FrameStep + 0.002;
+        Device(playAt);
+        source.Play();
+        playback = Assert.Single(device.Playbacks);
+        mixer.Play(playAt);
+        playback.StartMixes = mixer.StartMixes;
+        for (; now < playAt + 16; now += host.FrameStep)
+        {
+            Device(now);
+            host.Step();
+        }
+
+        Assert.Equal(dryAt.Length, source.Clock.Stalls);
+        Assert.Equal(lengthenings, playback.Calls.Count(c => c == "lengthen"));
+        Assert.Equal(lengthenings, logs.Entries.Count(e => e.Text.Contains("ran dry twice", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Destroying_a_source_frees_its_playback()
     {

@@ -367,4 +367,36 @@ public sealed class MusicClockTests
         }
         Assert.InRange(clock.Position - held, 0, clock.SnapDistance + 0.001);
     }
+
+    [Theory]
+    [InlineData(new double[0])]
+    [InlineData(new[] { 1.0 })]
+    [InlineData(new[] { 0.6, 1.4, 2.2 })]
+    public void Each_time_a_starved_stream_stands_still_for_a_period_is_one_stall(double[] stallsAt)
+    {
+        // The stream has nothing for the periods that end within 0.1 s of each moment: they leave the reading where it
+        // stood, and it plays on from there, that much later.
+        const double stallLength = 0.1;
+        var mixer = new SimulatedMixer(sawtooth: 0);
+        var cadence = new DeviceCadence { NominalPeriod = mixer.NominalPeriod };
+        for (var n = 1; n <= 100; n++) cadence.Observe(n, mixer.End(n));
+        var clock = new MusicClock();
+        var start = mixer.IdealEnd(100) + 0.001;
+        clock.Update(start, double.NaN, 1, false);
+        mixer.Play(start);
+        clock.Seek(0);
+        long observed = 100;
+        for (var t = start + Frame; t < start + 3; t += Frame)
+        {
+            var last = mixer.LastEnded(t);
+            for (; observed < last; observed++) cadence.Observe(observed + 1, mixer.End(observed + 1));
+            var fed = 0;
+            for (var n = mixer.StartMixes + 1; n <= last; n++)
+            {
+                if (!stallsAt.Any(at => mixer.End(n) - start >= at && mixer.End(n) - start < at + stallLength)) fed++;
+            }
+            clock.Update(t, fed * mixer.NominalPeriod, 1, true, new MixTiming(t - cadence.TimeOf(last), t - cadence.TimeOf(mixer.StartMixes), cadence.Period));
+        }
+        Assert.Equal(stallsAt.Length, clock.Stalls);
+    }
 }

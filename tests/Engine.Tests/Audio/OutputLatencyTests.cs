@@ -15,6 +15,7 @@ public sealed class OutputLatencyTests
         		application.process.id = "4321"
         Sink Input #9
         	Driver: protocol-native.c
+        	Sink: 1
         	Buffer Latency: 18712 usec
         	Sink Latency: 2998 usec
         	Properties:
@@ -51,4 +52,36 @@ public sealed class OutputLatencyTests
     [InlineData("Sink Input #1\n\tSink Latency: 3000 usec\n\t\tapplication.process.id = \"5\"")]
     public void A_listing_without_both_figures_for_the_stream_reports_nothing(string text) =>
         Assert.Null(OutputLatency.ParsePulseSinkInputs(text, 5));
+
+    // Two sinks of the shape "pactl list sinks" prints; ours (1) has rendered ahead far beyond what it is configured for.
+    private const string Sinks = """
+        Sink #0
+        	State: RUNNING
+        	Name: speakers
+        	Latency: 20100 usec, configured 25000 usec
+        Sink #1
+        	State: RUNNING
+        	Name: null
+        	Latency: 916065 usec, configured 5012 usec
+        Sink #12
+        	Name: bluetooth
+        	Latency: 0 usec, configured 0 usec
+        """;
+
+    [Fact]
+    public void The_stream_s_listing_names_the_sink_it_plays_on()
+    {
+        OutputLatency.ParsePulseSinkInputs(Listing, 1234, out var ours);
+        OutputLatency.ParsePulseSinkInputs(Listing, 4321, out var notListed);
+        Assert.Equal(1, ours);
+        Assert.Equal(-1, notListed);
+    }
+
+    [Theory]
+    [InlineData(0, 0.025)]
+    [InlineData(1, 0.005012)]
+    [InlineData(12, null)] // a sink that says 0 says nothing
+    [InlineData(2, null)] // not listed
+    public void A_sink_s_configured_latency_is_read_from_its_own_entry(int sink, double? configured) =>
+        Assert.Equal(configured, OutputLatency.ParsePulseSinkConfigured(Sinks, sink));
 }

@@ -60,6 +60,15 @@ internal sealed class ScriptedPlayback(float length) : IAudioPlayback
     {
     }
 
+    public int BufferFrames { get; private set; } = 4096;
+
+    public bool LengthenBuffer()
+    {
+        Calls.Add("lengthen");
+        BufferFrames *= 2;
+        return true;
+    }
+
     public void Update()
     {
     }

@@ -101,8 +101,8 @@ public sealed class GameCtrlRunTests : IDisposable
         RunWorld.SetLevel(RunWorld.Song, [0, 0.035f, 1]);
         r.Ready();
         r.Ctrl.OnHandleGameState(GameState.GameStart);
-        // Block 0 lands 0.1 s late: the jump over the 35 ms gap has no time left.
-        r.Ctrl.playingTime = r.Blocks.GetBlcokTime(0) + 0.1f - (float)r.World.Host.FrameStep;
+        // Block 0 lands 0.1 s late by the music: the jump over the 35 ms gap has no time left.
+        AudioManager.Instance.PlayingTime = r.Blocks.GetBlcokTime(0) + 0.1f - (float)r.World.Host.FrameStep;
         r.World.Step();
         Assert.Equal(0, r.Ctrl.moveSequence!.Duration);
         r.World.Step();

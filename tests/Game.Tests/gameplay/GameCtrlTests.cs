@@ -75,8 +75,8 @@ public sealed class GameCtrlTests : IDisposable
         RunWorld.SetLevel(RunWorld.Song, [0, 0.4f, 2]);
         r.Ready();
         r.Ctrl.OnHandleGameState(GameState.GameStart);
-        // The run clock is then 0.05 s past block 0's landing moment when the landing is processed.
-        r.Ctrl.playingTime = r.Blocks.GetBlcokTime(0) + 0.05f - (float)r.World.Host.FrameStep;
+        // The music is then 0.05 s past block 0's landing moment when the landing is processed.
+        AudioManager.Instance.PlayingTime = r.Blocks.GetBlcokTime(0) + 0.05f - (float)r.World.Host.FrameStep;
         var z0 = r.Ctrl.playerParentTrans.Position.Z;
         r.World.Step();
 

@@ -70,6 +70,8 @@ public sealed class SettingsCommandTests : IDisposable
         "Save:Key=ééééé",
         "Audio:OffsetMs=late",
         "Audio:OffsetMs=Infinity",
+        "Audio:MaxOutputLatencyMs=0",
+        "Audio:MaxOutputLatencyMs=a lot",
     ];
 
     [Theory]
@@ -95,6 +97,7 @@ public sealed class SettingsCommandTests : IDisposable
     [InlineData("Ads:IsDebug=True")]
     [InlineData("Save:Key=12345678")]
     [InlineData("Audio:OffsetMs=-12.5")]
+    [InlineData("Audio:MaxOutputLatencyMs=250")]
     public void Settings_of_the_right_form_are_taken(string setting) => Assert.Equal(0, Run("--set", setting, "--help").Code);
 
     [Fact]
