@@ -9,8 +9,9 @@ namespace Zorbel.Engine.Hosting;
 
 /// <summary>
 /// Runs a world in a native window through Raylib: reads the mouse, keys and gamepad, steps the frame on
-/// real time, draws it, and toggles fullscreen on F11. It paces the frames itself, reading input events
-/// while a frame waits for its deadline, so that a click shorter than a frame is still seen.
+/// real time, draws it, and toggles fullscreen on F11. Where the server's own button events cannot be read
+/// (see <see cref="X11ButtonWatcher"/>) it paces the frames itself, reading input events while a frame waits for
+/// its deadline, so that a click shorter than a frame is still seen.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -39,8 +40,6 @@ public sealed class WindowHost : IDisposable
         // Anything drawn or asked of a window that did not open ends the process, so stop here.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window system did not open a window");
         Raylib.SetExitKey(KeyboardKey.Null);
-        // The host waits for each frame's deadline itself (see WaitForDeadline).
-        Raylib.SetTargetFPS(0);
         windowedSize = (options.Width, options.Height);
         UpdateScreen();
     }
@@ -76,6 +75,10 @@ public sealed class WindowHost : IDisposable
     {
         while (!Raylib.WindowShouldClose() && !World.App.QuitRequested)
         {
+            // Where the host waits itself it reads input while waiting; else the window library waits after its own read
+            // of the events, so they are read once more here, the frame's input as fresh as it can be.
+            Raylib.SetTargetFPS(input.PollsWhileWaiting ? 0 : World.Screen.TargetFrameRate);
+            if (!input.PollsWhileWaiting) input.Poll();
             ReadInput();
             if (World.Input.IsKeyPressed(Key.F11)) ToggleFullscreen();
             var background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
@@ -93,7 +96,7 @@ public sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
             input.Gather();
             FrameEnded?.Invoke();
-            WaitForDeadline(World.Screen.TargetFrameRate);
+            if (input.PollsWhileWaiting) WaitForDeadline(World.Screen.TargetFrameRate);
             if (options.MaxFrames > 0 && World.Time.FrameCount >= options.MaxFrames)
             {
                 if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);

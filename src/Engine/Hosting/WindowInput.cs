@@ -36,6 +36,12 @@ internal sealed class WindowInput : IDisposable
     private float wheel;
     private bool otherKeyPressed;
 
+    /// <summary>
+    /// Whether the frame's wait must read the window's events again and again to keep a short click: not where the
+    /// server's own button events are read, as then every press is kept anyway and keys have their queue.
+    /// </summary>
+    public bool PollsWhileWaiting => watcher == null;
+
     /// <summary>Reads the window's events once more and keeps what changed since the last read.</summary>
     public void Poll()
     {
