@@ -19,8 +19,7 @@ public sealed class FirstRunByHandTests : IDisposable
 
     public FirstRunByHandTests()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display; run under Xvfb (test.sh starts one)");
-        Skip.IfNot(RealInput.Available, "no xdotool (test.sh installs it)");
+        RealInput.SkipUnlessAvailable();
         game = new ShortGame(levelSeconds: 40);
     }
 
@@ -70,16 +69,9 @@ public sealed class FirstRunByHandTests : IDisposable
     private void Play(Action<RealInput, GameLog> hands)
     {
         using var process = game.StartAsPlayer();
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        var log = game.OpenLog();
         try
         {
-            var input = RealInput.Of(process, TimeSpan.FromSeconds(30));
-            log.WaitFor("panel: open GamePanel", 40);
-            Thread.Sleep(1500);
+            var (input, log) = game.AtReadyFace(process);
             hands(input, log);
             log.WaitFor("panel: open SongPanel", 10);
         }

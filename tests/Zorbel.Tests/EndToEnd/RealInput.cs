@@ -14,8 +14,12 @@ internal sealed class RealInput
 
     private RealInput(string window) => this.window = window;
 
-    /// <summary>Whether xdotool is there to send events (test.sh installs it).</summary>
-    public static bool Available => Run(TimeSpan.FromSeconds(10), "version").Code == 0;
+    /// <summary>Skips the test without a display or without xdotool to send events (test.sh gives both).</summary>
+    public static void SkipUnlessAvailable()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display; run under Xvfb (test.sh starts one)");
+        Skip.IfNot(Run(TimeSpan.FromSeconds(10), "version").Code == 0, "no xdotool (test.sh installs it)");
+    }
 
     /// <summary>The visible window of the process, once it has one.</summary>
     public static RealInput Of(Process process, TimeSpan limit)

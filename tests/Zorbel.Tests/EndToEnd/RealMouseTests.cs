@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Zorbel.App;
 using Zorbel.Engine.Logging;
 
@@ -20,8 +19,7 @@ public sealed class RealMouseTests : IDisposable
 
     public RealMouseTests()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display; run under Xvfb (test.sh starts one)");
-        Skip.IfNot(RealInput.Available, "no xdotool (test.sh installs it)");
+        RealInput.SkipUnlessAvailable();
         game = new ShortGame();
     }
 
@@ -37,14 +35,9 @@ public sealed class RealMouseTests : IDisposable
     {
         var before = game.ReadSave().sensitivity;
         using var process = game.StartAsPlayer();
-        Drain(process);
         try
         {
-            var log = game.OpenLog();
-            var hands = RealInput.Of(process, TimeSpan.FromSeconds(30));
-            log.WaitFor("panel: open GamePanel", 40);
-            // The ready face takes taps once its enter tween is through.
-            Thread.Sleep(1500);
+            var (hands, log) = game.AtReadyFace(process);
 
             hands.Click(GearX, GearY);
             Assert.EndsWith("/SettingBtn", log.WaitFor("pointer: click on"), StringComparison.Ordinal);
@@ -68,13 +61,5 @@ public sealed class RealMouseTests : IDisposable
         }
         var after = game.ReadSave().sensitivity;
         Assert.True(after > before, $"the drag to the slider's end left the sensitivity at {after} (it was {before})");
-    }
-
-    private static void Drain(Process process)
-    {
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
     }
 }

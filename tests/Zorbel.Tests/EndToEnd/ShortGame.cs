@@ -49,10 +49,31 @@ internal sealed class ShortGame : IDisposable
         return Process.Start(GameProcess.StartInfo("dotnet", [Path.Combine(App, "Zorbel.dll"), "--data-dir", DataDir, "--script", file, "--set", "Ads:SplashSeconds=0", .. args]))!;
     }
 
-    /// <summary>Starts the game as a player does: no script, no bot, the real mouse and keys; debug lines in its log show what it did.</summary>
-    public Process StartAsPlayer(params string[] args) =>
-        Process.Start(GameProcess.StartInfo("dotnet", [Path.Combine(App, "Zorbel.dll"), "--data-dir", DataDir, "--set", "Ads:SplashSeconds=0", "--set", "Logging:Debug=true",
+    /// <summary>
+    /// Starts the game as a player does: no script, no bot, the real mouse and keys; debug lines in its log show what
+    /// it did. What it prints is read and dropped, so that a full pipe never stalls it.
+    /// </summary>
+    public Process StartAsPlayer(params string[] args)
+    {
+        var process = Process.Start(GameProcess.StartInfo("dotnet", [Path.Combine(App, "Zorbel.dll"), "--data-dir", DataDir, "--set", "Ads:SplashSeconds=0", "--set", "Logging:Debug=true",
             "--set", "Window:Width=450", "--set", "Window:Height=975", .. args]))!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    /// <summary>Waits until the game started by <see cref="StartAsPlayer"/> shows a new player's first ready face and takes taps; its window's input and its log.</summary>
+    public (RealInput Hands, GameLog Log) AtReadyFace(Process process)
+    {
+        var log = OpenLog();
+        var hands = RealInput.Of(process, TimeSpan.FromSeconds(30));
+        log.WaitFor("panel: open GamePanel", 40);
+        // The ready face takes taps once its enter tween is through.
+        Thread.Sleep(1500);
+        return (hands, log);
+    }
 
     /// <summary>The log of the game running over this data folder.</summary>
     public GameLog OpenLog() => new(Path.Combine(DataDir, "logs", "zorbel.log"));
