@@ -17,18 +17,19 @@ public static class EscapeKey
     }
 
     /// <summary>The view of the topmost shown panel, or null when no panel is shown.</summary>
-    public static BasePanel? TopmostPanel()
+    /// <remarks>Asked every frame on the ready face, so it walks the layers without building a list of them.</remarks>
+    public static BasePanel? TopmostPanel() =>
+        TopmostIn(Common.SharedLayerObj) ?? TopmostIn(Common.ThirdLayerObj) ?? TopmostIn(Common.SecondLayerObj) ?? TopmostIn(Common.FirstLayerObj);
+
+    private static BasePanel? TopmostIn(Node? layer)
     {
+        if (layer == null) return null;
         var manager = UIPanelManager.Instance;
-        foreach (var layer in (Node?[])[Common.SharedLayerObj, Common.ThirdLayerObj, Common.SecondLayerObj, Common.FirstLayerObj])
+        for (var i = layer.Transform.ChildCount - 1; i >= 0; i--)
         {
-            if (layer == null) continue;
-            for (var i = layer.Transform.ChildCount - 1; i >= 0; i--)
-            {
-                var node = layer.Transform.GetChild(i).Node;
-                if (!node.ActiveSelf) continue;
-                if (manager.ViewOf(node) is { } view) return view;
-            }
+            var node = layer.Transform.GetChild(i).Node;
+            if (!node.ActiveSelf) continue;
+            if (manager.ViewOf(node) is { } view) return view;
         }
         return null;
     }
