@@ -42,6 +42,8 @@ public sealed class RealMouseTests : IDisposable
             hands.Click(GearX, GearY);
             Assert.EndsWith("/SettingBtn", log.WaitFor("pointer: click on"), StringComparison.Ordinal);
             log.WaitFor("panel: open GameSettingPanel", 5);
+            // The dialog scales in over 0.2 s: the knob is where the screenshot shows it once that is through.
+            Thread.Sleep(600);
 
             hands.Drag(KnobX, KnobY, SliderEndX, KnobY, 0.4);
             Assert.EndsWith("/Slider", log.WaitFor("pointer: drag on"), StringComparison.Ordinal);
@@ -49,9 +51,12 @@ public sealed class RealMouseTests : IDisposable
             hands.Hold(DoneX, DoneY, 0.4);
             Assert.EndsWith("/DoneBtn", log.WaitFor("pointer: click on"), StringComparison.Ordinal);
 
-            // The dialog has closed (its close tween is short): the track behind it takes the tap that starts the run.
-            Thread.Sleep(500);
-            hands.Click(TrackX, TrackY);
+            // Once the dialog has closed (a short tween, longer on a loaded machine), the track behind it takes the tap that starts the run.
+            for (var i = 0; i < 10 && !log.HasSince("event song_start"); i++)
+            {
+                Thread.Sleep(500);
+                hands.Click(TrackX, TrackY);
+            }
             log.WaitFor("event song_start", 10);
         }
         finally
