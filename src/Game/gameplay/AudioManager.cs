@@ -65,12 +65,12 @@ public sealed class AudioManager : Singleton<AudioManager>
             LastAudioID = _id;
             audioSource.Clip = clip;
             _success?.Invoke(_id);
-            UIPanelManager.Instance.ClosePanel(PanelType.DownLoadPanel);
+            UIPanelManager.Instance.CloseIfPresent(PanelType.DownLoadPanel);
         }, progress => MessageManager.BroadMessage(DownLoadMessage, progress), Failed);
 
         void Failed(string error)
         {
-            UIPanelManager.Instance.ClosePanel(PanelType.DownLoadPanel);
+            UIPanelManager.Instance.CloseIfPresent(PanelType.DownLoadPanel);
             ShowTip(error);
             failed?.Invoke(_id);
         }

@@ -127,6 +127,12 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         AudioManager.Instance.LoadAudio(id, onLoadAudio, onLoadFailed);
     }
 
+    /// <summary>
+    /// Whether a pause would hold: only a running jump. Not during the drop or the finishing flight, whose ends
+    /// would open a screen under the pause.
+    /// </summary>
+    public bool CanPause => GameState == GameState.GameRunning && dieTween == null;
+
     /// <summary>Sets the state and runs its handler; requests that do not fit the current state are ignored.</summary>
     public void OnHandleGameState(GameState _gameState)
     {
@@ -143,8 +149,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
                 GameEnd();
                 break;
             case GameState.GamePause:
-                // Not during the drop or the finishing flight: their ends would open a screen under the pause.
-                if (GameState != GameState.GameRunning || dieTween != null) return;
+                if (!CanPause) return;
                 GameState = _gameState;
                 GamePause();
                 break;
@@ -408,9 +413,9 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         loadCancelGeneration = AssetBundleManager.Instance.CancelGeneration;
         UserDataManager.Instance.UpdateLastSongID(id);
         var panels = UIPanelManager.Instance;
-        panels.ClosePanel(PanelType.CelebratePanel);
-        panels.ClosePanel(PanelType.SongPanel);
-        panels.ClosePanel(PanelType.CommonPanel);
+        panels.CloseIfPresent(PanelType.CelebratePanel);
+        panels.CloseIfPresent(PanelType.SongPanel);
+        panels.CloseIfPresent(PanelType.CommonPanel);
         panels.OpenPanel(PanelType.GamePanel);
         IsTrackReady = true;
     }

@@ -51,7 +51,11 @@ public sealed class GameCtrlRunTests : IDisposable
         r.StepUntil(() => r.Ctrl.dieTween != null, 1);
         r.Ctrl.OnHandleGameState(GameState.GamePause);
         Assert.Equal(GameState.GameRunning, r.Ctrl.GameState);
+        // Every way of pausing (Esc, the pause button, the focus lost) goes through this: no pause screen that does not pause.
+        Assert.False(Zorbel.UI.Screens.PauseLogic.PauseRun());
+        Assert.DoesNotContain("open PausePanel", RunWorld.Panels);
         r.StepUntil(() => r.Ctrl.GameState == GameState.GameDie, 0.2);
+        Assert.DoesNotContain("open PausePanel", RunWorld.Panels);
 
         RunWorld.SetLevel(RunWorld.Song, [0]);
         r.Ready();

@@ -56,6 +56,12 @@ public sealed class UIPanelManager : Singleton<UIPanelManager>
         else Log.Info("the Panel type is not in dic" + type);
     }
 
+    /// <summary>Closes the panel if it was ever opened; for callers that clear whatever may be on the screen.</summary>
+    public void CloseIfPresent(PanelType type)
+    {
+        if (panelDic.ContainsKey(type)) ClosePanel(type);
+    }
+
     public void DestroyPanel(PanelType type)
     {
         if (!panelDic.TryGetValue(type, out var logic))

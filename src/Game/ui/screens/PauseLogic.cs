@@ -7,12 +7,12 @@ namespace Zorbel.UI.Screens;
 public sealed class PauseLogic : BaseLogic
 {
     /// <summary>
-    /// Opens the pause screen when the run is running; in any other state (the ready face, the drop, a
-    /// death, the finishing flight, the results) pausing would leave the run in a state it cannot leave.
+    /// Opens the pause screen when the run can pause; in any other state (the ready face, the drop, a
+    /// death, the finishing flight, the results) the screen would show over a run that goes on.
     /// </summary>
     public static bool PauseRun()
     {
-        if (GameCtrl.Instance.GameState != GameState.GameRunning) return false;
+        if (!GameCtrl.Instance.CanPause) return false;
         UIPanelManager.Instance.OpenPanel(PanelType.PausePanel);
         return true;
     }

@@ -33,6 +33,8 @@ public sealed class MenuScreensTests
         Assert.Equal(GameState.GameReady, GameCtrl.Instance.GameState);
         Assert.Null(MenuWorld.Panels.GetLogic(PanelType.CommonPanel));
         Assert.Null(MenuWorld.Panels.GetLogic(PanelType.LoadingPanel));
+        // The screens the run closes were never opened on this path: nothing to say about them.
+        Assert.DoesNotContain(w.Test.Logs.Entries, e => e.Text.StartsWith("the Panel type is not in dic", StringComparison.Ordinal));
     }
 
     [Fact]
