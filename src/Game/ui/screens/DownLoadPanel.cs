@@ -116,6 +116,9 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
     public override void ClosePanel()
     {
         if (panelObj != null) progressImage.FillAmount = 1;
+        // The banner came with the dialog; a run's display hides it anyway, but an import or a failed load
+        // goes back to the song list, where it would stay over the bottom navigation.
+        ADManager.Instance?.ShowBanner(false);
         base.ClosePanel();
         Timer.Cancel(timer);
         timer = null;
