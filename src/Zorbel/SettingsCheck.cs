@@ -30,6 +30,7 @@ public static class SettingsCheck
         foreach (var key in Whole) Check(settings, key, v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out _), "a whole number");
         Check(settings, "Audio:OffsetMs", v => Number(v).HasValue, "a number of milliseconds");
         Check(settings, "Audio:MaxOutputLatencyMs", v => Number(v) is > 0 and <= 5000, "a number of milliseconds above 0, at most 5000");
+        Check(settings, "Audio:DisplayDelayMs", v => v.Equals(Gameplay.AudioSettings.Auto, StringComparison.OrdinalIgnoreCase) || Number(v) is >= 0 and <= 500, $"\"{Gameplay.AudioSettings.Auto}\" or a number of milliseconds from 0 to 500");
         // Beyond a day a time-out is no time-out, and far beyond it no longer fits a time span.
         Check(settings, "Content:TimeoutSeconds", v => Number(v) is > 0 and <= 86400, "a number of seconds above 0, at most 86400");
         Check(settings, "Content:MaxDownloadMegabytes", v => Number(v) is > 0 and <= 1024 * 1024, "a number of megabytes above 0, at most 1048576");

@@ -18,4 +18,10 @@ public sealed class ScreenInfo
     public bool RunInBackground { get; set; }
 
     public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Seconds from a frame's drawing to its light on the screen, as the host knows it (see
+    /// <see cref="Hosting.PresentDelay"/>); 0 without a screen.
+    /// </summary>
+    public double PresentDelaySeconds { get; set; }
 }

@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private (int Width, int Height) windowedSize;
     private readonly WindowInput input = new();
     private bool inBackground;
+    private readonly bool hasGraphicsDevice;
     private double frameDeadline;
 
     /// <summary>Opens the window; <see cref="WindowUnavailableException"/> when none can open here.</summary>
@@ -32,7 +33,8 @@ public sealed class WindowHost : IDisposable
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-            if (options.Multisampling ?? (options.ScreenshotPath != null || GraphicsDevice.Present())) flags |= ConfigFlags.Msaa4xHint;
+            hasGraphicsDevice = GraphicsDevice.Present();
+            if (options.Multisampling ?? (options.ScreenshotPath != null || hasGraphicsDevice)) flags |= ConfigFlags.Msaa4xHint;
             else Log.Info("no graphics device: the window is drawn without multisampling, as the processor draws it");
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, options.Title);
@@ -42,6 +44,9 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         windowedSize = (options.Width, options.Height);
         UpdateScreen();
+        world.Screen.PresentDelaySeconds = PresentDelay.Seconds(hasGraphicsDevice, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"window: frames reach the screen {world.Screen.PresentDelaySeconds * 1000:0.0} ms after drawing ({(hasGraphicsDevice ? "vertical sync" : "drawn in software, no vertical sync")})"));
     }
 
     public World World { get; }

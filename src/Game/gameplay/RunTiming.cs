@@ -6,7 +6,8 @@ namespace Zorbel.Gameplay;
 /// <summary>
 /// The delay of every landing moment after its record's time: the output latency the audio system
 /// settled on from the server's readings of the device's stream (what is heard trails the stream's position
-/// by it; 0 when it reports none or the game runs without a device) plus the player's offset. The offset is the one the player
+/// by it; 0 when it reports none or the game runs without a device), less the display's delay (a frame drawn now
+/// is seen that much later, so the landing is drawn that much before it is heard), plus the player's offset. The offset is the one the player
 /// stored in the preferences (under <see cref="OffsetPreferenceKey"/>, by the calibration), else the
 /// "Audio:OffsetMs" setting. Positive offsets make landings later.
 /// </summary>
@@ -29,8 +30,11 @@ public static class RunTiming
         }
     }
 
+    /// <summary>The display's delay in use, seconds: the "Audio:DisplayDelayMs" setting, else what the window reports.</summary>
+    public static float DisplayDelay => (float)AudioSettings.Current.DisplayDelaySeconds(World.Current?.Screen.PresentDelaySeconds ?? 0);
+
     /// <summary>Seconds added to each record's time to give its landing moment; read when a track is built.</summary>
-    public static float DelayTime => OutputLatency + OffsetMs / 1000;
+    public static float DelayTime => OutputLatency - DisplayDelay + OffsetMs / 1000;
 
     /// <summary>Stores the player's own offset (a calibration's result); it applies from the next track on.</summary>
     public static void SetPlayerOffsetMs(float offsetMs)

@@ -52,8 +52,41 @@ public sealed class RunLatencyTests : IDisposable
         Assert.All(landings.Skip(1), l => Assert.InRange(l.Music - l.Moment, -halfFrame - mostPerGap, halfFrame + 1e-4f));
         Assert.All(landings.Zip(landings.Skip(1)), pair => Assert.InRange(pair.Second.Moment - pair.First.Moment - 0.4f, -1e-4f, mostPerGap));
         Assert.Contains(landings.Zip(landings.Skip(1)), pair => pair.Second.Moment - pair.First.Moment - 0.4f > mostPerGap / 2);
-        Assert.Contains(r.World.Logs.Entries, e => e.Text.Contains("output latency 20.0 ms + offset 0 ms", StringComparison.Ordinal));
+        Assert.Contains(r.World.Logs.Entries, e => e.Text.Contains("output latency 20.0 ms - display 0.0 ms + offset 0 ms", StringComparison.Ordinal));
         r.StepUntil(() => r.Ctrl.GameState == GameState.GameEnd, 2);
         Assert.Contains(r.World.Logs.Entries, e => e.Text.Contains("the output latency went from 20.0 to 45.0 ms during the run", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("auto", 0.0167, 50, 0.020 - 0.0167 + 0.050)]
+    [InlineData("auto", 0, 0, 0.020)]
+    [InlineData("8", 0.0167, 0, 0.020 - 0.008)]
+    [InlineData("0", 0.0167, -5, 0.020 - 0.005)]
+    public void The_landings_come_the_display_delay_before_the_heard_beat_so_that_they_are_seen_on_it(string setting, double reported, float offsetMs, double expectedDelay)
+    {
+        AudioSettings.Current = new AudioSettings { DisplayDelayMs = setting, OffsetMs = offsetMs };
+        try
+        {
+            r.World.World.Screen.PresentDelaySeconds = reported;
+            var latency = r.World.World.GetSystem<AudioSystem>()!.Latency;
+            latency.Reset();
+            latency.Observe(Now, Pulse(20));
+            r.World.Step(100);
+            RunWorld.SetLevel(RunWorld.Song, [0, 0.5f, 1]);
+            r.Ready();
+
+            Assert.Equal(expectedDelay, r.Blocks.GetBlcokTime(1) - 0.5f, 4);
+            // A latency that follows the sink keeps the display's share: only the audio part moves.
+            for (var i = 0; i < 20; i++)
+            {
+                latency.Observe(Now, Pulse(30));
+                r.World.Host.RunFor(0.5);
+            }
+            Assert.Equal(expectedDelay + 0.010, r.Blocks.GetBlcokTime(1) - 0.5f, 3);
+        }
+        finally
+        {
+            AudioSettings.Current = new AudioSettings();
+        }
     }
 }

@@ -72,6 +72,10 @@ public sealed class SettingsCommandTests : IDisposable
         "Audio:OffsetMs=Infinity",
         "Audio:MaxOutputLatencyMs=0",
         "Audio:MaxOutputLatencyMs=a lot",
+        "Audio:DisplayDelayMs=-1",
+        "Audio:DisplayDelayMs=NaN",
+        "Audio:DisplayDelayMs=automatic",
+        "Audio:DisplayDelayMs=",
     ];
 
     [Theory]
@@ -98,6 +102,8 @@ public sealed class SettingsCommandTests : IDisposable
     [InlineData("Save:Key=12345678")]
     [InlineData("Audio:OffsetMs=-12.5")]
     [InlineData("Audio:MaxOutputLatencyMs=250")]
+    [InlineData("Audio:DisplayDelayMs=Auto")]
+    [InlineData("Audio:DisplayDelayMs=16.7")]
     public void Settings_of_the_right_form_are_taken(string setting) => Assert.Equal(0, Run("--set", setting, "--help").Code);
 
     [Fact]
@@ -105,6 +111,8 @@ public sealed class SettingsCommandTests : IDisposable
     {
         Assert.Equal(0, Run("--set", "Audio:OffsetMs=-12.5", "--help").Code);
         Assert.Equal(-12.5f, Gameplay.AudioSettings.Current.OffsetMs);
+        Assert.Equal(0, Run("--set", "Audio:DisplayDelayMs=16.7", "--help").Code);
+        Assert.Equal(0.0167, Gameplay.AudioSettings.Current.DisplayDelaySeconds(0.5), 6);
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
         calibration = new OffsetCalibration(RunTiming.DelayTime, RunTiming.OffsetMs);
         ProposedMs = RunTiming.OffsetMs;
         messageText.Content = StartText;
-        latencyText.Content = LatencyLine(World.Current?.GetSystem<AudioSystem>()?.OutputLatency);
+        latencyText.Content = LatencyLine(World.Current?.GetSystem<AudioSystem>()?.OutputLatency, RunTiming.OutputLatency, RunTiming.DisplayDelay);
         var music = AudioManager.Instance.audioSource;
         pausedMusic = music.IsPlaying;
         if (pausedMusic) music.Pause();
@@ -162,10 +162,17 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
         base.ClosePanel();
     }
 
-    /// <summary>The output latency line: what the audio server reports, or that it reports none.</summary>
-    public static string LatencyLine(OutputLatencyReport? report) => report == null
-        ? "输出延迟：未知（按 0 ms 计）"
-        : string.Create(CultureInfo.InvariantCulture, $"输出延迟：{report.Seconds * 1000:0.0} ms（{report.Source}）");
+    /// <summary>
+    /// The delays in use: the output latency the run takes (with the server that reports it, or that none does), the
+    /// display's delay, and what they leave between a record's time and its landing before the offset.
+    /// </summary>
+    public static string LatencyLine(OutputLatencyReport? report, double latencySeconds, double displaySeconds)
+    {
+        var audio = report == null
+            ? "输出延迟：未知（按 0 ms 计）"
+            : string.Create(CultureInfo.InvariantCulture, $"输出延迟：{latencySeconds * 1000:0.0} ms（{report.Source}）");
+        return string.Create(CultureInfo.InvariantCulture, $"{audio}\n画面延迟：{displaySeconds * 1000:0.0} ms · 合计：{(latencySeconds - displaySeconds) * 1000:0.0} ms");
+    }
 
     /// <summary>An offset as shown: signed whole milliseconds.</summary>
     public static string OffsetLine(double milliseconds) =>

@@ -32,8 +32,17 @@ public sealed class CalibrationPanelTests
         Assert.Equal("0 / 16", panel.countText.Content);
         Assert.Equal(CalibrationPanel.OffsetLine(RunTiming.OffsetMs), panel.offsetText.Content);
         // Headless there is no device, so no latency: the dialog says so.
-        Assert.Equal(CalibrationPanel.LatencyLine(null), panel.latencyText.Content);
+        Assert.Equal("输出延迟：未知（按 0 ms 计）\n画面延迟：0.0 ms · 合计：0.0 ms", panel.latencyText.Content);
         Assert.Equal(CalibrationPanel.StartText, panel.messageText.Content);
+    }
+
+    [Fact]
+    public void The_delays_line_shows_the_latency_in_use_the_display_delay_and_their_total()
+    {
+        var report = new Zorbel.Engine.Audio.OutputLatencyReport(0.050, 0.003, "PulseAudio");
+        // The reading just taken (53 ms) is not what the run uses: the settled value is.
+        Assert.Equal("输出延迟：19.8 ms（PulseAudio）\n画面延迟：16.7 ms · 合计：3.1 ms", CalibrationPanel.LatencyLine(report, 0.0198, 0.0167));
+        Assert.Equal("输出延迟：未知（按 0 ms 计）\n画面延迟：8.0 ms · 合计：-8.0 ms", CalibrationPanel.LatencyLine(null, 0, 0.008));
     }
 
     [Fact]
