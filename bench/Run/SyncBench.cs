@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Zorbel.Bench.Run;
 
-/// <summary>"bench sync --song ID[,ID...] [--speed S] [--window]": the landing error of whole songs played by the bot.</summary>
+/// <summary>"bench sync --song ID[,ID...] [--speed S] [--window] [--load N]": the landing error of whole songs played by the bot.</summary>
 public sealed class SyncBench : IBenchmark
 {
     private static readonly Option<int[]> Songs = CheckedOption.Create<int[]>("--song", "ID[,ID...]", "the songs played, each in a process of its own", "song ids separated by commas", ReadIds, () => [1001]);
@@ -12,16 +12,19 @@ public sealed class SyncBench : IBenchmark
 
     private static readonly Option<bool> Window = new("--window") { Description = "in the window with the audio device's clock (default: headless, a simulated clock)" };
 
+    private static readonly Option<int> Load = CheckedOption.Create("--load", "N", "run N busy threads beside the game, as a loaded machine would", "a whole number of threads from 0 to 1024",
+        (string text, out int n) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out n) && n is >= 0 and <= 1024, () => 0);
+
     private static readonly Option<string> Trace = new("--trace") { HelpName = "FILE", Description = "write a CSV row per running frame: real time, frame time, music clock, device reading, run clock, landing error" };
 
     public string Name => "sync";
 
-    public string Summary => "landing error against the music of whole songs played by the bot (--song ID[,ID...] [--speed S] [--window])";
+    public string Summary => "landing error against the music of whole songs played by the bot (--song ID[,ID...] [--speed S] [--window] [--load N])";
 
-    public IReadOnlyList<Option> Options { get; } = [Songs, Speed, Window, Trace];
+    public IReadOnlyList<Option> Options { get; } = [Songs, Speed, Window, Load, Trace];
 
     public BenchReport Run(ParseResult options) =>
-        new SyncBenchmark { Songs = options.GetValue(Songs)!, Speed = options.GetValue(Speed), Window = options.GetValue(Window), TracePath = options.GetValue(Trace) }.Run();
+        new SyncBenchmark { Songs = options.GetValue(Songs)!, Speed = options.GetValue(Speed), Window = options.GetValue(Window), Load = options.GetValue(Load), TracePath = options.GetValue(Trace) }.Run();
 
     private static bool ReadIds(string text, out int[] ids)
     {

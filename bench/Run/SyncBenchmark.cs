@@ -31,6 +31,12 @@ public sealed class SyncBenchmark
 
     public bool Window { get; init; }
 
+    /// <summary>Busy threads run beside the game (see <see cref="BusyLoad"/>); 0 for a quiet machine.</summary>
+    public int Load { get; init; }
+
+    /// <summary>Seconds of real time a run may take beyond its song before it is given up: start-up, a fall or two, the finish.</summary>
+    public const double SpareSeconds = 90;
+
     /// <summary>A CSV file written with one row per running frame (one song only): where the time of each landing went.</summary>
     public string? TracePath { get; init; }
 
@@ -38,7 +44,7 @@ public sealed class SyncBenchmark
     {
         var results = new JsonArray();
         var table = new StringBuilder();
-        table.AppendLine(CultureInfo.InvariantCulture, $"### Landing error against the music ({(Window ? "window, audio device" : "headless, simulated clock")}, speed {Speed})").AppendLine();
+        table.AppendLine(CultureInfo.InvariantCulture, $"### Landing error against the music ({(Window ? "window, audio device" : "headless, simulated clock")}, speed {Speed}{(Load > 0 ? $", {Load} busy threads on {Environment.ProcessorCount} processors" : "")})").AppendLine();
         table.AppendLine("| song | landings | falls | fps | frame p99 ms | frame max ms | music lag ms | underruns | delay ms | output latency ms | mean ms | p50 ms | p99 ms | max ms |");
         table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         var report = new BenchReport("sync");
@@ -68,7 +74,7 @@ public sealed class SyncBenchmark
         var executable = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark cannot find its own executable");
         var json = Path.Combine(Path.GetTempPath(), $"zorbel-sync-{Environment.ProcessId}-{song}.json");
         var start = new System.Diagnostics.ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var arg in (string[])["bench", "sync", "--song", song.ToString(CultureInfo.InvariantCulture), "--speed", Speed.ToString(CultureInfo.InvariantCulture), "--json", json]) start.ArgumentList.Add(arg);
+        foreach (var arg in (string[])["bench", "sync", "--song", song.ToString(CultureInfo.InvariantCulture), "--speed", Speed.ToString(CultureInfo.InvariantCulture), "--load", Load.ToString(CultureInfo.InvariantCulture), "--json", json]) start.ArgumentList.Add(arg);
         if (Window) start.ArgumentList.Add("--window");
         using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("the benchmark could not start itself for song " + song);
         process.StandardOutput.ReadToEnd();
@@ -88,7 +94,11 @@ public sealed class SyncBenchmark
     {
         using var bench = new RunBenchWorld(headless: !Window);
         var world = bench.World;
+        // A window or a device that never comes up, or a run that never ends, must not hold the benchmark forever.
+        using var watchdog = new RunWatchdog($"song {song}", SpareSeconds);
         var audio = AudioSystem.Install(world);
+        if (Window && !audio.HasDevice) throw new InvalidOperationException($"song {song}: no audio device came up, so the window has no music clock to measure against");
+        using var load = new BusyLoad(Load);
         WindowHost? window = null;
         HeadlessHost? headless = null;
         try
@@ -160,7 +170,9 @@ public sealed class SyncBenchmark
                         started = true;
                         ctrl = StartRun(song, errors, leads, out blocks);
                         bot.Enabled = true;
+                        watchdog.Extend(SongSeconds(song));
                     }
+                    if (watchdog.IsPastSoftLimit) world.App.Quit();
                     Frame();
                 };
                 (world.Resources.Load<Engine.Resources.NodeTemplate>("Game") ?? throw new InvalidOperationException("the root template Game is missing")).InstantiateAsScene(world);
@@ -172,11 +184,15 @@ public sealed class SyncBenchmark
                 ctrl = StartRun(song, errors, leads, out blocks);
                 bot.Enabled = true;
                 headless!.FrameEnded += Frame;
-                var limit = SongConfigScriptObject.Instance.GetSongConfigArr(song)![^1].time / Speed + 60;
+                var limit = SongSeconds(song) + 60;
                 while (!world.App.QuitRequested && headless.Clock.Now < limit) headless.Step();
             }
             if (trace != null) SyncTraceRow.Write(TracePath!, trace, errors);
-            if (double.IsNaN(endedAt)) throw new InvalidOperationException($"song {song}: the run did not finish (state {ctrl?.GameState}, block {ctrl?.blockIndex}); errors: {string.Join(" | ", bench.Logs.Errors.Take(5))}");
+            if (double.IsNaN(endedAt))
+            {
+                var why = watchdog.IsPastSoftLimit ? $"within {watchdog.LimitSeconds:0} s " : "";
+                throw new InvalidOperationException($"song {song}: the run did not finish {why}(state {ctrl?.GameState}, block {ctrl?.blockIndex}); errors: {string.Join(" | ", bench.Logs.Errors.Take(5))}");
+            }
 
             var abs = errors.Select(Math.Abs).ToArray();
             var json = new JsonObject
@@ -204,6 +220,7 @@ public sealed class SyncBenchmark
                 ["outputLatencyMs"] = Math.Round(RunTiming.OutputLatency * 1000, 3),
                 ["offsetMs"] = RunTiming.OffsetMs,
                 ["window"] = Window,
+                ["load"] = Load,
                 ["audioDevice"] = audio.HasDevice,
                 // What the log says of the latency: how it settled, what was refused, the value the run used.
                 ["latencyLog"] = new JsonArray([.. bench.Logs.Entries.Select(e => e.Text).Where(IsLatencyLine).Select(t => JsonValue.Create(t))]),
@@ -217,6 +234,10 @@ public sealed class SyncBenchmark
             window?.Dispose();
         }
     }
+
+    /// <summary>The song's length in real seconds at the run's speed; 0 for a song without a level (the run then fails at once).</summary>
+    private double SongSeconds(int song) =>
+        SongConfigScriptObject.Instance.GetSongConfigArr(song) is { Length: > 0 } records ? records[^1].time / Speed : 0;
 
     private static bool IsLatencyLine(string text) =>
         text.StartsWith("audio: output latency", StringComparison.Ordinal) || text.StartsWith("audio: no output latency", StringComparison.Ordinal) || text.StartsWith("run: ", StringComparison.Ordinal);
