@@ -89,14 +89,15 @@ public sealed class CommonPanel : BasePanel
 
     public void OnHandleSongBtn()
     {
-        UIPanelManager.Instance.ClosePanel(PanelType.PlayerPanel);
+        // The home opens on this tab, before the shop was ever shown.
+        UIPanelManager.Instance.CloseIfPresent(PanelType.PlayerPanel);
         UIPanelManager.Instance.OpenPanel(PanelType.SongPanel);
         SetBtnState(1);
     }
 
     public void OnHandleShopBtn()
     {
-        UIPanelManager.Instance.ClosePanel(PanelType.SongPanel);
+        UIPanelManager.Instance.CloseIfPresent(PanelType.SongPanel);
         UIPanelManager.Instance.OpenPanel(PanelType.PlayerPanel);
         SetBtnState(2);
     }

@@ -51,6 +51,7 @@ public sealed class MenuScreensTests
         Assert.False(home.rankBtn.Node.ActiveSelf);
         Assert.False(home.shareBtn.Node.ActiveSelf);
         Assert.Equal(GameState.None, GameCtrl.Instance.GameState);
+        Assert.DoesNotContain(w.Test.Logs.Entries, e => e.Text.StartsWith("the Panel type is not in dic", StringComparison.Ordinal));
 
         string Tabs() => string.Join(" ", new[] { home.songBtn, home.shopBtn }.Select(b => b.Node.GetComponent<Zorbel.Engine.UI.Image>()!.Sprite!.Name));
         Assert.Equal("M_Btn_002a M_Btn_002b", Tabs());
