@@ -22,10 +22,13 @@ internal sealed class RunBenchWorld : IDisposable
 
     public RunBenchWorld(bool headless)
     {
+        // Before the logs go to memory: a benchmark that cannot start says so on the console.
+        var content = DataFolders.FindContentRoot(AppContext.BaseDirectory)
+            ?? throw new InvalidOperationException("the game's content folder (content/Resources) was not found beside the benchmark or above it");
         AppStatics.ResetAll();
         Log.SetSinks(Logs);
-        var content = DataFolders.FindContentRoot(AppContext.BaseDirectory)
-            ?? throw new InvalidOperationException("the game's content folder (content/Resources) was not found");
+        // Benchmarks run unattended: another window taking the focus must not pause the bot's run.
+        UI.Screens.RunInterruptions.PauseOnFocusLoss = false;
         temp = Directory.CreateTempSubdirectory("zorbel-bench-").FullName;
         var registry = new ComponentRegistry();
         EngineComponents.Register(registry);
@@ -62,6 +65,7 @@ internal sealed class RunBenchWorld : IDisposable
     public void Dispose()
     {
         PanelClasses.Unregister("LoadingLogic");
+        UI.Screens.RunInterruptions.PauseOnFocusLoss = true;
         AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         ContentSettings.Current = new ContentSettings();
