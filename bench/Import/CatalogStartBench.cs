@@ -17,7 +17,8 @@ namespace Zorbel.Bench.Import;
 /// the song list is open with every song, the newest imported one on its first card. Time from the game's start to
 /// that moment, bytes allocated, the managed heap's peak (sampled every 2 ms) and what stays of it, and the process's
 /// peak working set (the kernel's high-water mark); beside them the same start with no imported song, so that the
-/// cost per song shows whether start-up grows linearly.
+/// cost per song shows whether start-up grows linearly. Each folder is started twice: the first start after the songs
+/// were written, then the next one.
 /// </summary>
 public sealed class CatalogStartBench : IBenchmark
 {
@@ -54,48 +55,48 @@ public sealed class CatalogStartBench : IBenchmark
         var content = DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
         var level = File.ReadAllText(Path.Combine(content, "Authoring", "NewSongConfigs", LevelOfEverySong + ".csv"));
         var counts = options.GetValue(Songs)!;
-        var starts = new List<(int Songs, JsonObject Figures)>();
+        var starts = new List<(int Songs, JsonObject First, JsonObject Next)>();
         foreach (var count in new[] { 0 }.Concat(counts))
         {
-            starts.Add((count, StartWith(count, level, broken)));
+            var data = Directory.CreateTempSubdirectory("zorbel-bench-catalog-").FullName;
+            try
+            {
+                ImportedCatalogFolder.Write(data, count, level, broken);
+                var first = StartOn(data, count);
+                starts.Add((count, first, StartOn(data, count)));
+            }
+            finally
+            {
+                Directory.Delete(data, true);
+            }
         }
         return Report(starts, broken);
     }
 
-    private static JsonObject StartWith(int songs, string level, bool broken)
+    /// <summary>One start in a process of its own on the data folder, which holds <paramref name="songs"/> imported songs.</summary>
+    private static JsonObject StartOn(string data, int songs)
     {
-        var data = Directory.CreateTempSubdirectory("zorbel-bench-catalog-").FullName;
-        try
+        var command = SelfCommand.With("bench", "catalog", ChildFlag, data + "," + songs.ToString(CultureInfo.InvariantCulture));
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in command.Skip(1)) start.ArgumentList.Add(argument);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the measured start did not begin: " + start.FileName);
+        var errors = process.StandardError.ReadToEndAsync();
+        JsonObject? figures = null;
+        var processSeconds = 0.0;
+        while (process.StandardOutput.ReadLine() is { } line)
         {
-            ImportedCatalogFolder.Write(data, songs, level, broken);
-            var start = new ProcessStartInfo(SelfCommand.With()[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var argument in SelfCommand.With("bench", "catalog", ChildFlag, data + "," + songs.ToString(CultureInfo.InvariantCulture)).Skip(1))
-            {
-                start.ArgumentList.Add(argument);
-            }
-            var clock = Stopwatch.StartNew();
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("the measured start did not begin: " + start.FileName);
-            var errors = process.StandardError.ReadToEndAsync();
-            JsonObject? figures = null;
-            var processSeconds = 0.0;
-            while (process.StandardOutput.ReadLine() is { } line)
-            {
-                if (!line.StartsWith(ResultMark, StringComparison.Ordinal)) continue;
-                processSeconds = clock.Elapsed.TotalSeconds;
-                figures = JsonNode.Parse(line[ResultMark.Length..])!.AsObject();
-            }
-            if (!process.WaitForExit(ChildLimit)) process.Kill(true);
-            if (figures == null || process.ExitCode != 0)
-            {
-                throw new InvalidOperationException($"the start with {songs} imported songs failed (exit {process.ExitCode}): {Tail(errors.Result)}");
-            }
-            figures["processSeconds"] = Math.Round(processSeconds, 4);
-            return figures;
+            if (!line.StartsWith(ResultMark, StringComparison.Ordinal)) continue;
+            processSeconds = clock.Elapsed.TotalSeconds;
+            figures = JsonNode.Parse(line[ResultMark.Length..])!.AsObject();
         }
-        finally
+        if (!process.WaitForExit(ChildLimit)) process.Kill(true);
+        if (figures == null || process.ExitCode != 0)
         {
-            Directory.Delete(data, true);
+            throw new InvalidOperationException($"the start with {songs} imported songs failed (exit {process.ExitCode}): {Tail(errors.Result)}");
         }
+        figures["processSeconds"] = Math.Round(processSeconds, 4);
+        return figures;
     }
 
     /// <summary>Starts the game on <paramref name="data"/> and checks that its song list holds the shipped songs and <paramref name="songs"/> imported ones, the newest first.</summary>
@@ -130,28 +131,31 @@ public sealed class CatalogStartBench : IBenchmark
         };
     }
 
-    private static BenchReport Report(List<(int Songs, JsonObject Figures)> starts, bool broken)
+    private static BenchReport Report(List<(int Songs, JsonObject First, JsonObject Next)> starts, bool broken)
     {
         var title = $"Start-up to the song list with N imported songs{(broken ? ", the catalog unreadable (found again from the files)" : "")}, headless, each start in a fresh process";
         var report = new BenchReport(title);
-        var baseline = starts[0].Figures;
         var table = new System.Text.StringBuilder();
         table.AppendLine("### " + title).AppendLine();
-        table.AppendLine("| imported songs | start (s) | per song (µs) | allocated (MB) | managed peak (MB) | managed after (MB) | peak working set (MB) | per song (bytes of working set) | process start to list (s) |");
-        table.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        table.AppendLine("| imported songs | start | start (s) | per song (µs) | allocated (MB) | managed peak (MB) | managed after (MB) | peak working set (MB) | per song (bytes of working set) | process start to list (s) |");
+        table.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|");
         var runs = new JsonArray();
-        foreach (var (songs, figures) in starts)
+        foreach (var (songs, first, next) in starts)
         {
-            double Figure(string key) => figures[key]!.GetValue<double>();
-            double PerSong(string key) => songs == 0 ? 0 : (Figure(key) - baseline[key]!.GetValue<double>()) / songs;
             var row = new JsonObject { ["songs"] = songs };
-            foreach (var (key, value) in figures) row[key] = value?.DeepClone();
-            row["microsecondsPerSong"] = Math.Round(PerSong("startSeconds") * 1e6, 2);
-            row["workingSetBytesPerSong"] = Math.Round(PerSong("peakWorkingSetBytes"), 1);
+            foreach (var (which, figures, baseline) in new[] { ("first", first, starts[0].First), ("next", next, starts[0].Next) })
+            {
+                double Figure(string key) => figures[key]!.GetValue<double>();
+                double PerSong(string key) => songs == 0 ? 0 : (Figure(key) - baseline[key]!.GetValue<double>()) / songs;
+                var start = figures.DeepClone().AsObject();
+                start["microsecondsPerSong"] = Math.Round(PerSong("startSeconds") * 1e6, 2);
+                start["workingSetBytesPerSong"] = Math.Round(PerSong("peakWorkingSetBytes"), 1);
+                row[which] = start;
+                report.AddRow(new BenchRow($"{which} start with {songs} imported songs", Figure("startSeconds"), "s"));
+                table.AppendLine(CultureInfo.InvariantCulture,
+                    $"| {songs} | {which} | {Figure("startSeconds"):0.000} | {PerSong("startSeconds") * 1e6:0.0} | {Figure("allocatedBytes") / 1e6:0.0} | {Figure("peakManagedBytes") / 1e6:0.0} | {Figure("retainedManagedBytes") / 1e6:0.0} | {Figure("peakWorkingSetBytes") / 1e6:0.0} | {PerSong("peakWorkingSetBytes"):0} | {Figure("processSeconds"):0.000} |");
+            }
             runs.Add(row);
-            report.AddRow(new BenchRow($"start with {songs} imported songs", Figure("startSeconds"), "s"));
-            table.AppendLine(CultureInfo.InvariantCulture,
-                $"| {songs} | {Figure("startSeconds"):0.000} | {PerSong("startSeconds") * 1e6:0.0} | {Figure("allocatedBytes") / 1e6:0.0} | {Figure("peakManagedBytes") / 1e6:0.0} | {Figure("retainedManagedBytes") / 1e6:0.0} | {Figure("peakWorkingSetBytes") / 1e6:0.0} | {PerSong("peakWorkingSetBytes"):0} | {Figure("processSeconds"):0.000} |");
         }
         report.Json["broken"] = broken;
         report.Json["starts"] = runs;
