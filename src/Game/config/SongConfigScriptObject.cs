@@ -80,13 +80,14 @@ public sealed class SongConfigScriptObject
     public SongConfig[]? GetSongConfigArr(int id)
     {
         if (songConfigDic.TryGetValue(id, out var records)) return records;
-        if (levelFiles.TryGetValue(id, out var file) && ReadLevelFile(id, file) is { } read)
+        if (!levelFiles.TryGetValue(id, out var file))
         {
-            songConfigDic[id] = read;
-            return read;
+            Log.Error("the songid is not in dic" + id);
+            return null;
         }
-        Log.Error("the songid is not in dic" + id);
-        return null;
+        records = ReadLevelFile(id, file);
+        if (records != null) songConfigDic[id] = records;
+        return records;
     }
 
     /// <summary>Indexes a level kept outside the asset (an imported song's); it is not stored with the asset.</summary>
