@@ -47,7 +47,11 @@ public sealed class CatalogStartBench : IBenchmark
         if (options.GetValue(Child) is { } child)
         {
             var comma = child.LastIndexOf(',');
-            var figures = Measure(child[..comma], int.Parse(child[(comma + 1)..], CultureInfo.InvariantCulture));
+            if (comma <= 0 || !int.TryParse(child[(comma + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var songs) || !Directory.Exists(child[..comma]))
+            {
+                throw new ArgumentException($"{ChildFlag} needs DIR,N (a data folder and how many imported songs it holds), not '{child}'");
+            }
+            var figures = Measure(child[..comma], songs);
             Console.Out.WriteLine(ResultMark + figures.ToJsonString());
             return new BenchReport("one start");
         }
