@@ -17,6 +17,7 @@ public static class BenchCatalog
         new UiFrameBench(),
         new SongListBench(),
         new Import.ImportFrameBench(),
+        new Import.CatalogStartBench(),
         new OnsetsBench(),
         new ConvertSpeedBench(),
         new ClockBench(),

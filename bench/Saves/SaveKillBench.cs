@@ -48,7 +48,7 @@ public sealed class SaveKillBench : IBenchmark
         var folder = Directory.CreateTempSubdirectory("zorbel-savekill-").FullName;
         try
         {
-            var result = Run(SelfCommand(), folder, kills, new Random(seed));
+            var result = Run(SelfCommand.With("bench", "savekill"), folder, kills, new Random(seed));
             var report = new BenchReport($"Save written under {kills} kills at random moments");
             report.Add("kills", result.Kills, "");
             report.Add("startsThatLoadedTheSave", result.Loads, "");
@@ -164,13 +164,5 @@ public sealed class SaveKillBench : IBenchmark
         start.ArgumentList.Add(ChildFlag);
         start.ArgumentList.Add(folder);
         return Process.Start(start) ?? throw new InvalidOperationException("the writer did not start: " + command[0]);
-    }
-
-    /// <summary>This executable's own "bench savekill" command line (through dotnet when run as a DLL).</summary>
-    private static List<string> SelfCommand()
-    {
-        var process = Environment.ProcessPath ?? throw new InvalidOperationException("no path of this process");
-        List<string> command = Path.GetFileNameWithoutExtension(process) == "dotnet" ? [process, System.Reflection.Assembly.GetEntryAssembly()!.Location] : [process];
-        return [.. command, "bench", "savekill"];
     }
 }

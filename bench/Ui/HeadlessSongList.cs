@@ -12,7 +12,7 @@ namespace Zorbel.Bench.Ui;
 /// <summary>
 /// The song list of the committed content, headless at 90 frames a second with a temporary data folder: no splash
 /// advertisement and a loading screen that never hands over, the list opened by hand once the tables are in.
-/// Disposing it resets the game's statics and deletes the folder.
+/// Disposing it resets the game's statics and deletes the folder it made.
 /// </summary>
 internal sealed class HeadlessSongList : IDisposable
 {
@@ -20,10 +20,18 @@ internal sealed class HeadlessSongList : IDisposable
     public const double FrameSeconds = 1.0 / 90;
 
     private readonly string data;
+    private readonly bool ownsData;
 
     public HeadlessSongList(string folderPrefix)
+        : this(Directory.CreateTempSubdirectory(folderPrefix).FullName, ownsData: true)
     {
-        data = Directory.CreateTempSubdirectory(folderPrefix).FullName;
+    }
+
+    /// <summary>The song list over the data folder <paramref name="data"/>, which disposing deletes only when <paramref name="ownsData"/>.</summary>
+    public HeadlessSongList(string data, bool ownsData)
+    {
+        this.data = data;
+        this.ownsData = ownsData;
         try
         {
             Host = Open(data);
@@ -41,7 +49,7 @@ internal sealed class HeadlessSongList : IDisposable
     {
         AppStatics.ResetAll();
         PanelClasses.Unregister("LoadingPanel");
-        Directory.Delete(data, true);
+        if (ownsData) Directory.Delete(data, true);
     }
 
     private static HeadlessHost Open(string data)

@@ -52,6 +52,34 @@ public sealed class ConfigData : Singleton<ConfigData>
         songConfigureDic[song.id] = song;
     }
 
+    /// <summary>
+    /// Adds songs as <see cref="AddSong"/> one after another would (the last at the head of the list, a song of an id
+    /// already listed replaced in place), in one pass over the list however many they are.
+    /// </summary>
+    public void AddSongs(IReadOnlyList<SongConfigure> songs)
+    {
+        ArgumentNullException.ThrowIfNull(songs);
+        if (songs.Count == 0) return;
+        var listed = SongDataArr.ToList();
+        var places = new Dictionary<int, int>(listed.Count);
+        for (var i = 0; i < listed.Count; i++) places.TryAdd(listed[i].id, i);
+        var heading = new List<SongConfigure>(songs.Count);
+        var headingPlaces = new Dictionary<int, int>(songs.Count);
+        foreach (var song in songs)
+        {
+            if (places.TryGetValue(song.id, out var place)) listed[place] = song;
+            else if (headingPlaces.TryGetValue(song.id, out place)) heading[place] = song;
+            else
+            {
+                headingPlaces.Add(song.id, heading.Count);
+                heading.Add(song);
+            }
+            songConfigureDic[song.id] = song;
+        }
+        heading.Reverse();
+        SongDataArr = [.. heading, .. listed];
+    }
+
     /// <summary>Takes a song out of the list and the lookups; false when it is not there.</summary>
     public bool RemoveSong(int id)
     {

@@ -26,6 +26,8 @@ public sealed class SongConfigScriptObject
     [JsonIgnore]
     public Dictionary<int, SongConfig[]> songConfigDic = [];
 
+    private readonly Dictionary<int, string> levelFiles = [];
+
     /// <summary>The loaded asset, loaded and indexed on first use (an asset that is missing or broken logs one error and holds no levels).</summary>
     public static SongConfigScriptObject Instance
     {
@@ -71,18 +73,41 @@ public sealed class SongConfigScriptObject
         }
     }
 
-    /// <summary>The song's records, or null with the error "the songid is not in dic" + id.</summary>
+    /// <summary>
+    /// The song's records, or null with the error "the songid is not in dic" + id. A level kept in a file of its own
+    /// is read on its first lookup and kept; one that no longer reads logs why and gives null, as a missing level does.
+    /// </summary>
     public SongConfig[]? GetSongConfigArr(int id)
     {
         if (songConfigDic.TryGetValue(id, out var records)) return records;
-        Log.Error("the songid is not in dic" + id);
-        return null;
+        if (!levelFiles.TryGetValue(id, out var file))
+        {
+            Log.Error("the songid is not in dic" + id);
+            return null;
+        }
+        records = ReadLevelFile(id, file);
+        if (records != null) songConfigDic[id] = records;
+        return records;
     }
 
     /// <summary>Indexes a level kept outside the asset (an imported song's); it is not stored with the asset.</summary>
-    public void AddLevel(int id, SongConfig[] records) => songConfigDic[id] = records;
+    public void AddLevel(int id, SongConfig[] records)
+    {
+        levelFiles.Remove(id);
+        songConfigDic[id] = records;
+    }
 
-    public bool RemoveLevel(int id) => songConfigDic.Remove(id);
+    /// <summary>
+    /// Indexes a level kept in a level table of its own, read only when the song is played: a catalog of thousands of
+    /// songs then holds a path for each, not its blocks.
+    /// </summary>
+    public void AddLevelFile(int id, string path)
+    {
+        songConfigDic.Remove(id);
+        levelFiles[id] = path;
+    }
+
+    public bool RemoveLevel(int id) => songConfigDic.Remove(id) | levelFiles.Remove(id);
 
     /// <summary>Authoring: replaces the levels with <paramref name="length"/> empty slots.</summary>
     public void InitSongConfigArr(int length) => songConfigArr = new SongConfigArr[length];
@@ -91,6 +116,19 @@ public sealed class SongConfigScriptObject
     public void AddSongConfig(int index, int songId, SongConfig[] configArr) => songConfigArr![index] = new SongConfigArr(songId, configArr);
 
     private void OnEnable() => InitSongConfigDic();
+
+    private static SongConfig[]? ReadLevelFile(int id, string path)
+    {
+        try
+        {
+            return LevelTableReader.Read(File.ReadAllText(path), Path.GetFileName(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error($"the level of song {id} in {path} cannot be read: {e.Message}");
+            return null;
+        }
+    }
 
     private static SongConfigScriptObject Load(ResourceStore resources)
     {

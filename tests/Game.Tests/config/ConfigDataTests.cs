@@ -162,4 +162,38 @@ public sealed class ConfigDataTests : IDisposable
         Assert.Equal([1088, 1001, 1003], data.SongDataArr.Select(s => s.id));
         Assert.Equal(3, data.songConfigureDic.Count);
     }
+
+    /// <summary>Songs added at once: ids of the table, ids added in that order, ids listed after.</summary>
+    public static TheoryData<int[], int[], int[]> AddedSongs => new()
+    {
+        { [1001, 1002], [900001, 900002, 900003], [900003, 900002, 900001, 1001, 1002] },
+        { [1001, 1002, 1003], [900001, 1002], [900001, 1001, 1002, 1003] },
+        { [1001], [900001, 900002, 900001], [900002, 900001, 1001] },
+        { [1001, 1002], [], [1001, 1002] },
+        { [], [900001, 900002], [900002, 900001] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AddedSongs))]
+    public void Songs_added_at_once_are_listed_as_added_one_after_another_the_last_first_and_a_listed_id_replaced_in_place(int[] table, int[] added, int[] listed)
+    {
+        var songs = added.Select((id, i) => new SongConfigure { id = id, songName = "new " + i }).ToArray();
+        var atOnce = Store([.. table.Select(id => Song(id))]);
+        var oneByOne = Store([.. table.Select(id => Song(id))]);
+
+        atOnce.AddSongs(songs);
+        foreach (var song in songs) oneByOne.AddSong(song);
+
+        Assert.Equal(listed, atOnce.SongDataArr.Select(s => s.id));
+        Assert.Equal(oneByOne.SongDataArr.Select(s => (s.id, s.songName)), atOnce.SongDataArr.Select(s => (s.id, s.songName)));
+        // The last record of an id is the one listed and looked up.
+        foreach (var id in added.Distinct())
+        {
+            var last = songs.Last(s => s.id == id);
+            Assert.Same(last, atOnce.GetSongConfigureByID(id));
+            Assert.Single(atOnce.SongDataArr, s => s.id == id);
+            Assert.Same(last, atOnce.SongDataArr.Single(s => s.id == id));
+        }
+        Assert.Equal(listed.Length, atOnce.songConfigureDic.Count);
+    }
 }

@@ -92,4 +92,70 @@ public sealed class SongConfigScriptObjectTests : IDisposable
         Assert.Empty(back.songConfigDic);
         Assert.Equivalent(asset.songConfigArr, back.songConfigArr, strict: true);
     }
+
+    [Fact]
+    public void A_level_in_a_file_of_its_own_is_read_when_first_looked_up_kept_after_and_gone_when_removed()
+    {
+        using var t = new TestWorld(Resources((1001, Level(0))));
+        var asset = SongConfigScriptObject.Instance;
+        var file = Path.Combine(NewFolder(), "900001.csv");
+        File.WriteAllText(file, "id,time,type,posx,other\n1,0,11,0,0\n2,1.5,12,0.5,0\n");
+        asset.AddLevelFile(900001, file);
+        Assert.False(asset.songConfigDic.ContainsKey(900001));
+
+        var records = asset.GetSongConfigArr(900001);
+        Assert.Equal([0f, 1.5f], records!.Select(r => r.time));
+        File.Delete(file);
+        Assert.Same(records, asset.GetSongConfigArr(900001));
+
+        Assert.True(asset.RemoveLevel(900001));
+        Assert.Null(asset.GetSongConfigArr(900001));
+        Assert.False(asset.RemoveLevel(900001));
+        Assert.Equal(["the songid is not in dic900001"], t.Errors);
+    }
+
+    public static TheoryData<string?, string> UnreadableLevelFiles => new()
+    {
+        { null, "Could not find file" },
+        { "id,time,type,posx,other\n1,0,11,0,0\n2,x,12,0,0\n", "900001.csv line 3 column time: \"x\" is not a number" },
+        { "", "the table is empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableLevelFiles))]
+    public void A_level_file_that_does_not_read_gives_no_records_and_one_error_naming_the_file_and_why(string? text, string reason)
+    {
+        using var t = new TestWorld(Resources((1001, Level(0))));
+        var asset = SongConfigScriptObject.Instance;
+        var file = Path.Combine(NewFolder(), "900001.csv");
+        if (text != null) File.WriteAllText(file, text);
+        asset.AddLevelFile(900001, file);
+
+        Assert.Null(asset.GetSongConfigArr(900001));
+
+        var error = Assert.Single(t.Errors);
+        Assert.StartsWith($"the level of song 900001 in {file} cannot be read: ", error, StringComparison.Ordinal);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        // Once mended, the next lookup reads it.
+        File.WriteAllText(file, "id,time,type,posx,other\n1,0,11,0,0\n");
+        Assert.Single(asset.GetSongConfigArr(900001)!);
+    }
+
+    [Fact]
+    public void Records_added_for_a_song_take_the_place_of_its_level_file_and_a_file_added_after_takes_theirs()
+    {
+        using var t = new TestWorld(Resources((1001, Level(0))));
+        var asset = SongConfigScriptObject.Instance;
+        var file = Path.Combine(NewFolder(), "900001.csv");
+        File.WriteAllText(file, "id,time,type,posx,other\n1,0,11,0,0\n2,4,11,0,0\n");
+        var records = Level(0, 2, 3);
+
+        asset.AddLevelFile(900001, file);
+        asset.AddLevel(900001, records);
+        Assert.Same(records, asset.GetSongConfigArr(900001));
+
+        asset.AddLevelFile(900001, file);
+        Assert.Equal([0f, 4f], asset.GetSongConfigArr(900001)!.Select(r => r.time));
+        Assert.Empty(t.Errors);
+    }
 }

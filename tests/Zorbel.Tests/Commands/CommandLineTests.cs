@@ -107,6 +107,7 @@ public sealed class CommandLineTests : IDisposable
         { "ui", [] },
         { "songs", [] },
         { "import", ["--in"] },
+        { "catalog", ["--songs", "--broken"] },
         { "onsets", ["--in", "--truth", "--lame-defaults", "--real", "--lag-ms"] },
         { "convert-speed", ["--in", "--rounds"] },
         { "clock", ["--window", "--fps", "--clip", "--seconds", "--trace"] },

@@ -33,6 +33,10 @@ public sealed class ImportCatalog
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
     private readonly List<ImportedSong> songs = [];
+
+    // Indexes of the songs, kept with them: the song list asks whether each card it binds is an imported song.
+    private readonly Dictionary<int, ImportedSong> byId = [];
+    private readonly Dictionary<string, ImportedSong> byHash = new(StringComparer.Ordinal);
     private readonly System.Threading.Lock gate = new();
 
     private ImportCatalog(string folder) => Folder = folder;
@@ -75,9 +79,9 @@ public sealed class ImportCatalog
         {
             try
             {
-                stored = JsonSerializer.Deserialize<List<ImportedSong>>(File.ReadAllText(file), Options) ?? [];
-                if (stored.Any(s => s == null || s.Id < FirstId || !IsOwnFile(s.AudioFile) || !IsOwnFile(s.LevelFile))
-                    || stored.Select(s => s.Id).Distinct().Count() != stored.Count)
+                using (var stream = File.OpenRead(file)) stored = JsonSerializer.Deserialize<List<ImportedSong>>(stream, Options) ?? [];
+                var ids = new HashSet<int>(stored.Count);
+                if (stored.Any(s => s == null || s.Id < FirstId || !IsOwnFile(s.AudioFile) || !IsOwnFile(s.LevelFile) || !ids.Add(s.Id)))
                 {
                     throw new JsonException("an entry lacks its id, audio or level, names a file outside the import folder, or an id is there twice");
                 }
@@ -86,20 +90,37 @@ public sealed class ImportCatalog
             {
                 var rebuilt = ImportedFiles.Rebuild(Folder);
                 Log.Error($"the catalog of imported songs {file} could not be read ({e.Message}); kept aside as {KeepAside(file)}; {rebuilt.Count} songs found again from the files of {Folder}");
-                lock (gate)
-                {
-                    songs.Clear();
-                    songs.AddRange(rebuilt);
-                }
+                lock (gate) Take(rebuilt);
                 return rebuilt;
             }
         }
-        lock (gate)
-        {
-            songs.Clear();
-            songs.AddRange(stored);
-        }
+        lock (gate) Take(stored);
         return null;
+    }
+
+    /// <summary>Replaces the songs and their indexes; under the gate. Of songs with one content hash the first is found by it.</summary>
+    private void Take(List<ImportedSong> taken)
+    {
+        songs.Clear();
+        songs.AddRange(taken);
+        byId.Clear();
+        byHash.Clear();
+        foreach (var song in taken) Index(song);
+    }
+
+    private void Index(ImportedSong song)
+    {
+        byId[song.Id] = song;
+        // A hand-written entry may lack its hash: it is then found by its id alone.
+        if (song.ContentHash != null) byHash.TryAdd(song.ContentHash, song);
+    }
+
+    private void Unindex(ImportedSong song)
+    {
+        byId.Remove(song.Id);
+        if (song.ContentHash == null || byHash.GetValueOrDefault(song.ContentHash) != song) return;
+        byHash.Remove(song.ContentHash);
+        if (songs.Find(s => s.ContentHash == song.ContentHash) is { } same) byHash[song.ContentHash] = same;
     }
 
     /// <summary>Writes a rebuilt catalog when the lock comes soon; otherwise the next change writes it.</summary>
@@ -119,13 +140,13 @@ public sealed class ImportCatalog
 
     public ImportedSong? Find(int id)
     {
-        lock (gate) return songs.Find(s => s.Id == id);
+        lock (gate) return byId.GetValueOrDefault(id);
     }
 
     /// <summary>The song already imported with this content, if any.</summary>
     public ImportedSong? FindByHash(string contentHash)
     {
-        lock (gate) return songs.Find(s => s.ContentHash == contentHash);
+        lock (gate) return byHash.GetValueOrDefault(contentHash);
     }
 
     /// <summary>An id no song of the catalog holds, above every one of them.</summary>
@@ -186,8 +207,9 @@ public sealed class ImportCatalog
         Read();
         lock (gate)
         {
-            if (songs.Any(s => s.Id == song.Id)) throw new InvalidOperationException($"the catalog holds the song {song.Id} already");
+            if (byId.ContainsKey(song.Id)) throw new InvalidOperationException($"the catalog holds the song {song.Id} already");
             songs.Add(song);
+            Index(song);
             try
             {
                 Save();
@@ -195,6 +217,7 @@ public sealed class ImportCatalog
             catch
             {
                 songs.Remove(song);
+                Unindex(song);
                 throw;
             }
         }
@@ -209,16 +232,19 @@ public sealed class ImportCatalog
             Read();
             lock (gate)
             {
-                song = songs.Find(s => s.Id == id);
+                song = byId.GetValueOrDefault(id);
                 if (song == null) return false;
-                songs.Remove(song);
+                var place = songs.IndexOf(song);
+                songs.RemoveAt(place);
+                Unindex(song);
                 try
                 {
                     Save();
                 }
                 catch
                 {
-                    songs.Add(song);
+                    songs.Insert(place, song);
+                    Index(song);
                     throw;
                 }
             }

@@ -113,32 +113,66 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     }
 
     /// <summary>
-    /// The song table came: the catalog's songs join it, and the rules are taken anew at the next import. The level
-    /// asset is loaded now, in the loading screen, rather than in the frame that lists an imported song.
+    /// The song table came: the catalog's songs join it, the newest first, and the rules are taken anew at the next
+    /// import. The level asset is loaded now, in the loading screen, rather than in the frame that lists an imported song.
     /// </summary>
     private void RegisterAll()
     {
         rules = null;
         if (File.Exists(LevelAssetFile)) _ = SongConfigScriptObject.Instance;
-        foreach (var song in catalog.Songs) Register(song);
+        var songs = catalog.Songs;
+        var readable = ReadableLevels(songs);
+        var listed = new List<SongConfigure>(songs.Count);
+        for (var i = 0; i < songs.Count; i++)
+        {
+            if (!readable[i]) continue;
+            listed.Add(RecordOf(songs[i]));
+            SongConfigScriptObject.Instance.AddLevelFile(songs[i].Id, catalog.LevelPath(songs[i]));
+        }
+        ConfigData.Instance.AddSongs(listed);
     }
 
-    /// <summary>Lists the song and indexes its level; a song whose level cannot be read stays out, with an error.</summary>
-    private bool Register(ImportedSong song)
+    /// <summary>
+    /// Which songs' levels read; a song whose level does not stays out, with an error. The levels no earlier start
+    /// found to read are read now, on every core; the blocks are read again when the song is played, and not kept
+    /// meanwhile, so that a large catalog costs a path a song.
+    /// </summary>
+    private bool[] ReadableLevels(IReadOnlyList<ImportedSong> songs)
     {
-        SongConfig[] records;
-        try
+        var checkedLevels = CheckedLevels.Load(catalog.Folder);
+        var files = new FileInfo?[songs.Count];
+        var errors = new string?[songs.Count];
+        var toRead = new List<int>();
+        for (var i = 0; i < songs.Count; i++)
         {
-            records = LevelTableReader.Read(File.ReadAllText(catalog.LevelPath(song)), song.LevelFile);
+            files[i] = CheckedLevels.Look(catalog.LevelPath(songs[i]));
+            if (files[i] is { } file && checkedLevels.IsChecked(file)) continue;
+            toRead.Add(i);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        Parallel.ForEach(toRead, i =>
         {
-            Log.Error($"the level of the imported song {song.Id} cannot be read: {e.Message}");
-            return false;
+            try
+            {
+                _ = LevelTableReader.Read(File.ReadAllText(catalog.LevelPath(songs[i])), songs[i].LevelFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                errors[i] = e.Message;
+            }
+        });
+        var readable = new bool[songs.Count];
+        for (var i = 0; i < songs.Count; i++)
+        {
+            if (errors[i] is { } error)
+            {
+                Log.Error($"the level of the imported song {songs[i].Id} cannot be read: {error}");
+                continue;
+            }
+            readable[i] = true;
+            if (files[i] is { } file) checkedLevels.Keep(file);
         }
-        ConfigData.Instance.AddSong(RecordOf(song));
-        SongConfigScriptObject.Instance.AddLevel(song.Id, records);
-        return true;
+        checkedLevels.Save();
+        return readable;
     }
 
     private void OnUpdaten()

@@ -112,4 +112,48 @@ public sealed class ImportCatalogTests : IDisposable
         Assert.Throws<ArgumentException>(() => catalog.Add(Song(900003, audio: named)));
         Assert.Empty(ImportCatalog.Load(data).Songs);
     }
+
+    [Fact]
+    public void Lookups_by_id_and_content_hash_follow_adds_removals_and_a_new_read()
+    {
+        var catalog = ImportCatalog.Load(data);
+        catalog.Add(Song(900001));
+        var twin = Song(900002);
+        twin.ContentHash = "ab900001";
+        catalog.Add(twin);
+        catalog.Add(Song(900003));
+
+        Assert.Equal(900002, catalog.Find(900002)?.Id);
+        Assert.Null(catalog.Find(900004));
+        // Of two songs with one content, the first imported is the one an import names.
+        Assert.Equal(900001, catalog.FindByHash("ab900001")?.Id);
+        Assert.Null(catalog.FindByHash("ab900002"));
+
+        Assert.True(catalog.Remove(900001));
+        Assert.Null(catalog.Find(900001));
+        Assert.Equal(900002, catalog.FindByHash("ab900001")?.Id);
+        Assert.Equal([900002, 900003], catalog.Songs.Select(s => s.Id));
+
+        var reread = ImportCatalog.Load(data);
+        Assert.Equal([900002, 900003], reread.Songs.Select(s => s.Id));
+        Assert.Equal(900003, reread.FindByHash("ab900003")?.Id);
+        Assert.Equal(900002, reread.Find(900002)?.Id);
+        Assert.Throws<InvalidOperationException>(() => reread.Add(Song(900003)));
+        Assert.Equal(900003, reread.FindByHash("ab900003")?.Id);
+    }
+
+    [Fact]
+    public void A_hand_written_entry_without_a_content_hash_is_read_and_found_by_its_id()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(CatalogFile)!);
+        File.WriteAllText(CatalogFile, """[{"Id": 900001, "AudioFile": "900001.mp3", "LevelFile": "900001.csv", "ContentHash": null}, {"Id": 900002, "AudioFile": "900002.mp3", "LevelFile": "900002.csv"}]""");
+
+        var catalog = ImportCatalog.Load(data);
+
+        Assert.Equal([900001, 900002], catalog.Songs.Select(s => s.Id));
+        Assert.Equal(900001, catalog.Find(900001)?.Id);
+        Assert.Equal(900002, catalog.FindByHash("")?.Id);
+        Assert.True(catalog.Remove(900001));
+        Assert.Equal([900002], ImportCatalog.Load(data).Songs.Select(s => s.Id));
+    }
 }

@@ -143,7 +143,7 @@ internal sealed class SongWorld : IDisposable
         Test.Dispose();
     }
 
-    private static OrderedDictionary<object, BaseConfigure> Table(int songCount)
+    public static OrderedDictionary<object, BaseConfigure> Table(int songCount)
     {
         var table = new OrderedDictionary<object, BaseConfigure>();
         foreach (var (id, type, lockType, gold, state) in Songs.Take(songCount))
