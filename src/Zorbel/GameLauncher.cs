@@ -117,6 +117,13 @@ public static class GameLauncher
         settings.GetSection("Audio").Bind(Gameplay.AudioSettings.Current);
     }
 
+    /// <summary>The game's icon at each size it is drawn at (content/Icons/zorbel-N.png), smallest first, for the window.</summary>
+    public static IReadOnlyList<string> WindowIcons(DataFolders folders)
+    {
+        var icons = Path.Combine(folders.ContentRoot, "Icons");
+        return Directory.Exists(icons) ? [.. Directory.GetFiles(icons, "zorbel-*.png").OrderBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal)] : [];
+    }
+
     /// <summary>Releases the GPU copies and closes the audio device; call before the window closes.</summary>
     public static void Shutdown(World world)
     {
