@@ -32,7 +32,10 @@ public static class GameLauncher
             ?? throw new InvalidOperationException("the game's content folder (content/Resources) was not found beside the executable or above it");
         var persistent = dataDir ?? DataFolders.DefaultPersistentData(AppName);
         if (DataFolders.ProblemWith(persistent) is { } problem) throw new StartupException(problem + "; give another folder with --data-dir DIR");
-        var folders = new DataFolders(content, persistent, Path.Combine(content, "Authoring"));
+        // A data folder given for this run holds its cache and logs too; the player's own follow the desktop's folders.
+        var folders = dataDir != null
+            ? new DataFolders(content, persistent, Path.Combine(content, "Authoring"))
+            : new DataFolders(content, persistent, Path.Combine(content, "Authoring"), DataFolders.DefaultCache(AppName), DataFolders.DefaultLogs(AppName));
         try
         {
             Directory.CreateDirectory(folders.PersistentData);
@@ -41,7 +44,8 @@ public static class GameLauncher
         {
             Log.Warning($"the data folder {folders.PersistentData} could not be created ({e.Message}); progress will not be saved");
         }
-        OpenLogFile(Path.Combine(folders.PersistentData, "logs", logName));
+        OpenLogFile(Path.Combine(folders.Logs, logName));
+        KeepSongsCachedInTheDataFolder(folders);
         Server.EmbeddedContentServer.StartIfNeeded(folders, Content.ContentSettings.Current);
 
         var registry = new ComponentRegistry();
@@ -85,6 +89,39 @@ public static class GameLauncher
         }
     }
 
+    /// <summary>
+    /// Songs downloaded before the cache had a folder of its own lie in the data folder's "Song": they are moved into the
+    /// cache, so that the player does not fetch them again. One that cannot be moved (another game moving it, a full
+    /// disk) stays where it is and is fetched again when played.
+    /// </summary>
+    internal static void KeepSongsCachedInTheDataFolder(DataFolders folders)
+    {
+        var old = Path.Combine(folders.PersistentData, "Song");
+        var cache = Path.Combine(folders.Cache, "Song");
+        if (string.Equals(old, cache, StringComparison.Ordinal) || !Directory.Exists(old)) return;
+        try
+        {
+            Directory.CreateDirectory(cache);
+            foreach (var song in Directory.GetFiles(old, "*.mp3"))
+            {
+                var moved = Path.Combine(cache, Path.GetFileName(song));
+                if (File.Exists(moved)) continue;
+                try
+                {
+                    File.Move(song, moved);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"the cached song {song} could not be moved into the cache {cache}: {e.Message}");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the songs cached in {old} could not be moved into the cache {cache}: {e.Message}");
+        }
+    }
+
     /// <summary>One log file per run of the game: a new world (tests run several in one process) replaces it.</summary>
     private static void OpenLogFile(string path)
     {
@@ -115,6 +152,13 @@ public static class GameLauncher
         settings.GetSection("AntiAddiction").Bind(Services.AntiAddictionSettings.Current);
         settings.GetSection("Save").Bind(Zorbel.Progress.SaveSettings.Current);
         settings.GetSection("Audio").Bind(Gameplay.AudioSettings.Current);
+    }
+
+    /// <summary>The game's icon at each size it is drawn at (content/Icons/zorbel-N.png), smallest first, for the window.</summary>
+    public static IReadOnlyList<string> WindowIcons(DataFolders folders)
+    {
+        var icons = Path.Combine(folders.ContentRoot, "Icons");
+        return Directory.Exists(icons) ? [.. Directory.GetFiles(icons, "zorbel-*.png").OrderBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal)] : [];
     }
 
     /// <summary>Releases the GPU copies and closes the audio device; call before the window closes.</summary>

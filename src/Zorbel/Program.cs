@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using Zorbel.Cli.Commands;
 using Zorbel.Engine.Logging;
+using Zorbel.Engine.Platform;
 
 namespace Zorbel.Cli;
 
@@ -55,6 +56,8 @@ public static class Program
         try
         {
             parsed = Root.Value.Parse(args, CommandLine.Parsing);
+            // The game draws in its window; a command, a help or a refusal prints, to the terminal it was started from.
+            if (parsed.CommandResult.Parent != null || parsed.Action != parsed.CommandResult.Command.Action) ParentConsole.Attach();
             if (parsed.Errors.Count > 0) return CommandLine.Refuse(parsed);
             GameCommand.RefuseGameOptionsBeforeACommand(parsed);
             // Taken as given: a help that clears the parse's errors still gets the settings checked.

@@ -27,6 +27,7 @@ public class CommandLineTests
     {
         Assert.Equal(new Options("out", "repo", "sheet.png"), Options.Parse(["--contact", "sheet.png", "--out", "out", "--repo", "repo"]));
         Assert.Equal(new Options("out", null, null), Options.Parse(["--out", "out"]));
+        Assert.Equal(new Options("out", null, null, "icons"), Options.Parse(["--icons", "icons", "--out", "out"]));
     }
 
     public static TheoryData<string[], int, string> Answers => new()

@@ -55,6 +55,10 @@ public static class Program
             {
                 foreach (var file in ContactSheet.Write(images, options.ContactSheet, Path.Combine(paths.Resources, "Fonts", "ZorbelSans.ttf"))) Console.WriteLine($"contact sheet: {file}");
             }
+            if (options.IconFolder != null)
+            {
+                foreach (var file in IconFiles.Write(options.IconFolder)) Console.WriteLine($"icon: {file}");
+            }
             return 0;
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException)

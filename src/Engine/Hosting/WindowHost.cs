@@ -42,6 +42,7 @@ public sealed class WindowHost : IDisposable
         // Anything drawn or asked of a window that did not open ends the process, so stop here.
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window system did not open a window");
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcons(options.Icons);
         windowedSize = (options.Width, options.Height);
         UpdateScreen();
         world.Screen.PresentDelaySeconds = PresentDelay.Seconds(hasGraphicsDevice, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
@@ -221,5 +222,26 @@ public sealed class WindowHost : IDisposable
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(windowedSize.Width, windowedSize.Height);
         }
+    }
+
+    private static unsafe void SetIcons(IReadOnlyList<string> files)
+    {
+        var images = new List<Image>();
+        foreach (var file in files)
+        {
+            var image = File.Exists(file) ? Raylib.LoadImage(file) : default;
+            if (image.Data == null)
+            {
+                Log.Warning($"the window icon {file} could not be read; the window goes without it");
+                continue;
+            }
+            // The window system takes 32-bit RGBA pixels only.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) return;
+        var array = images.ToArray();
+        fixed (Image* first = array) Raylib.SetWindowIcons(first, array.Length);
+        foreach (var image in array) Raylib.UnloadImage(image);
     }
 }

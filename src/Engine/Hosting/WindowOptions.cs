@@ -9,6 +9,12 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 975;
 
+    /// <summary>
+    /// PNG files of the window's icon: one picture at several sizes, from which the window system takes the one it
+    /// shows. A file that cannot be read is logged and left out; the window opens without it.
+    /// </summary>
+    public IReadOnlyList<string> Icons { get; init; } = [];
+
     /// <summary>Stop after this many frames; 0 runs until the window closes.</summary>
     public long MaxFrames { get; init; }
 

@@ -2,15 +2,18 @@ namespace Zorbel.Engine.Platform;
 
 /// <summary>
 /// The folders the game reads and writes: the built-in resources, the shipped read-only data,
-/// the private writable data (per user, or a folder given for tests) and the install folder.
+/// the private writable data (per user, or a folder given for tests), the cache and the logs, and the install folder.
 /// </summary>
 public sealed class DataFolders
 {
-    public DataFolders(string contentRoot, string persistentData, string installData)
+    /// <summary>Without <paramref name="cache"/> and <paramref name="logs"/>, both lie in the data folder (its "logs" for the logs).</summary>
+    public DataFolders(string contentRoot, string persistentData, string installData, string? cache = null, string? logs = null)
     {
         ContentRoot = Path.GetFullPath(contentRoot);
         PersistentData = Path.GetFullPath(persistentData);
         InstallData = Path.GetFullPath(installData);
+        Cache = Path.GetFullPath(cache ?? persistentData);
+        Logs = Path.GetFullPath(logs ?? Path.Combine(persistentData, "logs"));
     }
 
     /// <summary>The folder holding Resources/, StreamingAssets/ and Server/.</summary>
@@ -27,9 +30,43 @@ public sealed class DataFolders
     /// <summary>Where authoring tools write beside the game (the install data folder).</summary>
     public string InstallData { get; }
 
-    /// <summary>The per-user data folder of this game on this platform.</summary>
+    /// <summary>What can be fetched again (downloaded songs), without a trailing separator.</summary>
+    public string Cache { get; }
+
+    /// <summary>Where the log files go, without a trailing separator.</summary>
+    public string Logs { get; }
+
+    /// <summary>The per-user data folder of this game on this platform ($XDG_DATA_HOME/appName on Linux, as .NET reads it).</summary>
     public static string DefaultPersistentData(string appName) =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), appName);
+
+    /// <summary>
+    /// The per-user cache folder: $XDG_CACHE_HOME/appName (default ~/.cache) where the desktop follows the XDG base
+    /// directories; on Windows and macOS the data folder, as before.
+    /// </summary>
+    public static string DefaultCache(string appName) =>
+        UsesXdg ? Path.Combine(Xdg("XDG_CACHE_HOME", ".cache", Environment.GetEnvironmentVariable, Home), appName) : DefaultPersistentData(appName);
+
+    /// <summary>
+    /// The per-user log folder: $XDG_STATE_HOME/appName/logs (default ~/.local/state) where the desktop follows the XDG
+    /// base directories; on Windows and macOS the data folder's "logs", as before.
+    /// </summary>
+    public static string DefaultLogs(string appName) =>
+        Path.Combine(UsesXdg ? Path.Combine(Xdg("XDG_STATE_HOME", Path.Combine(".local", "state"), Environment.GetEnvironmentVariable, Home), appName) : DefaultPersistentData(appName), "logs");
+
+    /// <summary>
+    /// One XDG base directory: the variable's value when it is an absolute path (the standard ignores any other), else
+    /// <paramref name="underHome"/> in the home folder.
+    /// </summary>
+    internal static string Xdg(string variable, string underHome, Func<string, string?> environment, string home)
+    {
+        var given = environment(variable);
+        return !string.IsNullOrEmpty(given) && Path.IsPathRooted(given) ? given : Path.Combine(home, underHome);
+    }
+
+    private static bool UsesXdg => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
+
+    private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     /// <summary>
     /// Why <paramref name="path"/> cannot serve as a data folder (empty, a file, or under a file), or

@@ -71,14 +71,14 @@ public static class Common
     public static string StreamingAssets => World.Current!.Folders.StreamingAssets + "/Song/{0}.mp3";
 
     /// <summary>
-    /// Path pattern of a downloaded song; reading it creates the private "/Song/" folder (when the
+    /// Path pattern of a downloaded song; reading it creates the cache's "/Song/" folder (when the
     /// data folder cannot be written, the download that would go there fails with its own text).
     /// </summary>
     public static string ApplicationPersistentPath
     {
         get
         {
-            var folder = World.Current!.Folders.PersistentData + "/Song/";
+            var folder = World.Current!.Folders.Cache + "/Song/";
             try
             {
                 Directory.CreateDirectory(folder);

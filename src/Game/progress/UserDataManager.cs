@@ -268,7 +268,7 @@ public sealed class UserDataManager : Singleton<UserDataManager>
 
     private static void DeleteCachedSong(int songId)
     {
-        var path = World.Current!.Folders.PersistentData + "/Song/" + songId + ".mp3";
+        var path = World.Current!.Folders.Cache + "/Song/" + songId + ".mp3";
         try
         {
             File.Delete(path);

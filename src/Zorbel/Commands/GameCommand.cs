@@ -125,6 +125,7 @@ public sealed class GameCommand : ICommand
                 ScreenshotPath = options.ScreenshotPath,
                 Width = Math.Max(64, Program.Settings.GetValue("Window:Width", size.Width)),
                 Height = Math.Max(64, Program.Settings.GetValue("Window:Height", size.Height)),
+                Icons = GameLauncher.WindowIcons(world.Folders),
             });
         }
         using var window = host;

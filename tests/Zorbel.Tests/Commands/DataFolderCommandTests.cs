@@ -98,4 +98,41 @@ public sealed class DataFolderCommandTests : IDisposable
         Assert.Contains(memory.Entries, e => e.Text.StartsWith("the log file " + Path.Combine(logs, "zorbel.log") + " cannot be written", StringComparison.Ordinal));
         Assert.DoesNotContain(memory.Errors, e => e.StartsWith("progress cannot be saved", StringComparison.Ordinal));
     }
+
+    public static TheoryData<bool> XdgVariablesSet => [true, false];
+
+    /// <summary>
+    /// The player's own folders, with no --data-dir: the save in the data folder, the log in the state folder, and a song
+    /// cached in the data folder by an older build moved into the cache, each where the variables (or their defaults
+    /// under the home folder) put it.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(XdgVariablesSet))]
+    public void Without_a_data_dir_data_cache_and_logs_follow_the_xdg_base_directories(bool variablesSet)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG base directories are the Linux desktop's");
+        var home = Directory.CreateDirectory(Path.Combine(folder, "home")).FullName;
+        var (data, cache, state) = variablesSet
+            ? (Path.Combine(folder, "xdg-data"), Path.Combine(folder, "xdg-cache"), Path.Combine(folder, "xdg-state"))
+            : (Path.Combine(home, ".local", "share"), Path.Combine(home, ".cache"), Path.Combine(home, ".local", "state"));
+        var oldSong = Path.Combine(data, "Zorbel", "Song", "1005.mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(oldSong)!);
+        File.WriteAllBytes(oldSong, [0xFF, 0xFB, 0x90, 0x44]);
+        var start = GameProcess.StartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Zorbel.dll"), "--headless", "--frames", "30"]);
+        start.Environment["HOME"] = home;
+        foreach (var (name, value) in new[] { ("XDG_DATA_HOME", data), ("XDG_CACHE_HOME", cache), ("XDG_STATE_HOME", state) })
+        {
+            if (variablesSet) start.Environment[name] = value;
+            else start.Environment.Remove(name);
+        }
+
+        var (code, log) = GameProcess.Run("zorbel --headless", start, TimeSpan.FromMinutes(2));
+
+        Assert.True(code == 0, log);
+        Assert.True(File.Exists(Path.Combine(data, "Zorbel", "json", "zorbel.pavrik")), "no save in the data folder");
+        Assert.NotEmpty(File.ReadAllText(Path.Combine(state, "Zorbel", "logs", "zorbel.log")));
+        Assert.False(Directory.Exists(Path.Combine(data, "Zorbel", "logs")), "a log went into the data folder");
+        Assert.Equal([0xFF, 0xFB, 0x90, 0x44], File.ReadAllBytes(Path.Combine(cache, "Zorbel", "Song", "1005.mp3")));
+        Assert.False(File.Exists(oldSong), "the old cached song was copied, not moved");
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zorbel.Tests.EndToEnd;
 
 namespace Zorbel.Tests.Commands;
 
@@ -78,5 +79,32 @@ public sealed class WindowCommandTests : IDisposable
         Assert.Equal(2, code);
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("zorbel: ", StringComparison.Ordinal));
         Assert.Contains("the screenshot " + path + " could not be written", line, StringComparison.Ordinal);
+    }
+
+    /// <summary>The window carries the game's icon at every size it is drawn at, as the window manager reads it from the window.</summary>
+    [SkippableFact]
+    public void The_window_shows_the_games_icon_at_each_of_its_sizes()
+    {
+        RealInput.SkipUnlessAvailable();
+        var start = GameProcess.StartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Zorbel.dll"), "--frames", "100000", "--data-dir", Path.Combine(folder, "data")]);
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            var window = RealInput.Of(game, TimeSpan.FromSeconds(60)).Window;
+            // Each image is printed as text art, a few hundred kilobytes in all: read whole.
+            using var xprop = Process.Start(GameProcess.StartInfo("xprop", ["-len", "100000000", "-id", window, "_NET_WM_ICON"]))!;
+            var icon = xprop.StandardOutput.ReadToEnd();
+            Assert.True(xprop.WaitForExit(30_000), "xprop did not end");
+            var sizes = System.Text.RegularExpressions.Regex.Matches(icon, @"Icon \((\d+) x \1\)").Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal([16, 24, 32, 48, 64, 128, 256], sizes.Order());
+        }
+        finally
+        {
+            game.Kill(true);
+        }
     }
 }

@@ -14,6 +14,9 @@ internal sealed class RealInput
 
     private RealInput(string window) => this.window = window;
 
+    /// <summary>The X window's id, as xdotool and xprop take it.</summary>
+    public string Window => window;
+
     /// <summary>Skips the test without a display or without xdotool to send events (test.sh gives both).</summary>
     public static void SkipUnlessAvailable()
     {

@@ -2,8 +2,8 @@ using System.CommandLine;
 
 namespace Zorbel.SpriteGen.Cli;
 
-/// <summary>The parsed command line: where the atlases go, where the repository is, and the optional contact sheet.</summary>
-public sealed record Options(string OutFolder, string? RepoRoot, string? ContactSheet)
+/// <summary>The parsed command line: where the atlases go, where the repository is, and the optional contact sheet and icons.</summary>
+public sealed record Options(string OutFolder, string? RepoRoot, string? ContactSheet, string? IconFolder = null)
 {
     private static readonly Option<string> Out = new("--out")
     {
@@ -24,17 +24,23 @@ public sealed record Options(string OutFolder, string? RepoRoot, string? Contact
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> Icons = new("--icons")
+    {
+        Description = "also draw the game's icon: zorbel-{16..256}.png and zorbel.ico; the game's are in content/Icons",
+        HelpName = "DIR",
+    };
+
     /// <summary>The tool's command: its options, -h/--help and --version.</summary>
     public static RootCommand Command { get; } = new("Draws every UI atlas of the game's screens and writes each as PNG plus JSON.")
     {
-        Out, Repo, Contact,
+        Out, Repo, Contact, Icons,
     };
 
     /// <summary>Reads the options of a parse that has no errors.</summary>
     public static Options From(ParseResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
-        return new Options(result.GetRequiredValue(Out), result.GetValue(Repo), result.GetValue(Contact));
+        return new Options(result.GetRequiredValue(Out), result.GetValue(Repo), result.GetValue(Contact), result.GetValue(Icons));
     }
 
     /// <summary>Parses arguments; throws <see cref="ArgumentException"/> with a reason when they make no sense.</summary>

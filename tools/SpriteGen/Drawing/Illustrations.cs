@@ -6,7 +6,7 @@ namespace Zorbel.SpriteGen.Drawing;
 public static class Illustrations
 {
     /// <summary>A glowing tile in perspective, its top face centred on (x, y).</summary>
-    private static void Tile(SKCanvas c, float x, float y, float half, SKColor color, float alpha = 1)
+    internal static void Tile(SKCanvas c, float x, float y, float half, SKColor color, float alpha = 1)
     {
         using var top = new SKPath();
         top.MoveTo(x - half, y + half * 0.22f);
@@ -22,7 +22,8 @@ public static class Illustrations
         Neon.Fill(c, side, Palette.Alpha(Palette.Darker(color, 0.55f), alpha));
     }
 
-    private static void Ball(SKCanvas c, float x, float y, float r, SKColor color)
+    /// <summary>A lit ball of radius <paramref name="r"/> centred on (x, y), glowing in its colour.</summary>
+    internal static void Ball(SKCanvas c, float x, float y, float r, SKColor color)
     {
         using var ball = Neon.Circle(x, y, r);
         Neon.Glow(c, ball, Palette.Alpha(color, 0.9f), r * 0.35f);
