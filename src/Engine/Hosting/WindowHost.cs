@@ -15,9 +15,15 @@ namespace Zorbel.Engine.Hosting;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
+    /// <summary>Frames a placement holds before it is stored.</summary>
+    private const int PlacementSettleFrames = 30;
+
     private readonly WindowOptions options;
     private readonly StopwatchClock clock = new();
-    private (int Width, int Height) windowedSize;
+    private WindowPlacement windowed;
+    private WindowPlacement seenPlacement;
+    private int framesPlacementHeld;
+    private bool verticalSync;
     private readonly WindowInput input = new();
     private bool inBackground;
     private readonly bool hasGraphicsDevice;
@@ -43,11 +49,10 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window system did not open a window");
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcons(options.Icons);
-        windowedSize = (options.Width, options.Height);
+        if (options.RemembersPlacement) OpenWhereRemembered();
+        windowed = seenPlacement = CurrentPlacement();
         UpdateScreen();
-        world.Screen.PresentDelaySeconds = PresentDelay.Seconds(hasGraphicsDevice, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"window: frames reach the screen {world.Screen.PresentDelaySeconds * 1000:0.0} ms after drawing ({(hasGraphicsDevice ? "vertical sync" : "drawn in software, no vertical sync")})"));
+        ApplyVerticalSync();
     }
 
     public World World { get; }
@@ -83,10 +88,12 @@ public sealed class WindowHost : IDisposable
         {
             // Where the host waits itself it reads input while waiting; else the window library waits after its own read
             // of the events, so they are read once more here, the frame's input as fresh as it can be.
-            Raylib.SetTargetFPS(input.PollsWhileWaiting ? 0 : World.Screen.TargetFrameRate);
+            Raylib.SetTargetFPS(input.PollsWhileWaiting ? 0 : World.Screen.PacedFrameRate);
             if (!input.PollsWhileWaiting) input.Poll();
             ReadInput();
-            if (World.Input.IsKeyPressed(Key.F11)) ToggleFullscreen();
+            if (World.Input.IsKeyPressed(Key.F11)) World.Screen.Fullscreen = !World.Screen.Fullscreen;
+            if (World.Screen.Fullscreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
+            if (World.Screen.VerticalSync != verticalSync) ApplyVerticalSync();
             var background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
             if (background != inBackground)
             {
@@ -102,7 +109,8 @@ public sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
             input.Gather();
             FrameEnded?.Invoke();
-            if (input.PollsWhileWaiting) WaitForDeadline(World.Screen.TargetFrameRate);
+            if (input.PollsWhileWaiting) WaitForDeadline(World.Screen.PacedFrameRate);
+            if (options.RemembersPlacement) RememberPlacement(settled: false);
             if (options.MaxFrames > 0 && World.Time.FrameCount >= options.MaxFrames)
             {
                 if (options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -138,6 +146,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         input.Dispose();
+        if (options.RemembersPlacement && Raylib.IsWindowReady()) RememberPlacement(settled: true);
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 
@@ -206,13 +215,17 @@ public sealed class WindowHost : IDisposable
     {
         World.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         World.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        var refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        if (refreshRate == World.Screen.RefreshRate) return;
+        World.Screen.RefreshRate = refreshRate;
+        if (verticalSync) SetPresentDelay();
     }
 
     private void ToggleFullscreen()
     {
         if (!Raylib.IsWindowFullscreen())
         {
-            windowedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            windowed = CurrentPlacement();
             var monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Raylib.ToggleFullscreen();
@@ -220,8 +233,71 @@ public sealed class WindowHost : IDisposable
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(windowedSize.Width, windowedSize.Height);
+            Raylib.SetWindowSize(windowed.Width, windowed.Height);
+            Raylib.SetWindowPosition(windowed.X, windowed.Y);
         }
+        World.Screen.Fullscreen = Raylib.IsWindowFullscreen();
+    }
+
+    /// <summary>Swaps wait for the monitor's refresh or not, as the screen asks; the display delay follows.</summary>
+    private void ApplyVerticalSync()
+    {
+        verticalSync = World.Screen.VerticalSync;
+        if (verticalSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        SetPresentDelay();
+    }
+
+    private void SetPresentDelay()
+    {
+        // Drawn in software the swap is a copy that shows at once, with or without the hint.
+        World.Screen.PresentDelaySeconds = PresentDelay.Seconds(verticalSync && hasGraphicsDevice, World.Screen.RefreshRate);
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"window: frames reach the screen {World.Screen.PresentDelaySeconds * 1000:0.0} ms after drawing ({(!hasGraphicsDevice ? "drawn in software, no vertical sync" : verticalSync ? "vertical sync" : "vertical sync off")})"));
+    }
+
+    /// <summary>Moves the just opened window to where it last was, if that still fits a monitor present, else to the first window's place.</summary>
+    private void OpenWhereRemembered()
+    {
+        var remembered = World.HasPreferences ? WindowPlacementStore.Read(World.Preferences) : null;
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var placement = WindowPlacer.Place(remembered, monitors, options.Width, options.Height);
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        // The first frame makes it fullscreen, from this windowed place.
+        World.Screen.Fullscreen = placement.Fullscreen;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"window: {placement.Width} x {placement.Height} at {placement.X}, {placement.Y}{(placement.Fullscreen ? ", fullscreen" : "")} ({(placement == remembered ? "as it was left" : "fitted to the monitor")})"));
+    }
+
+    /// <summary>The windowed place and size, and whether the window is fullscreen (then the place it goes back to).</summary>
+    private WindowPlacement CurrentPlacement()
+    {
+        if (Raylib.IsWindowFullscreen()) return windowed with { Fullscreen = true };
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    /// <summary>
+    /// Stores the placement once it has held for a moment (a drag or a resize is not written every frame), or at once
+    /// when <paramref name="settled"/>; what is stored already is not written again.
+    /// </summary>
+    private void RememberPlacement(bool settled)
+    {
+        if (!World.HasPreferences || Raylib.IsWindowMinimized()) return;
+        var now = CurrentPlacement();
+        if (now != seenPlacement)
+        {
+            seenPlacement = now;
+            framesPlacementHeld = 0;
+        }
+        if (!settled && ++framesPlacementHeld != PlacementSettleFrames) return;
+        WindowPlacementStore.Write(World.Preferences, now);
     }
 
     private static unsafe void SetIcons(IReadOnlyList<string> files)

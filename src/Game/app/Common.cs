@@ -4,6 +4,7 @@ using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
 using Zorbel.Engine.Rendering;
 using Zorbel.Engine.UI;
+using Zorbel.Progress;
 using Zorbel.UI.Framework;
 
 namespace Zorbel.App;
@@ -152,7 +153,7 @@ public static class Common
         world.Screen.RunInBackground = true;
         world.Screen.SleepTimeout = -1;
         world.Screen.MultiTouchEnabled = false;
-        world.Screen.TargetFrameRate = 90;
+        DisplaySettings.Instance.ApplyTo(world.Screen);
     }
 
     private static Node Find(World world, string path) =>

@@ -9,8 +9,8 @@ namespace Zorbel.Gameplay;
 /// <summary>
 /// Plays everything through the three audio sources of the root scene: a run's song (whose
 /// playback position is the run's clock), looping song previews, and short sound clips. Songs come
-/// through the song loader; the save's music setting sets the music volume on <see cref="Play"/> and
-/// <see cref="StopBGMusic"/>, and its sound setting silences the short clips.
+/// through the song loader; the save's music volume is set on <see cref="Play"/>, <see cref="StopBGMusic"/> and
+/// <see cref="ApplyMusicVolume"/>, and its sound volume is the short clips' (none at 0 %).
 /// </summary>
 public sealed class AudioManager : Singleton<AudioManager>
 {
@@ -103,7 +103,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>Plays (or resumes) the run's song at <paramref name="pitch"/>, not looping, at the music setting's volume.</summary>
     public void Play(float pitch)
     {
-        audioSource.Volume = UserDataManager.Instance.Music;
+        ApplyMusicVolume();
         audioSource.Loop = false;
         audioSource.Pitch = pitch;
         audioSource.Play();
@@ -116,8 +116,11 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         audioSource.Stop();
         audioSource.Pitch = 1;
-        audioSource.Volume = UserDataManager.Instance.Music;
+        ApplyMusicVolume();
     }
+
+    /// <summary>Sets the music source to the saved music volume at once, also while it plays (the settings' slider is heard as it moves).</summary>
+    public void ApplyMusicVolume() => audioSource.Volume = UserDataManager.Instance.MusicVolume.Gain;
 
     /// <summary>Raised with the name of each short sound asked for while sounds are on.</summary>
     public event Action<string>? ShortSoundPlayed;
@@ -125,7 +128,8 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>Plays the short clip "Audio/{audio}" on the first free short-sound source, else cuts off the second; nothing when sounds are off.</summary>
     public void PlayAudio(string audio)
     {
-        if (UserDataManager.Instance.Sound == 0) return;
+        var volume = UserDataManager.Instance.SoundVolume;
+        if (volume.Percent == 0) return;
         ShortSoundPlayed?.Invoke(audio);
         if (!clipDic.TryGetValue(audio, out var clip))
         {
@@ -135,6 +139,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         }
         var source = clipSource.IsPlaying ? soundSource : clipSource;
         source.Clip = clip;
+        source.Volume = volume.Gain;
         source.Play();
     }
 

@@ -49,6 +49,12 @@ public sealed class UserData : IData, IJsonOnDeserialized
     /// <summary>How fast a held steering key moves the ball sideways, in world units per second (a block is one unit wide).</summary>
     public float keySpeed = DefaultKeySpeed;
 
+    /// <summary>The music's loudness while <see cref="music"/> is on, 1 to 100 % (see <see cref="VolumeSetting"/>).</summary>
+    public int musicVolume = VolumeSetting.Full;
+
+    /// <summary>The short sounds' loudness while <see cref="sound"/> is on, 1 to 100 %.</summary>
+    public int soundVolume = VolumeSetting.Full;
+
     /// <summary>Whole seconds from 1970-01-01 00:00 UTC, taken on the local calendar, to the local now.</summary>
     public static int ToTimestamp() => (int)(LocalClock.Now - LocalClock.LocalEpoch).TotalSeconds;
 
@@ -154,5 +160,7 @@ public sealed class UserData : IData, IJsonOnDeserialized
         shopArr ??= new int[ShopItemCount];
         if (shopArr.Length < ShopItemCount) Array.Resize(ref shopArr, ShopItemCount);
         if (!float.IsFinite(keySpeed) || keySpeed <= 0) keySpeed = DefaultKeySpeed;
+        musicVolume = VolumeSetting.ReadLevel(musicVolume);
+        soundVolume = VolumeSetting.ReadLevel(soundVolume);
     }
 }

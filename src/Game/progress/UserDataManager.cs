@@ -39,6 +39,12 @@ public sealed class UserDataManager : Singleton<UserDataManager>
 
     public int Music => userData.music;
 
+    /// <summary>The music's switch and level together.</summary>
+    public VolumeSetting MusicVolume => new(userData.music, userData.musicVolume);
+
+    /// <summary>The short sounds' switch and level together.</summary>
+    public VolumeSetting SoundVolume => new(userData.sound, userData.soundVolume);
+
     public int Endless => userData.endless;
 
     public float Sensitivity => userData.sensitivity;
@@ -133,6 +139,20 @@ public sealed class UserDataManager : Singleton<UserDataManager>
     public void UpdateMusic(int music)
     {
         userData.music = music;
+        WriteData();
+    }
+
+    public void UpdateMusicVolume(VolumeSetting volume)
+    {
+        userData.music = volume.Switch;
+        userData.musicVolume = VolumeSetting.ReadLevel(volume.Level);
+        WriteData();
+    }
+
+    public void UpdateSoundVolume(VolumeSetting volume)
+    {
+        userData.sound = volume.Switch;
+        userData.soundVolume = VolumeSetting.ReadLevel(volume.Level);
         WriteData();
     }
 

@@ -118,13 +118,17 @@ public sealed class GameCommand : ICommand
         {
             world = GameLauncher.CreateWorld(options.DataDir, headless: false);
             RequestSong(options, world);
-            var size = new WindowOptions();
+            var shape = new WindowOptions();
+            var width = Program.Settings.GetValue<int?>("Window:Width");
+            var height = Program.Settings.GetValue<int?>("Window:Height");
             host = new WindowHost(world, new WindowOptions
             {
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
-                Width = Math.Max(64, Program.Settings.GetValue("Window:Width", size.Width)),
-                Height = Math.Max(64, Program.Settings.GetValue("Window:Height", size.Height)),
+                Width = Math.Max(64, width ?? shape.Width),
+                Height = Math.Max(64, height ?? shape.Height),
+                // A size given in the settings is the size; else the window fits the monitor and is kept as the player leaves it.
+                RemembersPlacement = width == null && height == null,
                 Icons = GameLauncher.WindowIcons(world.Folders),
             });
         }

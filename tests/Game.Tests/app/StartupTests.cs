@@ -18,7 +18,7 @@ public sealed class StartupTests
         Assert.Equal("Audio", Common.AudioClipSource.Node.Name);
         Assert.Equal("PlayerCamera", Common.PlayerCamera.Node.Name);
         Assert.Equal("Blocks", Common.BlockTrans.Node.Name);
-        Assert.Equal(90, t.World.Screen.TargetFrameRate);
+        Assert.Equal(Zorbel.Engine.Core.ScreenInfo.MonitorRefreshRate, t.World.Screen.TargetFrameRate);
         Assert.Equal(-1, t.World.Screen.SleepTimeout);
         Assert.False(t.World.Screen.MultiTouchEnabled);
         Assert.True(Game.InitState);

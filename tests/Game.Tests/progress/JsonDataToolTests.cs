@@ -17,7 +17,7 @@ public sealed class JsonDataToolTests : IDisposable
     [
         "lastSongId", "sceneId", "playerId", "playGameCount", "vibrate", "sound", "music", "endless", "totalGold", "totalStar",
         "shareState", "sensitivity", "playerList", "sceneList", "songList", "collectList", "localList", "shopArr", "newPlayer",
-        "rateState", "rateTimestamp", "rankScore", "keySpeed",
+        "rateState", "rateTimestamp", "rankScore", "keySpeed", "musicVolume", "soundVolume",
     ];
 
     private readonly TestWorld t = new();

@@ -10,9 +10,10 @@ using Zorbel.UI.Framework;
 namespace Zorbel.UI.Screens;
 
 /// <summary>
-/// The settings: music, sounds and vibration switches, the steering sensitivity and key speed, the offset calibration,
-/// the key of each action (its button, then the next key; Esc cancels) and the app's version.
-/// Every change is saved at once; the switches take effect where the save is read.
+/// The settings: music and sounds (each a switch and a volume slider: 0 % is off), the vibration switch, the steering
+/// sensitivity and key speed, the offset calibration, fullscreen, vertical sync and the frame rate, the key of each action
+/// (its button, then the next key; Esc cancels) and the app's version.
+/// Every change is saved at once; the volumes are heard as the sliders move, the rest takes effect where it is read.
 /// </summary>
 public sealed class GameSettingPanel : BasePanel, IEscapeClosable
 {
@@ -42,6 +43,12 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         .Add<Slider>("Slider", static (v, c) => v.sensitiSlider = c)
         .Add<Text>("VersionText", static (v, c) => v.versionText = c)
         .Add<Slider>("KeySlider", static (v, c) => v.keySlider = c)
+        .Add<Slider>("MusicSlider", static (v, c) => v.musicSlider = c)
+        .Add<Slider>("SoundSlider", static (v, c) => v.soundSlider = c)
+        .Button("FullscreenBtn", static (v, c) => v.fullscreenBtn = c, static v => v.OnHandleFullscreenBtn())
+        .Button("VSyncBtn", static (v, c) => v.vSyncBtn = c, static v => v.OnHandleVSyncBtn())
+        .Button("FrameRateBtn", static (v, c) => v.frameRateBtn = c, static v => v.OnHandleFrameRateBtn())
+        .Add<Text>("FrameRateText", static (v, c) => v.frameRateText = c)
         .Button("ResetKeysBtn", static (v, c) => v.resetKeysBtn = c, static v => v.OnHandleResetKeysBtn())
         .Button("LeftKeyBtn", static (v, c) => v.keyBtns[(int)KeyAction.Left] = c, static v => v.OnHandleKeyBtn(KeyAction.Left))
         .Add<Text>("LeftKeyText", static (v, c) => v.keyTexts[(int)KeyAction.Left] = c)
@@ -63,6 +70,12 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
     public Text versionText = null!;
     public Slider keySlider = null!;
     public Button resetKeysBtn = null!;
+    public Slider musicSlider = null!;
+    public Slider soundSlider = null!;
+    public Button fullscreenBtn = null!;
+    public Button vSyncBtn = null!;
+    public Button frameRateBtn = null!;
+    public Text frameRateText = null!;
     public readonly Button[] keyBtns = new Button[KeyBindings.AllActions.Count];
     public readonly Text[] keyTexts = new Text[KeyBindings.AllActions.Count];
     public int musicState;
@@ -72,6 +85,9 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
     public float sensitivityValue = 1;
     public float keySpeedValue = 1;
     private long listeningSince;
+
+    /// <summary>Percent between the ticks the sounds slider plays.</summary>
+    private const int SoundTickStep = 10;
 
     /// <summary>The action whose button was pressed and which waits for its next key, if any.</summary>
     public KeyAction? ListeningFor { get; private set; }
@@ -83,6 +99,8 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         base.OnAwaken();
         sensitiSlider.OnValueChanged.AddListener(OnHandleSensityValue);
         keySlider.OnValueChanged.AddListener(OnHandleKeySpeedValue);
+        musicSlider.OnValueChanged.AddListener(OnHandleMusicVolume);
+        soundSlider.OnValueChanged.AddListener(OnHandleSoundVolume);
         if (panelObj?.AddComponent<KeyListening>() is { } listening) listening.View = this;
     }
 
@@ -108,6 +126,9 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         sensitiSlider.Value = sensitivityValue;
         keySpeedValue = data.KeySpeed;
         keySlider.Value = keySpeedValue;
+        musicSlider.SetValueWithoutNotify(data.MusicVolume.Percent);
+        soundSlider.SetValueWithoutNotify(data.SoundVolume.Percent);
+        RefreshDisplay();
         RefreshKeys();
     }
 
@@ -118,9 +139,66 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         base.ClosePanel();
     }
 
-    public void OnHandleMusicBtn() => Toggle(musicState, UserDataManager.Instance.UpdateMusic);
+    public void OnHandleMusicBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        UserDataManager.Instance.UpdateMusicVolume(UserDataManager.Instance.MusicVolume.Toggled());
+        AudioManager.Instance.ApplyMusicVolume();
+        RefreshPanel();
+    }
 
-    public void OnHandleSoundBtn() => Toggle(soundState, UserDataManager.Instance.UpdateSound);
+    public void OnHandleSoundBtn()
+    {
+        // The click sounds before the change: switching sounds off is still heard.
+        AudioManager.Instance.PlayAudio("btn");
+        UserDataManager.Instance.UpdateSoundVolume(UserDataManager.Instance.SoundVolume.Toggled());
+        RefreshPanel();
+    }
+
+    /// <summary>The music slider moved: the music plays at that volume at once; 0 % switches it off.</summary>
+    public void OnHandleMusicVolume(float percent)
+    {
+        var volume = UserDataManager.Instance.MusicVolume.WithPercent((int)MathF.Round(percent));
+        UserDataManager.Instance.UpdateMusicVolume(volume);
+        AudioManager.Instance.ApplyMusicVolume();
+        musicState = volume.Switch;
+        SetSwitch(musicBtn, musicState);
+    }
+
+    /// <summary>The sounds slider moved: a tick at the new volume each tenth of the way, so it is heard as it moves; 0 % switches them off.</summary>
+    public void OnHandleSoundVolume(float percent)
+    {
+        var before = UserDataManager.Instance.SoundVolume.Percent;
+        var volume = UserDataManager.Instance.SoundVolume.WithPercent((int)MathF.Round(percent));
+        UserDataManager.Instance.UpdateSoundVolume(volume);
+        soundState = volume.Switch;
+        SetSwitch(soundBtn, soundState);
+        if (volume.Percent / SoundTickStep != before / SoundTickStep) AudioManager.Instance.PlayAudio("di");
+    }
+
+    /// <summary>Fullscreen on or off; the window follows at the next frame (F11 does the same).</summary>
+    public void OnHandleFullscreenBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        var screen = World.Current!.Screen;
+        screen.Fullscreen = !screen.Fullscreen;
+        RefreshDisplay();
+    }
+
+    public void OnHandleVSyncBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        DisplaySettings.Instance.ChooseVerticalSync(!DisplaySettings.Instance.VerticalSync);
+        RefreshDisplay();
+    }
+
+    /// <summary>The next frame-rate choice, from the monitor's rate through the fixed ones to no limit and round again.</summary>
+    public void OnHandleFrameRateBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        DisplaySettings.Instance.ChooseFrameRate(DisplaySettings.NextFrameRate(DisplaySettings.Instance.FrameRate));
+        RefreshDisplay();
+    }
 
     public void OnHandleVibrateBtn() => Toggle(vibrateState, UserDataManager.Instance.UpdateVibrate);
 
@@ -193,6 +271,14 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
 
     /// <summary>The sprite a switch shows for a saved state: on only for exactly 1.</summary>
     public static string SwitchSprite(int state) => state == 1 ? On : Off;
+
+    private void RefreshDisplay()
+    {
+        var screen = World.Current!.Screen;
+        SetSwitch(fullscreenBtn, screen.Fullscreen ? 1 : 0);
+        SetSwitch(vSyncBtn, DisplaySettings.Instance.VerticalSync ? 1 : 0);
+        frameRateText.Content = DisplaySettings.Describe(DisplaySettings.Instance.FrameRate, screen.RefreshRate);
+    }
 
     private void Toggle(int state, Action<int> save)
     {

@@ -185,6 +185,45 @@ public sealed class MenuScreensTests
     }
 
     [Fact]
+    public void The_music_slider_is_heard_as_it_moves_at_0_it_is_the_switch_off_and_the_switch_brings_its_level_back()
+    {
+        using var w = new MenuWorld(save: d => d.UpdateMusic(0));
+        var settings = Open<GameSettingPanel>(PanelType.GameSettingPanel);
+        var music = AudioManager.Instance.audioSource;
+        string Switch() => settings.musicBtn.Node.GetComponent<Zorbel.Engine.UI.Image>()!.Sprite!.Name;
+        // A save from before the sliders, switched off: the slider stands at 0.
+        Assert.Equal((0f, GameSettingPanel.Off), (settings.musicSlider.Value, Switch()));
+
+        settings.musicSlider.Value = 35;
+        Assert.Equal((0.35f, GameSettingPanel.On), (music.Volume, Switch()));
+        var record = JsonDataTool.ReadJson<UserData>(UserDataManager.Instance.filePath);
+        Assert.Equal((1, 35), (record.music, record.musicVolume));
+
+        settings.musicSlider.Value = 0;
+        Assert.Equal((0f, GameSettingPanel.Off, 0), (music.Volume, Switch(), UserDataManager.Instance.Music));
+
+        settings.musicBtn.Click();
+        Assert.Equal((35f, 0.35f, GameSettingPanel.On), (settings.musicSlider.Value, music.Volume, Switch()));
+    }
+
+    [Fact]
+    public void The_sounds_slider_ticks_at_its_new_volume_each_tenth_and_plays_nothing_at_0()
+    {
+        using var w = new MenuWorld();
+        var settings = Open<GameSettingPanel>(PanelType.GameSettingPanel);
+        var played = new List<string>();
+        AudioManager.Instance.ShortSoundPlayed += played.Add;
+
+        foreach (var percent in (int[])[95, 91, 89, 50, 0]) settings.soundSlider.Value = percent;
+
+        // 95 leaves the top tenth, 91 stays in its tenth, 89 and 50 each cross into another; at 0 there is nothing to hear.
+        Assert.Equal(["di", "di", "di"], played);
+        Assert.Equal((0, 50), (UserDataManager.Instance.Sound, UserDataManager.Instance.SoundVolume.Level));
+        AudioManager.Instance.PlayAudio("btn");
+        Assert.Equal(3, played.Count);
+    }
+
+    [Fact]
     public void The_coins_of_a_rewarded_video_are_saved_before_the_coin_flight_ends_and_the_dialog_closes_after_it()
     {
         using var w = new MenuWorld(save: d => d.UpdateGold(40), adsAtOnce: true);
