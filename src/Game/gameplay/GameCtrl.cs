@@ -98,14 +98,20 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     /// <summary>Whether the run's song has arrived and its track is built, so that a tap can start it.</summary>
     public bool IsTrackReady { get; private set; }
 
-    /// <summary>Prepares a run of song <paramref name="id"/> at <paramref name="speed"/> (1, or 1.2 for a faster replay) and loads its song.</summary>
-    public void GameReady(int id, float speed)
+    /// <summary>
+    /// Prepares a run of song <paramref name="id"/> at <paramref name="speed"/> (1, or 1.2 for a faster replay) and loads its song;
+    /// false, with a tip, when the song or its level is missing (a damaged content file is named in the tip).
+    /// </summary>
+    public bool GameReady(int id, float speed)
     {
-        if (SongConfigScriptObject.Instance.GetSongConfigArr(id) == null)
+        var known = ConfigData.Instance.songConfigureDic.ContainsKey(id);
+        if (!known || SongConfigScriptObject.Instance.GetSongConfigArr(id) == null)
         {
             // A song that cannot be played says so instead of leaving the player on a dialog that never closes.
-            ShowTip(NoLevelError + id);
-            return;
+            if (!known) Log.Error("the song is not in the song table" + id);
+            Log.Error(NoLevelError + id);
+            ShowTip(DamagedContent.Tip ?? NoLevelError + id);
+            return false;
         }
         StopMotion();
         IsDied = false;
@@ -125,6 +131,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         loading = true;
         loadCancelGeneration = AssetBundleManager.Instance.CancelGeneration;
         AudioManager.Instance.LoadAudio(id, onLoadAudio, onLoadFailed);
+        return true;
     }
 
     /// <summary>Sets the state and runs its handler; requests that do not fit the current state are ignored.</summary>
@@ -386,7 +393,6 @@ public sealed class GameCtrl : Singleton<GameCtrl>
 
     private static void ShowTip(string text)
     {
-        Log.Error(text);
         UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
         if (MessageManager.IsExist(TipMessage)) MessageManager.BroadMessage(TipMessage, text);
     }
@@ -399,7 +405,8 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         PlayerManager.Instance.LoadPlayerByID(-1);
         if (!BlockManager.Instance.LoadConfigBySongID(id))
         {
-            ShowTip(NoLevelError + id);
+            Log.Error(NoLevelError + id);
+            ShowTip(DamagedContent.Tip ?? NoLevelError + id);
             AbandonLoad();
             return;
         }
