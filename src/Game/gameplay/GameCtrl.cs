@@ -105,7 +105,8 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     public bool GameReady(int id, float speed)
     {
         var known = ConfigData.Instance.songConfigureDic.ContainsKey(id);
-        if (!known || SongConfigScriptObject.Instance.GetSongConfigArr(id) == null)
+        var level = known ? SongConfigScriptObject.Instance.GetSongConfigArr(id) : null;
+        if (level is not { Length: > 0 })
         {
             // A song that cannot be played says so instead of leaving the player on a dialog that never closes.
             if (!known) Log.Error("the song is not in the song table" + id);
@@ -130,7 +131,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
         loading = true;
         loadCancelGeneration = AssetBundleManager.Instance.CancelGeneration;
-        AudioManager.Instance.LoadAudio(id, onLoadAudio, onLoadFailed);
+        AudioManager.Instance.LoadAudio(id, level[^1].time, onLoadAudio, onLoadFailed);
         return true;
     }
 
@@ -448,6 +449,9 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         GameState = GameState.None;
         SceneManager.Instance.GameEnd();
         PlayerManager.Instance.GameEnd();
+        // A new player's first run has no song list under it: the home screen, so that the tip is not left over nothing.
+        var panels = UIPanelManager.Instance;
+        if (!panels.IsShown(PanelType.CommonPanel) && !panels.IsShown(PanelType.CelebratePanel)) panels.OpenPanel(PanelType.CommonPanel);
     }
 
     /// <summary>
