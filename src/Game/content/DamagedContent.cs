@@ -12,6 +12,9 @@ public static class DamagedContent
 {
     public const string TipMessage = "OnHandleTipMessage";
 
+    /// <summary>Where the game's screens hang in the root scene.</summary>
+    private const string ScreensPath = "Game/UIRoot";
+
     private static readonly List<string> Files = [];
     private static bool resetRegistered;
 
@@ -37,8 +40,10 @@ public static class DamagedContent
                 resetRegistered = false;
             });
         }
+        // Tools and table tests read content without the game's screens: the log is their message.
+        if (World.Current?.FindNode(ScreensPath) == null) return;
         ContentLinks.OpenTipPanel();
-        // The tip screen listens once it has been opened; without screens (tools, tests) the log is the message.
+        // The tip screen listens once it has been opened.
         if (MessageManager.IsExist(TipMessage)) MessageManager.BroadMessage(TipMessage, tip);
     }
 
