@@ -78,6 +78,19 @@ public sealed class DamagedContentTests(DamagedContentTests.DamageableGame game)
         Assert.DoesNotContain("panel: open GamePanel", afterTheList);
     }
 
+    [Fact]
+    public void The_import_command_over_a_cut_song_table_names_it_in_one_error()
+    {
+        game.Damage(SongTable);
+        var song = Path.Combine(GameProcess.RepoRoot(), "content", "StreamingAssets", "Song", "1001.mp3");
+
+        var (code, output) = game.Game.Command("import", song);
+
+        Assert.True(code == 1, output);
+        Assert.Contains("the shipped table " + Path.Combine(game.Game.Content, SongTable) + " cannot be read", output);
+        Assert.DoesNotContain("Unhandled exception", output);
+    }
+
     /// <summary>One short game for every case, with its own copies of the files the cases damage; a fresh data folder for each case.</summary>
     public sealed class DamageableGame : IDisposable
     {
