@@ -82,6 +82,24 @@ public readonly record struct Mp3Layout(int AudioOffset, int LeadSamples, long S
         return frames;
     }
 
+    /// <summary>
+    /// The most frames in a row among <paramref name="frames"/> (as <see cref="Frames"/> finds them) that each start where the
+    /// one before ends: a stream's frames follow on, while headers found by chance in other data (a picture, an archive) stand alone.
+    /// </summary>
+    public static int LongestRun(List<(int Offset, Mp3FrameHeader Header)> frames)
+    {
+        ArgumentNullException.ThrowIfNull(frames);
+        var longest = 0;
+        var run = 0;
+        for (var i = 0; i < frames.Count; i++)
+        {
+            var follows = i > 0 && frames[i - 1].Offset + frames[i - 1].Header.FrameLength == frames[i].Offset;
+            run = follows ? run + 1 : 1;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
+    }
+
     /// <summary>Offset of the first byte after any ID3v2 tags.</summary>
     public static int SkipId3(ReadOnlySpan<byte> data)
     {

@@ -58,6 +58,9 @@ public sealed class World
     /// <summary>Whether a resource folder has been set.</summary>
     public bool HasResources => resources != null;
 
+    /// <summary>Whether data folders have been set.</summary>
+    public bool HasFolders => folders != null;
+
     public DataFolders Folders
     {
         get => folders ?? throw new InvalidOperationException("the world has no data folders");

@@ -68,7 +68,10 @@ public sealed class ConfigManager : Singleton<ConfigManager>
             });
     }
 
-    /// <summary>Decodes a table file into <see cref="configDic"/>; on any failure the table stays as it was and one error, naming <paramref name="file"/>, is logged.</summary>
+    /// <summary>
+    /// Decodes a table file into <see cref="configDic"/>; on any failure the table stays as it was and one error, naming
+    /// <paramref name="file"/>, is logged, and the player is told which file it is.
+    /// </summary>
     public void SetConfigData<T>(byte[]? arr, Type type, string? file = null) where T : BaseConfigure, new()
     {
         if (arr == null || arr.Length == 0)
@@ -82,7 +85,9 @@ public sealed class ConfigManager : Singleton<ConfigManager>
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)
         {
-            Log.Error("the config table is broken" + type.Name + (file == null ? "" : " (" + file + ")") + ": " + e.Message);
+            var error = "the config table is broken" + type.Name + (file == null ? "" : " (" + file + ")") + ": " + e.Message;
+            if (file == null) Log.Error(error);
+            else DamagedContent.Report(file, error);
         }
     }
 

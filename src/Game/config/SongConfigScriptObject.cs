@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Zorbel.App;
+using Zorbel.Content;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
 using Zorbel.Engine.Resources;
@@ -28,7 +29,7 @@ public sealed class SongConfigScriptObject
 
     private readonly Dictionary<int, string> levelFiles = [];
 
-    /// <summary>The loaded asset, loaded and indexed on first use (an asset that is missing or broken logs one error and holds no levels).</summary>
+    /// <summary>The loaded asset, loaded and indexed on first use (an asset that is missing or broken logs one error and holds no levels; a broken one is told as a tip naming its file).</summary>
     public static SongConfigScriptObject Instance
     {
         get
@@ -144,7 +145,8 @@ public sealed class SongConfigScriptObject
         }
         catch (JsonException e)
         {
-            Log.Error("the song config asset is broken" + AssetPath + ": " + e.Message);
+            var file = Path.Combine(resources.RootFolder, AssetPath + ".json");
+            DamagedContent.Report(file, "the song config asset is broken" + file + ": " + e.Message);
             return new SongConfigScriptObject();
         }
     }

@@ -37,6 +37,9 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
     /// <summary>The content type songs are delivered as: the engine's audio clip (tests put a stand-in type here).</summary>
     public Type SongType { get; set; } = typeof(AudioClip);
 
+    /// <summary>How far a song may end before its level's last landing: a shipped song ends a little after it, a damaged one far before.</summary>
+    public const float SongShortfallSeconds = 1;
+
     protected override void Init()
     {
         base.Init();
@@ -104,54 +107,89 @@ public sealed class AssetBundleManager : Singleton<AssetBundleManager>
     /// download reports progress twice, 0 to 1 each). At most one of callBack and fail is called.
     /// </summary>
     public void DownLoadSong(int songId, ObjectCallBack? callBack, FloatCallBack? progress, StringCallBack? fail) =>
-        DownLoadSong(songId, callBack, progress, fail, fetchedAgain: false);
+        DownLoadSong(songId, 0, callBack, progress, fail, fetchedAgain: false);
 
-    private void DownLoadSong(int songId, ObjectCallBack? callBack, FloatCallBack? progress, StringCallBack? fail, bool fetchedAgain)
+    /// <summary>
+    /// As <see cref="DownLoadSong(int, ObjectCallBack?, FloatCallBack?, StringCallBack?)"/> for a run whose last landing is at
+    /// <paramref name="levelSeconds"/>: a shipped or cached song that ends well before it (a cut or damaged file) is not
+    /// delivered. A cached copy is deleted and fetched again; a shipped one, or a fresh copy as short, fails with the tip.
+    /// </summary>
+    public void DownLoadSong(int songId, float levelSeconds, ObjectCallBack? callBack, FloatCallBack? progress, StringCallBack? fail) =>
+        DownLoadSong(songId, levelSeconds, callBack, progress, fail, fetchedAgain: false);
+
+    private void DownLoadSong(int songId, float levelSeconds, ObjectCallBack? callBack, FloatCallBack? progress, StringCallBack? fail, bool fetchedAgain)
     {
         var id = songId.ToString(CultureInfo.InvariantCulture);
         var cachePath = string.Format(CultureInfo.InvariantCulture, Common.ApplicationPersistentPath, id);
         if (ContentLinks.ImportedAudio(songId) is { } imported)
         {
+            // An imported song's level is made from its own decoding: the two end together.
             DownLoadAsset("file://" + imported, SongType, callBack, progress, fail);
             return;
         }
+        void Told(string error)
+        {
+            fail?.Invoke(error);
+            ContentLinks.OpenTipPanel();
+            MessageManager.BroadMessage(TipMessage, error);
+        }
         if (ContentLinks.InLocal(songId))
         {
-            DownLoadAsset(string.Format(CultureInfo.InvariantCulture, Common.StreamingAssets, id), SongType, callBack, progress, fail);
+            var shipped = string.Format(CultureInfo.InvariantCulture, Common.StreamingAssets, id);
+            DownLoadAsset(shipped, SongType, song =>
+            {
+                if (CutShort(song, levelSeconds, shipped) is not { } error) callBack?.Invoke(song);
+                else
+                {
+                    assetDic.Remove(shipped);
+                    Told(error);
+                }
+            }, progress, fail);
             return;
         }
         if (File.Exists(cachePath))
         {
             var address = "file://" + cachePath;
-            DownLoadAsset(address, SongType, callBack, progress, error =>
+            DownLoadAsset(address, SongType, song =>
+            {
+                if (CutShort(song, levelSeconds, cachePath) is not { } error)
+                {
+                    callBack?.Invoke(song);
+                    return;
+                }
+                // The short clip must not answer the next request from memory.
+                assetDic.Remove(address);
+                DeleteQuietly(cachePath);
+                if (fetchedAgain) Told(error);
+                else DownLoadSong(songId, levelSeconds, callBack, progress, fail, fetchedAgain: true);
+            }, progress, error =>
             {
                 // A cached file that is not a song would fail every time: drop it and fetch the song again at once,
                 // so the player gets the song instead of an empty screen; a fresh copy that fails too is told.
                 DeleteQuietly(cachePath);
-                if (fetchedAgain)
-                {
-                    fail?.Invoke(error);
-                    ContentLinks.OpenTipPanel();
-                    MessageManager.BroadMessage(TipMessage, error);
-                    return;
-                }
-                DownLoadSong(songId, callBack, progress, fail, fetchedAgain: true);
+                if (fetchedAgain) Told(error);
+                else DownLoadSong(songId, levelSeconds, callBack, progress, fail, fetchedAgain: true);
             });
             return;
-        }
-        void DownloadFailed(string error)
-        {
-            fail?.Invoke(error);
-            ContentLinks.OpenTipPanel();
-            MessageManager.BroadMessage(TipMessage, error);
         }
         // Streamed to disk beside the cache file and moved in only when whole (the stated length reached, within the
         // limit): a cut or endless answer never becomes a cached song, nor fills the memory.
         HttpDownload(ContentSettings.Current.SongAddress(songId), cachePath, _ =>
         {
             Progress.UserDataManager.Instance.UpdateLocalList(songId);
-            DownLoadSong(songId, callBack, progress, fail, fetchedAgain: true);
-        }, progress, DownloadFailed);
+            DownLoadSong(songId, levelSeconds, callBack, progress, fail, fetchedAgain: true);
+        }, progress, Told);
+    }
+
+    /// <summary>
+    /// The tip for a song that ends more than <see cref="SongShortfallSeconds"/> before its level's last landing, logged with
+    /// the file and both lengths; null for a song long enough (or a content type without a length).
+    /// </summary>
+    private static string? CutShort(object? song, float levelSeconds, string file)
+    {
+        if (song is not AudioClip clip || clip.Length >= levelSeconds - SongShortfallSeconds) return null;
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "the song {0} ends at {1:0.0} s, before its level's last landing at {2:0.0} s", file, clip.Length, levelSeconds));
+        return ContentTips.SongCutShort + Path.GetFileName(file);
     }
 
     /// <summary>Loads an archive and, first, its dependencies, all within the call; passes the archive to <paramref name="callBack"/>.</summary>

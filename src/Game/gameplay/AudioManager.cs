@@ -53,9 +53,15 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void LoadAudio(int _id, IntCallBack? _success) => LoadAudio(_id, _success, null);
 
     /// <summary>As <see cref="LoadAudio(int, IntCallBack?)"/>; <paramref name="failed"/> gets the id when the load fails, after the tip.</summary>
-    public void LoadAudio(int _id, IntCallBack? _success, IntCallBack? failed)
+    public void LoadAudio(int _id, IntCallBack? _success, IntCallBack? failed) => LoadAudio(_id, 0, _success, failed);
+
+    /// <summary>
+    /// As <see cref="LoadAudio(int, IntCallBack?, IntCallBack?)"/> for a run whose last landing is at <paramref name="levelSeconds"/>:
+    /// a song that ends well before it fails (a cached copy is fetched again first).
+    /// </summary>
+    public void LoadAudio(int _id, float levelSeconds, IntCallBack? _success, IntCallBack? failed)
     {
-        AssetBundleManager.Instance.DownLoadSong(_id, result =>
+        AssetBundleManager.Instance.DownLoadSong(_id, levelSeconds, result =>
         {
             if (result is not AudioClip clip)
             {

@@ -98,14 +98,21 @@ public sealed class GameCtrl : Singleton<GameCtrl>
     /// <summary>Whether the run's song has arrived and its track is built, so that a tap can start it.</summary>
     public bool IsTrackReady { get; private set; }
 
-    /// <summary>Prepares a run of song <paramref name="id"/> at <paramref name="speed"/> (1, or 1.2 for a faster replay) and loads its song.</summary>
-    public void GameReady(int id, float speed)
+    /// <summary>
+    /// Prepares a run of song <paramref name="id"/> at <paramref name="speed"/> (1, or 1.2 for a faster replay) and loads its song;
+    /// false, with a tip, when the song or its level is missing (a damaged content file is named in the tip).
+    /// </summary>
+    public bool GameReady(int id, float speed)
     {
-        if (SongConfigScriptObject.Instance.GetSongConfigArr(id) == null)
+        var known = ConfigData.Instance.songConfigureDic.ContainsKey(id);
+        var level = known ? SongConfigScriptObject.Instance.GetSongConfigArr(id) : null;
+        if (level is not { Length: > 0 })
         {
             // A song that cannot be played says so instead of leaving the player on a dialog that never closes.
-            ShowTip(NoLevelError + id);
-            return;
+            if (!known) Log.Error("the song is not in the song table" + id);
+            Log.Error(NoLevelError + id);
+            ShowTip(DamagedContent.Tip ?? NoLevelError + id);
+            return false;
         }
         StopMotion();
         IsDied = false;
@@ -124,7 +131,8 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
         loading = true;
         loadCancelGeneration = AssetBundleManager.Instance.CancelGeneration;
-        AudioManager.Instance.LoadAudio(id, onLoadAudio, onLoadFailed);
+        AudioManager.Instance.LoadAudio(id, level[^1].time, onLoadAudio, onLoadFailed);
+        return true;
     }
 
     /// <summary>
@@ -391,7 +399,6 @@ public sealed class GameCtrl : Singleton<GameCtrl>
 
     private static void ShowTip(string text)
     {
-        Log.Error(text);
         UIPanelManager.Instance.OpenPanel(PanelType.TipPanel);
         if (MessageManager.IsExist(TipMessage)) MessageManager.BroadMessage(TipMessage, text);
     }
@@ -404,7 +411,8 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         PlayerManager.Instance.LoadPlayerByID(-1);
         if (!BlockManager.Instance.LoadConfigBySongID(id))
         {
-            ShowTip(NoLevelError + id);
+            Log.Error(NoLevelError + id);
+            ShowTip(DamagedContent.Tip ?? NoLevelError + id);
             AbandonLoad();
             return;
         }
@@ -446,6 +454,9 @@ public sealed class GameCtrl : Singleton<GameCtrl>
         GameState = GameState.None;
         SceneManager.Instance.GameEnd();
         PlayerManager.Instance.GameEnd();
+        // A new player's first run has no song list under it: the home screen, so that the tip is not left over nothing.
+        var panels = UIPanelManager.Instance;
+        if (!panels.IsShown(PanelType.CommonPanel) && !panels.IsShown(PanelType.CelebratePanel)) panels.OpenPanel(PanelType.CommonPanel);
     }
 
     /// <summary>

@@ -26,12 +26,11 @@ public static class RunLaunch
         });
     }
 
-    /// <summary>Starts the asked-for run as the song list would; false when none was asked for.</summary>
+    /// <summary>Starts the asked-for run as the song list would; false when none was asked for or the run was refused (with its tip).</summary>
     public static bool TryStart()
     {
         if (SongId is not { } id) return false;
         SongId = null;
-        GameCtrl.Instance.GameReady(id, Speed);
-        return true;
+        return GameCtrl.Instance.GameReady(id, Speed);
     }
 }

@@ -211,14 +211,27 @@ public sealed class GameCommand : ICommand
         return speed != null;
     }
 
-    /// <summary>Asks for the run of --song once start-up is through; an id without a song or a level is refused.</summary>
+    /// <summary>
+    /// Asks for the run of --song once start-up is through; an id without a song or a level is refused. When the song
+    /// table or the level asset cannot be read, the game is left to refuse the run with the tip that names the file.
+    /// </summary>
     private static void RequestSong(GameOptions options, Engine.Core.World world)
     {
         if (options.SongId is not { } id) return;
         var table = Path.Combine(world.Folders.StreamingAssets, "Configs", "newsong.bytes");
-        var songs = File.Exists(table) ? ConfigTable.Decode<SongConfigure>(File.ReadAllBytes(table)).Values.Cast<SongConfigure>().Select(s => s.id).ToHashSet() : [];
         var levels = Path.Combine(world.Folders.Resources, SongConfigScriptObject.AssetPath + ".json");
-        var hasLevel = File.Exists(levels) && SongConfigScriptObject.FromJson(File.ReadAllText(levels)).songConfigArr?.Any(l => l?.SongID == id && l.ConfigArr is { Length: > 0 }) == true;
+        HashSet<int> songs;
+        bool hasLevel;
+        try
+        {
+            songs = File.Exists(table) ? ConfigTable.Decode<SongConfigure>(File.ReadAllBytes(table)).Values.Cast<SongConfigure>().Select(s => s.id).ToHashSet() : [];
+            hasLevel = File.Exists(levels) && SongConfigScriptObject.FromJson(File.ReadAllText(levels)).songConfigArr?.Any(l => l?.SongID == id && l.ConfigArr is { Length: > 0 }) == true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException or System.Text.Json.JsonException or IOException)
+        {
+            RunLaunch.Request(id, options.Speed);
+            return;
+        }
         // A song the player imported into this data folder has its level beside its audio.
         var imported = id >= Content.Import.ImportCatalog.FirstId && Content.Import.ImportCatalog.Load(world.Folders.PersistentData).Find(id) != null;
         if (!imported && (!songs.Contains(id) || !hasLevel))

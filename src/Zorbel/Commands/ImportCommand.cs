@@ -93,6 +93,13 @@ public sealed class ImportCommand : ICommand
     {
         var path = Path.Combine(streamingAssets, "Configs", sheet + ".bytes");
         if (!File.Exists(path)) throw new InvalidOperationException($"the shipped table {path} is missing");
-        return [.. ConfigTable.Decode<T>(File.ReadAllBytes(path)).Values.Cast<T>()];
+        try
+        {
+            return [.. ConfigTable.Decode<T>(File.ReadAllBytes(path)).Values.Cast<T>()];
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException or IOException)
+        {
+            throw new InvalidOperationException($"the shipped table {path} cannot be read: {e.Message}", e);
+        }
     }
 }

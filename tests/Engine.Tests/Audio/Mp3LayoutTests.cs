@@ -99,4 +99,34 @@ public sealed class Mp3LayoutTests
         Assert.Equal(GaplessClicks.Times.Length, found.Count);
         for (var i = 0; i < found.Count; i++) Assert.InRange(found[i] - (GaplessClicks.Times[i] + shift), -0.001, 0.001);
     }
+    /// <summary>Random bytes with a valid frame header written every 3,000 bytes: headers by chance, as in a picture or an archive, none where the last ends.</summary>
+    private static byte[] ScatteredHeaders()
+    {
+        var bytes = new byte[64 * 1024];
+        new Random(3).NextBytes(bytes);
+        var header = Bytes(GaplessClicks.Untagged).AsSpan(0, 4);
+        for (var at = 100; at + 4 < bytes.Length; at += 3000) header.CopyTo(bytes.AsSpan(at));
+        return bytes;
+    }
+
+    public static TheoryData<string, Func<byte[]>, int> Runs => new()
+    {
+        { "a whole stream", () => Bytes(GaplessClicks.Untagged), 78 },
+        // The information frame is a frame of the stream like the others.
+        { "a tagged stream", () => Bytes(GaplessClicks.Tagged), 79 },
+        { "a stream cut after its tenth frame, junk behind", () => [.. Bytes(GaplessClicks.Untagged).AsSpan(0, FrameEnd(Bytes(GaplessClicks.Untagged), 10)), .. new byte[5000]], 10 },
+        { "headers scattered in other data", ScatteredHeaders, 1 },
+        { "no frame at all", () => new byte[4096], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_longest_run_counts_only_frames_that_follow_one_another(string what, Func<byte[]> data, int run) =>
+        Assert.True(Mp3Layout.LongestRun(Mp3Layout.Frames(data())) == run, what + ": " + Mp3Layout.LongestRun(Mp3Layout.Frames(data())));
+
+    private static int FrameEnd(byte[] stream, int frames)
+    {
+        var (offset, header) = Mp3Layout.Frames(stream)[frames - 1];
+        return offset + header.FrameLength;
+    }
 }

@@ -118,6 +118,8 @@ public sealed class ConfigManagerTests : IDisposable
         Assert.StartsWith("the config table is brokenColorConfig", error, StringComparison.Ordinal);
         Assert.Contains("color.bytes", error, StringComparison.Ordinal);
         Assert.False(ConfigManager.Instance.configDic.ContainsKey(typeof(ColorConfig)));
+        // Known by its place in the content folder, for the tip of whatever it stops.
+        Assert.Equal(["StreamingAssets/Configs/color.bytes"], Zorbel.Content.DamagedContent.Names);
     }
 
     [Fact]

@@ -42,4 +42,17 @@ public sealed class ShippedLevelsTests : IDisposable
         }
         Assert.Empty(t.Errors);
     }
+
+    [Fact]
+    public void Every_song_lasts_to_its_levels_last_landing_so_that_none_is_taken_for_a_cut_copy()
+    {
+        foreach (var id in SongIds())
+        {
+            var name = id.ToString(CultureInfo.InvariantCulture) + ".mp3";
+            var file = new[] { Path.Combine(TestWorld.RepoContent, "StreamingAssets", "Song", name), Path.Combine(TestWorld.RepoContent, "Server", "zorbel", name) }.First(File.Exists);
+            var song = Zorbel.Engine.Audio.AudioClip.FromFile(file);
+            var last = SongConfigScriptObject.Instance.GetSongConfigArr(id)![^1].time;
+            Assert.True(song.Length >= last - Zorbel.Content.AssetBundleManager.SongShortfallSeconds, $"song {id} ends at {song.Length} s, its last landing is at {last} s");
+        }
+    }
 }

@@ -80,6 +80,49 @@ public sealed class SongConfigScriptObjectTests : IDisposable
     }
 
     [Fact]
+    public void Every_flipped_bit_of_the_asset_either_reads_or_is_named_as_damaged_and_none_throws()
+    {
+        var folder = Resources((1001, Level(0, 0.5f)), (1002, Level(0)));
+        var file = Path.Combine(folder, "Configs", "SongConfig.json");
+        var asset = File.ReadAllBytes(file);
+        var damaged = 0;
+        for (var at = 0; at < asset.Length; at++)
+        {
+            foreach (var bit in new byte[] { 0x01, 0x04, 0x20, 0x40, 0x80 })
+            {
+                var bytes = (byte[])asset.Clone();
+                bytes[at] ^= bit;
+                File.WriteAllBytes(file, bytes);
+                using var t = new TestWorld(folder);
+
+                var levels = SongConfigScriptObject.Instance;
+
+                if (Zorbel.Content.DamagedContent.Names.Count == 0) continue;
+                damaged++;
+                Assert.Equal([file], Zorbel.Content.DamagedContent.Names);
+                Assert.Empty(levels.songConfigDic);
+                Assert.Contains(t.Errors, e => e.StartsWith("the song config asset is broken" + file, StringComparison.Ordinal));
+            }
+        }
+        // Most flips break the text; the few that leave valid JSON (a digit for a digit) read as levels.
+        Assert.InRange(damaged, asset.Length, asset.Length * 5);
+    }
+
+    [Fact]
+    public void A_damaged_asset_below_the_content_folder_is_named_from_there()
+    {
+        var content = NewFolder();
+        var configs = Directory.CreateDirectory(Path.Combine(content, "Resources", "Configs")).FullName;
+        File.WriteAllText(Path.Combine(configs, "SongConfig.json"), """{"songConfigArr":[{"SongID":5,"ConfigArr":[{"id":1,"time":0,"ty""");
+        using var t = new TestWorld(contentRoot: content);
+
+        Assert.Empty(SongConfigScriptObject.Instance.songConfigDic);
+
+        Assert.Equal(["Resources/Configs/SongConfig.json"], Zorbel.Content.DamagedContent.Names);
+        Assert.Equal(Zorbel.Content.ContentTips.Unreadable + "Resources/Configs/SongConfig.json", Zorbel.Content.DamagedContent.Tip);
+    }
+
+    [Fact]
     public void The_stored_form_holds_the_levels_but_never_the_index()
     {
         var asset = new SongConfigScriptObject();

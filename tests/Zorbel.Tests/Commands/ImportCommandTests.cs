@@ -101,6 +101,43 @@ public sealed class ImportCommandTests : IDisposable
         Assert.Single(ImportCatalog.Load(dataDir).Songs);
     }
 
+    public static TheoryData<string, string> NoSongs => new()
+    {
+        { "a picture", ImportTips.NotAudio },
+        { "an archive of a song", ImportTips.NotAudio },
+        { "a steady tone", ImportTips.NoBeats },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoSongs))]
+    public void A_file_named_mp3_that_is_no_song_is_refused_by_the_import_command_with_what_is_wrong(string input, string tip)
+    {
+        var file = Path.Combine(dataDir, "song.mp3");
+        var content = Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!;
+        switch (input)
+        {
+            case "a picture": File.Copy(Path.Combine(content, "Resources", "Atlas", "Main.png"), file); break;
+            case "an archive of a song":
+                using (var zip = new System.IO.Compression.ZipArchive(File.Create(file), System.IO.Compression.ZipArchiveMode.Create))
+                using (var entry = zip.CreateEntry("1001.mp3").Open())
+                {
+                    entry.Write(File.ReadAllBytes(ShippedSong("1001.mp3")));
+                }
+                break;
+            default:
+                var tone = new float[30 * 22050];
+                for (var i = 0; i < tone.Length; i++) tone[i] = (float)(0.5 * Math.Sin(2 * Math.PI * 440 * i / 22050));
+                File.WriteAllBytes(file, Engine.Audio.WaveWriter.Mono16(tone, 22050));
+                break;
+        }
+
+        var (code, log) = GameProcess.Run(input, GameProcess.StartInfo(GameProcess.Executable, ["import", file, "--data-dir", Path.Combine(dataDir, "data")]), TimeSpan.FromSeconds(60));
+
+        Assert.True(code == 1, log);
+        Assert.Contains(tip + "song.mp3", log);
+        Assert.Empty(ImportCatalog.Load(Path.Combine(dataDir, "data")).Songs);
+    }
+
     [Fact]
     public void A_broken_catalog_is_kept_aside_at_start_and_its_songs_are_listed_again_from_their_files()
     {

@@ -16,14 +16,18 @@ internal sealed class ShortGame : IDisposable
 
     private readonly string work = Directory.CreateTempSubdirectory("zorbel-e2e-").FullName;
 
-    /// <summary>A game whose levels keep their first <paramref name="levelSeconds"/>; screenshots go to <paramref name="shots"/>, by default a folder removed with the game.</summary>
-    public ShortGame(float levelSeconds = 12, string? shots = null)
+    /// <summary>
+    /// A game whose levels keep their first <paramref name="levelSeconds"/>; screenshots go to <paramref name="shots"/>, by default a folder
+    /// removed with the game. The content files named in <paramref name="ownCopies"/> (paths below the content folder) are copies of the
+    /// repository's, which a test may damage; everything else is a link to the repository's.
+    /// </summary>
+    public ShortGame(float levelSeconds = 12, string? shots = null, IReadOnlyCollection<string>? ownCopies = null)
     {
         LevelSeconds = levelSeconds;
         DataDir = Path.Combine(work, "data");
         Shots = shots ?? Path.Combine(work, "shots");
         Directory.CreateDirectory(Shots);
-        Build();
+        Build(ownCopies ?? []);
     }
 
     /// <summary>Seconds of each song's level that the shortened content keeps.</summary>
@@ -34,6 +38,12 @@ internal sealed class ShortGame : IDisposable
     public string Shots { get; }
 
     private string App => Path.Combine(work, "app");
+
+    /// <summary>The game's content folder.</summary>
+    public string Content => Path.Combine(work, "content");
+
+    /// <summary>The level asset of the shortened levels, as built.</summary>
+    public string LevelAsset => Path.Combine(Content, "Resources", "Configs", "SongConfig.json");
 
     public void Dispose()
     {
@@ -97,17 +107,13 @@ internal sealed class ShortGame : IDisposable
 
     public string Shot(string name) => Path.Combine(Shots, name + ".png");
 
-    private void Build()
+    private void Build(IReadOnlyCollection<string> ownCopies)
     {
         // Copied, not linked: the runtime resolves a linked assembly to its real folder and would find the real content there.
         CopyFolder(AppContext.BaseDirectory, App);
         var repoContent = Path.Combine(GameProcess.RepoRoot(), "content");
-        var resources = Path.Combine(work, "content", "Resources");
-        var configs = Path.Combine(resources, "Configs");
-        Directory.CreateDirectory(configs);
-        foreach (var entry in Directory.EnumerateFileSystemEntries(repoContent).Where(e => Path.GetFileName(e) != "Resources")) Link(entry, Path.Combine(work, "content", Path.GetFileName(entry)));
-        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(repoContent, "Resources")).Where(e => Path.GetFileName(e) != "Configs")) Link(entry, Path.Combine(resources, Path.GetFileName(entry)));
-        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(repoContent, "Resources", "Configs")).Where(e => Path.GetFileName(e) != "SongConfig.json")) Link(entry, Path.Combine(configs, Path.GetFileName(entry)));
+        var levelAsset = Path.Combine("Resources", "Configs", "SongConfig.json");
+        Mirror(repoContent, Content, [.. ownCopies.Select(c => Path.Combine(repoContent, c)), Path.Combine(repoContent, levelAsset)]);
         var levels = JsonNode.Parse(File.ReadAllText(Path.Combine(repoContent, "Resources", "Configs", "SongConfig.json")))!;
         foreach (var song in levels["songConfigArr"]!.AsArray())
         {
@@ -117,7 +123,20 @@ internal sealed class ShortGame : IDisposable
                 if (records[i]!["time"]!.GetValue<float>() > LevelSeconds) records.RemoveAt(i);
             }
         }
-        File.WriteAllText(Path.Combine(configs, "SongConfig.json"), levels.ToJsonString());
+        File.WriteAllText(LevelAsset, levels.ToJsonString());
+    }
+
+    /// <summary>Links every entry of <paramref name="from"/> into <paramref name="to"/>, but copies the files in <paramref name="copies"/> and makes real folders on their way.</summary>
+    private static void Mirror(string from, string to, IReadOnlyCollection<string> copies)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(from))
+        {
+            var target = Path.Combine(to, Path.GetFileName(entry));
+            if (copies.Contains(entry)) File.Copy(entry, target);
+            else if (copies.Any(c => c.StartsWith(entry + Path.DirectorySeparatorChar, StringComparison.Ordinal))) Mirror(entry, target, copies);
+            else Link(entry, target);
+        }
     }
 
     private static void CopyFolder(string from, string to)

@@ -9,6 +9,7 @@ public static class ImportTips
     public const string NotAudio = "这不是音乐文件：";
     public const string Undecodable = "这首歌无法解码：";
     public const string Silent = "这首歌没有声音：";
+    public const string NoBeats = "这首歌找不到节拍：";
     public const string TooShort = "歌曲短于 20 秒，不能导入：";
     public const string TooLong = "歌曲长于 15 分钟，不能导入：";
     public const string AlreadyImported = "这首歌已经导入了：";

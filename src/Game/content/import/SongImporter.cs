@@ -48,7 +48,8 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
         stage?.Invoke(ImportStage.Analysing);
         var onsets = detector.Detect(clip);
         var kept = Convert2Song.KeptOnsets(onsets);
-        if (kept.Count == 0) throw new ImportException(ImportTips.Silent + name);
+        // There is sound (the peak says so), but nothing in it changes enough to stand a block on.
+        if (kept.Count == 0) throw new ImportException(ImportTips.NoBeats + name);
         var converter = new Convert2Song();
         converter.InitArrList();
         var table = converter.BuildTable(onsets);
@@ -81,9 +82,9 @@ public sealed class SongImporter(ImportRules rules, IOnsetDetector? detector = n
         // Some taggers put an ID3v2 tag in front of a FLAC stream too.
         var start = Mp3Layout.SkipId3(data);
         if (data.Length >= start + 4 && data.Slice(start, 4).SequenceEqual("fLaC"u8)) return ".flac";
-        // An MPEG stream: a run of Layer III frames (one frame header alone turns up by chance in any data).
+        // An MPEG stream: Layer III frames one after another (frame headers turn up by chance in any data, but apart).
         var head = data[start..Math.Min(data.Length, start + (64 * 1024))];
-        return Mp3Layout.Frames(head).Count >= 3 ? ".mp3" : null;
+        return Mp3Layout.LongestRun(Mp3Layout.Frames(head)) >= 3 ? ".mp3" : null;
     }
 
     private static byte[] Read(string source, string name)

@@ -91,7 +91,8 @@ public sealed class LoadingPanel : BasePanel
             // A run asked for at launch starts at once, without the bar.
             GameStart = true;
             ClosePanel();
-            Gameplay.RunLaunch.TryStart();
+            // A refused run leaves its tip over the home screen rather than over nothing.
+            if (!Gameplay.RunLaunch.TryStart()) UIPanelManager.Instance.OpenPanel(PanelType.CommonPanel);
             return;
         }
         FillTween = progressImage.FillTo(1, FillSeconds).SetAutoKill(true)
@@ -103,8 +104,9 @@ public sealed class LoadingPanel : BasePanel
     {
         GameStart = true;
         ClosePanel();
-        if (UserDataManager.Instance.NewPlayer == 1) Gameplay.GameCtrl.Instance.GameReady(FirstSongId, 1);
-        else UIPanelManager.Instance.OpenPanel(PanelType.CommonPanel);
+        // A new player's first run that cannot start (its song or level damaged) leaves its tip over the home screen.
+        if (UserDataManager.Instance.NewPlayer == 1 && Gameplay.GameCtrl.Instance.GameReady(FirstSongId, 1)) return;
+        UIPanelManager.Instance.OpenPanel(PanelType.CommonPanel);
     }
 
     private void OnFailure(int code, string message)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zorbel.App;
 using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
 using Zorbel.Engine.Tweening;
 using Zorbel.Engine.UI;
 using Zorbel.Gameplay;
@@ -39,6 +40,7 @@ public sealed class TipPanel : BasePanel, IEscapeClosable
 
     public void OnHandleTipMessage(string text)
     {
+        if (Log.DebugEnabled) Log.Debug("tip: " + text);
         tipRectTrans.Node.SetActive(true);
         tipText.Content = text;
         tipTweener?.Kill();

@@ -32,6 +32,26 @@ internal static class ImportFixtures
         return WaveWriter.Mono16(samples, Rate);
     }
 
+    /// <summary>A WAV of one sine of <paramref name="hertz"/>, as loud from its first sample to its last: sound without a beat.</summary>
+    public static byte[] ToneWav(double hertz, double seconds)
+    {
+        var samples = new float[(int)(seconds * Rate)];
+        for (var i = 0; i < samples.Length; i++) samples[i] = (float)(0.5 * Math.Sin(2 * Math.PI * hertz * i / Rate));
+        return WaveWriter.Mono16(samples, Rate);
+    }
+
+    /// <summary>A ZIP archive holding the file, compressed.</summary>
+    public static byte[] Zip(string file)
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(memory, System.IO.Compression.ZipArchiveMode.Create, true))
+        {
+            using var entry = zip.CreateEntry(Path.GetFileName(file), System.IO.Compression.CompressionLevel.Optimal).Open();
+            entry.Write(File.ReadAllBytes(file));
+        }
+        return memory.ToArray();
+    }
+
     public static string Write(string folder, string name, byte[] bytes)
     {
         var path = Path.Combine(folder, name);

@@ -89,6 +89,9 @@ public sealed class SongImporterTests : IDisposable
     public static TheoryData<string, string> BadInputs => new()
     {
         { "not audio", ImportTips.NotAudio },
+        { "a PNG", ImportTips.NotAudio },
+        { "a ZIP of a song", ImportTips.NotAudio },
+        { "a steady tone", ImportTips.NoBeats },
         { "undecodable", ImportTips.Undecodable },
         { "FLAC without STREAMINFO", ImportTips.Undecodable },
         { "FLAC with a broken frame", ImportTips.Undecodable },
@@ -116,6 +119,10 @@ public sealed class SongImporterTests : IDisposable
         switch (input)
         {
             case "not audio": File.WriteAllText(source, string.Concat(Enumerable.Repeat("just some words, not a song. ", 4000))); break;
+            // Compressed data is full of byte pairs that read as MP3 frame headers; none follows on from another.
+            case "a PNG": File.Copy(Path.Combine(TestWorld.RepoContent, "Resources", "Atlas", "Main.png"), source); break;
+            case "a ZIP of a song": File.WriteAllBytes(source, ImportFixtures.Zip(Path.Combine(TestWorld.RepoContent, "StreamingAssets", "Song", "1001.mp3"))); break;
+            case "a steady tone": File.WriteAllBytes(source, ImportFixtures.ToneWav(440, 30)); break;
             case "undecodable": File.WriteAllBytes(source, [.. "RIFF\x10\0\0\0WAVEfmt "u8, .. new byte[5000]]); break;
             case "FLAC without STREAMINFO": File.WriteAllBytes(source, [.. "fLaC"u8, .. new byte[5000]]); break;
             case "FLAC with a broken frame": File.WriteAllBytes(source, Changed(FlacTool.Encode(clicks), at: flac => flac.Length / 2)); break;

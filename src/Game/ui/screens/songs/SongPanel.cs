@@ -210,17 +210,8 @@ public sealed class SongPanel : BasePanel
         songCD.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -rotateValue * World.Current!.Time.DeltaTime * MathF.PI / 180);
     }
 
-    /// <summary>The disc replays the last song.</summary>
-    public void OnHandleCDClick(PointerEvent data)
-    {
-        var lastSongId = UserDataManager.Instance.LastSongID;
-        if (!ConfigData.Instance.songConfigureDic.ContainsKey(lastSongId))
-        {
-            Log.Error("the songid is not in dic" + lastSongId);
-            return;
-        }
-        GameCtrl.Instance.GameReady(lastSongId, 1);
-    }
+    /// <summary>The disc replays the last song; one that is not in the song table (a damaged table) is refused with the tip.</summary>
+    public void OnHandleCDClick(PointerEvent data) => GameCtrl.Instance.GameReady(UserDataManager.Instance.LastSongID, 1);
 
     /// <summary>The cards' handler: a code other than −1 starts a run of the song; every card then redraws its highlight.</summary>
     public void OnHandleItemClick(int btnType, int itemId)
