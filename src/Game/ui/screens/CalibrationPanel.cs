@@ -63,8 +63,7 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
     private bool stageWasPressed;
     private bool pausedMusic;
     private float ballFloor;
-    private readonly HoldRepeat[] stepRepeats = [new(), new(), new(), new()];
-    private Button[] stepButtons = [];
+    private StepButtons? steps;
 
     public override IChildList Children => Bindings;
 
@@ -78,7 +77,7 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
     {
         base.OnAwaken();
         ballFloor = ballTrans.AnchoredPosition.Y;
-        stepButtons = [minus10Btn, minusBtn, plusBtn, plus10Btn];
+        steps = new StepButtons([minus10Btn, minusBtn, plusBtn, plus10Btn], StepSizes);
     }
 
     public override void OnOpenPanel()
@@ -114,11 +113,7 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
         ballTrans.AnchoredPosition = new Vector2(ballTrans.AnchoredPosition.X, ballFloor + (4 * u * (1 - u) * BounceHeight));
 
         var world = World.Current!;
-        for (var i = 0; i < stepButtons.Length; i++)
-        {
-            var steps = stepRepeats[i].Update(HoldRepeat.IsHeld(stepButtons[i], world), world.Time.UnscaledDeltaTime);
-            if (steps > 0) Step(steps * StepSizes[i]);
-        }
+        if (steps?.Update(world) is { } held and not 0) Step(held);
         var stagePressed = stageBtn.IsPressed;
         var keyTap = world.Input.AnyKeyPressed && !UiSystem.For(world).Focus.IsShown;
         var tapped = (stagePressed && !stageWasPressed) || keyTap;
@@ -153,7 +148,7 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
     /// <summary>A click of the step button of that index (see <see cref="StepSizes"/>), unless it ends a hold that repeated.</summary>
     public void OnHandleStepClick(int index)
     {
-        if (stepRepeats[index].TakeClick()) Step(StepSizes[index]);
+        if (steps?.Click(index) is { } clicked and not 0) Step(clicked);
     }
 
     private void Step(int milliseconds)
