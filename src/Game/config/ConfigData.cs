@@ -35,6 +35,10 @@ public sealed class ConfigData : Singleton<ConfigData>
 
     public LevelConfig[] LevelArr { get; private set; } = [];
 
+    /// <summary>Whether all six tables have arrived (each has rows): what the start-up loading waits for.</summary>
+    public bool AllTablesLoaded =>
+        SongDataArr.Length > 0 && PlayerDataArr.Length > 0 && SceneArr.Length > 0 && ColorArr.Length > 0 && SceneColorArr.Length > 0 && LevelArr.Length > 0;
+
     /// <summary>Raised each time the song table arrives, so that songs kept outside it (the player's own) join it.</summary>
     public event Action? SongTableLoaded;
 

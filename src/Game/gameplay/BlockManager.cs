@@ -28,12 +28,12 @@ public sealed class BlockManager : Singleton<BlockManager>
 
     /// <summary>
     /// Seconds added to every record's time to give its landing moment: the output latency in use plus the
-    /// player's offset (<see cref="RunTiming.DelayTime"/>), taken when a track is built; the latency part
+    /// player's and the song's offsets (<see cref="RunTiming.DelayTimeFor"/>), taken when a track is built; the latency part
     /// then follows the audio system's value (<see cref="FollowOutputLatency"/>).
     /// </summary>
     public float delayTime;
 
-    /// <summary>The player's offset the track was built with, seconds: it holds for the whole run.</summary>
+    /// <summary>The offsets the track was built with, seconds: they hold for the whole run, unless the ready face moves the song's.</summary>
     private float offsetTime;
 
     public int SongID { get; private set; }
@@ -57,7 +57,7 @@ public sealed class BlockManager : Singleton<BlockManager>
             if (records != null) Log.Error("the song level has no records" + SongID);
             return false;
         }
-        delayTime = RunTiming.DelayTime;
+        delayTime = RunTiming.DelayTimeFor(SongID);
         offsetTime = delayTime - RunTiming.OutputLatency;
         var n = records.Length;
         totalTime = records[n - 1].time;
@@ -120,6 +120,13 @@ public sealed class BlockManager : Singleton<BlockManager>
 
     /// <summary>The landings follow the output latency in use (which changes slowly, never by a jump); the offset stays.</summary>
     public void FollowOutputLatency(float latency) => delayTime = latency + offsetTime;
+
+    /// <summary>Moves every landing by a change of the song's offset made after the track was built (on the ready face).</summary>
+    public void ShiftOffset(float seconds)
+    {
+        offsetTime += seconds;
+        delayTime += seconds;
+    }
 
     /// <summary>The gap the ball jumps before block <paramref name="index"/>; −1 when the index is the block count.</summary>
     public float GetDisTime(int index) => index >= disList.Count || index >= blockList.Count ? -1 : disList[Math.Max(0, index)];

@@ -228,7 +228,7 @@ public sealed class GameCtrl : Singleton<GameCtrl>
             finishFlight = MakeFinishFlight();
             runLatency = RunTiming.OutputLatency;
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"run: song {PlayingID} at speed {speedScale:0.##}: output latency {runLatency * 1000:0.0} ms - display {RunTiming.DisplayDelay * 1000:0.0} ms + offset {RunTiming.OffsetMs:0.#} ms = landings {BlockManager.Instance.delayTime * 1000:0.0} ms after the records"));
+                $"run: song {PlayingID} at speed {speedScale:0.##}: output latency {runLatency * 1000:0.0} ms - display {RunTiming.DisplayDelay * 1000:0.0} ms + offset {RunTiming.OffsetMs:0.#} ms + song offset {RunTiming.SongOffsetMs(PlayingID):0.#} ms = landings {BlockManager.Instance.delayTime * 1000:0.0} ms after the records"));
             PlayerMove(0, 0);
         }
     }

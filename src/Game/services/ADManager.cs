@@ -42,6 +42,15 @@ public sealed class ADManager : Component
     /// <summary>Whether a video or an interstitial has been asked for and has not yet shown, failed or closed.</summary>
     public bool AwaitingAd { get; private set; }
 
+    /// <summary>
+    /// Whether the start-up splash is over: shown and closed, failed, or never asked for (loading had finished, or the
+    /// SDK did not start). A returning player's loading screen waits for it before it ends early.
+    /// </summary>
+    public bool SplashSettled { get; private set; }
+
+    /// <summary>Whether the start-up splash is on the screen now.</summary>
+    public bool SplashShowing { get; private set; }
+
     public override void Configure(ComponentSettings settings) => authoredDebug = settings.GetBool("IsDebug", false);
 
     protected override void Awake()
@@ -79,7 +88,12 @@ public sealed class ADManager : Component
         {
             adNative = new SimulatedNative(Network);
             if (!ServiceLinks.LoadingFinished()) LoadAndShowSplashAd();
-        }, _ => Log.Error("init fail"));
+            else SplashSettled = true;
+        }, _ =>
+        {
+            SplashSettled = true;
+            Log.Error("init fail");
+        });
     }
 
     public void LoadAndShowSplashAd()
@@ -87,14 +101,27 @@ public sealed class ADManager : Component
         adNative ??= new SimulatedNative(Network);
         adNative.LoadSplash(splashId, ad =>
         {
-            ad.Shown += () => World.Time.TimeScale = 0;
+            if (ServiceLinks.LoadingFinished())
+            {
+                // Loading ended (a returning player skipped it) before the splash came: it would stand over the home screen.
+                ad.Destroy();
+                SplashSettled = true;
+                return;
+            }
+            ad.Shown += () =>
+            {
+                SplashShowing = true;
+                World.Time.TimeScale = 0;
+            };
             ad.Closed += () =>
             {
                 World.Time.TimeScale = 1;
+                SplashShowing = false;
+                SplashSettled = true;
                 ad.Destroy();
             };
             ad.Show();
-        }, static _ => { });
+        }, _ => SplashSettled = true);
     }
 
     public void ShowBanner(bool state)

@@ -50,7 +50,10 @@ public sealed class MenuScriptTests : IDisposable
         return GameProcess.Run("the script " + name, GameProcess.StartInfo(GameProcess.Executable, args), TimeSpan.FromMinutes(2)).Code;
     }
 
-    /// <summary>Every screen of the menus, at a tall window of the design's shape and at a wide one.</summary>
+    /// <summary>
+    /// Every screen of the menus, at a tall window of the design's shape and at a wide one. The splash never comes in
+    /// the tour's time, so the returning player's loading screen stays for its bar's 8 s, for its shots.
+    /// </summary>
     [WindowFact]
     public void Every_menu_screen_opens_and_draws_at_two_window_sizes()
     {
@@ -93,7 +96,7 @@ public sealed class MenuScriptTests : IDisposable
                 click DownLoadPanel//CloseBtn
                 wait 0.3
                 quit
-                """, width, height);
+                """, width, height, "Ads:LoadSeconds=60");
             var tip = RunScript("tip", """
                 wait 0.9
                 shot {shots}/tip-{size}.png

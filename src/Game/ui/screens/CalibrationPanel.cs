@@ -13,8 +13,9 @@ namespace Zorbel.UI.Screens;
 /// The offset calibration: a click track at 120 beats per minute with a ball landing on each beat as a run
 /// would show it (the delay in use); the player taps on the beats as heard (the stage, or any key but Esc,
 /// which closes the dialog unsaved). After sixteen taps it proposes the offset in use plus the taps'
-/// median, to be trimmed a millisecond at a time or reset to the setting's value, and saved as the
+/// median, to be trimmed by 1 or 10 ms a click (held, the steps repeat) or reset to the setting's value, and saved as the
 /// player's own offset, which every run after it uses. Scattered taps are refused with a request to tap again.
+/// Keys tap only while the focus ring is off: once Tab or an arrow has put it on the dialog's buttons they work those.
 /// </summary>
 public sealed class CalibrationPanel : BasePanel, IEscapeClosable
 {
@@ -25,6 +26,9 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
     /// <summary>How high the ball bounces between two beats, in design pixels.</summary>
     public const float BounceHeight = 190;
 
+    /// <summary>The milliseconds of the four step buttons, left to right.</summary>
+    public static readonly int[] StepSizes = [-10, -1, 1, 10];
+
     private static readonly ChildBindings<CalibrationPanel> Bindings = new ChildBindings<CalibrationPanel>()
         .Add<Button>("Stage", static (v, c) => v.stageBtn = c)
         .Add<RectTransform>("Ball", static (v, c) => v.ballTrans = c)
@@ -32,8 +36,10 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
         .Add<Text>("LatencyText", static (v, c) => v.latencyText = c)
         .Add<Text>("OffsetText", static (v, c) => v.offsetText = c)
         .Add<Text>("MessageText", static (v, c) => v.messageText = c)
-        .Button("MinusBtn", static (v, c) => v.minusBtn = c, static v => v.OnHandleStepBtn(-1))
-        .Button("PlusBtn", static (v, c) => v.plusBtn = c, static v => v.OnHandleStepBtn(1))
+        .Button("Minus10Btn", static (v, c) => v.minus10Btn = c, static v => v.OnHandleStepClick(0))
+        .Button("MinusBtn", static (v, c) => v.minusBtn = c, static v => v.OnHandleStepClick(1))
+        .Button("PlusBtn", static (v, c) => v.plusBtn = c, static v => v.OnHandleStepClick(2))
+        .Button("Plus10Btn", static (v, c) => v.plus10Btn = c, static v => v.OnHandleStepClick(3))
         .Button("ResetBtn", static (v, c) => v.resetBtn = c, static v => v.OnHandleResetBtn())
         .Button("SaveBtn", static (v, c) => v.saveBtn = c, static v => v.OnHandleSaveBtn())
         .Button("CloseBtn", static (v, c) => v.closeBtn = c, static v => v.OnHandleEscape());
@@ -44,8 +50,10 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
     public Text latencyText = null!;
     public Text offsetText = null!;
     public Text messageText = null!;
+    public Button minus10Btn = null!;
     public Button minusBtn = null!;
     public Button plusBtn = null!;
+    public Button plus10Btn = null!;
     public Button resetBtn = null!;
     public Button saveBtn = null!;
     public Button closeBtn = null!;
@@ -55,6 +63,7 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
     private bool stageWasPressed;
     private bool pausedMusic;
     private float ballFloor;
+    private StepButtons? steps;
 
     public override IChildList Children => Bindings;
 
@@ -68,6 +77,7 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
     {
         base.OnAwaken();
         ballFloor = ballTrans.AnchoredPosition.Y;
+        steps = new StepButtons([minus10Btn, minusBtn, plusBtn, plus10Btn], StepSizes);
     }
 
     public override void OnOpenPanel()
@@ -89,7 +99,10 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
         ShowProposal();
     }
 
-    /// <summary>One frame: the ball on the beat, and a tap when the stage went down or a key other than Esc was pressed.</summary>
+    /// <summary>
+    /// One frame: the ball on the beat, the held step buttons' repeats, and a tap when the stage went down or a key
+    /// other than Esc was pressed with the focus ring off.
+    /// </summary>
     public void OnUpdaten()
     {
         if (clickTrack == null || panelObj is not { ActiveInHierarchy: true }) return;
@@ -100,8 +113,10 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
         ballTrans.AnchoredPosition = new Vector2(ballTrans.AnchoredPosition.X, ballFloor + (4 * u * (1 - u) * BounceHeight));
 
         var world = World.Current!;
+        if (steps?.Update(world) is { } held and not 0) Step(held);
         var stagePressed = stageBtn.IsPressed;
-        var tapped = (stagePressed && !stageWasPressed) || world.Input.AnyKeyPressed;
+        var keyTap = world.Input.AnyKeyPressed && !UiSystem.For(world).Focus.IsShown;
+        var tapped = (stagePressed && !stageWasPressed) || keyTap;
         stageWasPressed = stagePressed;
         // The tap came at some moment since the last frame's input was read: take the middle of that frame.
         var tappedAt = position - (world.Time.UnscaledDeltaTime / 2.0);
@@ -130,7 +145,13 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
         ShowProposal();
     }
 
-    public void OnHandleStepBtn(int milliseconds)
+    /// <summary>A click of the step button of that index (see <see cref="StepSizes"/>), unless it ends a hold that repeated.</summary>
+    public void OnHandleStepClick(int index)
+    {
+        if (steps?.Click(index) is { } clicked and not 0) Step(clicked);
+    }
+
+    private void Step(int milliseconds)
     {
         AudioManager.Instance.PlayAudio("btn");
         ProposedMs += milliseconds;

@@ -14,8 +14,8 @@ using Zorbel.UI.Framework;
 namespace Zorbel.UI.Screens;
 
 /// <summary>
-/// The display over a run. The ready face (swipe hint, song name, best score, coins, the skin strip and a
-/// full-screen tap area) shows at every opening; the tap starts the run and shows the running face
+/// The display over a run. The ready face (swipe hint, song name, best score, the song's own offset, coins, the skin
+/// strip and a full-screen tap area) shows at every opening; the tap starts the run and shows the running face
 /// (score with its swell, landing praise, combo, pause button). Esc on the ready face goes back: the skin strip
 /// closes first; then a run still to start leaves for the song list, and a revived one gives up to the results as
 /// the revive dialog's give-up does. A running run answers Esc itself (<see cref="RunInterruptions"/>).
@@ -46,6 +46,7 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
         .Add<RectTransform>("Content", static (v, r) => v.contentTrans = r)
         .Add<RectTransform>("EffectTrans", static (v, r) => v.effectTrans = r)
         .Add<Node>("HandObj", static (v, n) => v.handObj = n)
+        .Add<Node>("SongOffset", static (v, n) => v.songOffsetObj = n)
         .Add<Node>("Mask", static (v, n) => v.maskObj = n)
         .Add<Node>("GameAnchor", static (v, n) => v.gameAnchorObj = n)
         .Add<Node>("Anchor", static (v, n) => v.anchorObj = n);
@@ -70,6 +71,7 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
     public RectTransform? contentTrans;
     public RectTransform? effectTrans;
     public Node? handObj;
+    public Node? songOffsetObj;
     public Node? maskObj;
     public Node? gameAnchorObj;
     public Node? anchorObj;
@@ -91,6 +93,9 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
 
     public GamePanel() => onSwellTop = OnHandleSwellTop;
 
+    /// <summary>The ready face's row of the song's own offset; null without its node.</summary>
+    public SongOffsetRow? SongOffset { get; private set; }
+
     public override IChildList Children => Bindings;
 
     /// <summary>Whether the ready face is shown (the face whose tap area starts the run).</summary>
@@ -108,6 +113,7 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
         MessageManager.AddListener(UserDataManager.GoldMessage, OnHandleGoldMessage);
         panelObj?.AddComponent<RunInterruptions>();
         if (panelObj?.AddComponent<ReadyFaceKeys>() is { } keys) keys.View = this;
+        SongOffset = songOffsetObj?.AddComponent<SongOffsetRow>();
     }
 
     public override void Init()
@@ -156,6 +162,9 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
         goldBtn?.Node.SetActive(false);
         ballBtn?.Node.SetActive(!revived && user.NewPlayer != 1);
         pauseBtn?.Node.SetActive(user.NewPlayer != 1);
+        // Set before a run, not in the middle of a revived one; a first-time player's first run stays as plain as it was.
+        songOffsetObj?.SetActive(!revived && user.NewPlayer != 1);
+        SongOffset?.Show(run.PlayingID);
         if (!revived)
         {
             PrepareNumberTexts(BlockManager.Instance.Count);

@@ -1,4 +1,6 @@
 using Zorbel.App;
+using Zorbel.Config;
+using Zorbel.Engine.Input;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Tweening;
 using Zorbel.Engine.UI;
@@ -11,7 +13,9 @@ namespace Zorbel.UI.Screens;
 /// <summary>
 /// The first screen: asks the anti-addiction check to admit the player, then fills the bar over 8 s of
 /// game time (so a splash ad, which stops game time, pauses it) and hands over to the home overlay,
-/// or, for a first-time player, straight to the first run.
+/// or, for a first-time player, straight to the first run. A returning player's bar ends early, as soon as the
+/// tables are in and the start-up splash is over, and a click or a key skips the rest of it once the tables are in
+/// (a splash that comes after that is not shown); a first-time player's bar always runs its 8 s.
 /// </summary>
 public sealed class LoadingPanel : BasePanel
 {
@@ -33,6 +37,7 @@ public sealed class LoadingPanel : BasePanel
         .Button("CloseBtn", static (v, c) => v.closeBtn = c, static v => v.OnHandleCloseBtn());
 
     private static bool gameStart;
+    private bool skipAsked;
     private static bool resetRegistered;
 
     public Image progressImage = null!;
@@ -64,6 +69,13 @@ public sealed class LoadingPanel : BasePanel
     /// <summary>The bar's tween while it fills.</summary>
     public Tweener<float>? FillTween { get; private set; }
 
+    public override void OnAwaken()
+    {
+        base.OnAwaken();
+        // A click on the open age notice (outside its button) reaches the screen too: it is not a skip.
+        if (panelObj != null) EventTriggerListener.Get(panelObj).OnEventPointClick = _ => skipAsked |= !tipAnchorObj.ActiveSelf;
+    }
+
     public override void Init()
     {
         base.Init();
@@ -75,7 +87,23 @@ public sealed class LoadingPanel : BasePanel
         base.OnOpenPanel();
         if (panelObj == null) return;
         tipAnchorObj.SetActive(false);
+        skipAsked = false;
         InitSDK();
+    }
+
+    /// <summary>One frame: a returning player's bar ends once nothing is left to wait for, or once asked to.</summary>
+    public void OnUpdaten()
+    {
+        if (FillTween is not { IsActive: true } fill || UserDataManager.Instance.NewPlayer == 1) return;
+        var world = World.Current!;
+        var input = world.Input;
+        var noticeOpen = tipAnchorObj.ActiveSelf;
+        // Keys that walk or press the focus ring (the age notice's button) are not a skip.
+        if (!noticeOpen && !UiSystem.For(world).Focus.IsShown && (input.AnyKeyPressed || input.IsPadPressed(PadButton.A))) skipAsked = true;
+        if (noticeOpen || !ConfigData.Instance.AllTablesLoaded) return;
+        var ads = ADManager.Instance;
+        if (ads is { SplashShowing: true }) return;
+        if (skipAsked || ads == null || ads.SplashSettled) fill.Kill(complete: true);
     }
 
     public void OnHandleAgeBtn() => tipAnchorObj.SetActive(true);

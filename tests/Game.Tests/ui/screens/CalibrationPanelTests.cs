@@ -1,4 +1,7 @@
+using System.Numerics;
+using Zorbel.Engine.Core;
 using Zorbel.Engine.Input;
+using Zorbel.Engine.UI;
 using Zorbel.Gameplay;
 using Zorbel.UI.Framework;
 using Zorbel.UI.Screens;
@@ -21,6 +24,96 @@ public sealed class CalibrationPanelTests
     private static void TapAt(CalibrationPanel panel, Func<int, double> offsetMs)
     {
         for (var i = 0; i < OffsetCalibration.TapsNeeded; i++) panel.Tap(((4 + i) * Beat) + panel.Calibration.DelayTime + (offsetMs(i) / 1000));
+    }
+
+    private static Vector2 Centre(Node node)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        node.RectTransform!.GetWorldCorners(corners);
+        return Canvas.Of(node)!.CanvasToScreen(new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+    }
+
+    private static Button StepButton(CalibrationPanel panel, int ms) => ms switch
+    {
+        -10 => panel.minus10Btn,
+        -1 => panel.minusBtn,
+        1 => panel.plusBtn,
+        10 => panel.plus10Btn,
+        _ => throw new ArgumentOutOfRangeException(nameof(ms)),
+    };
+
+    [Theory]
+    [InlineData(-10)]
+    [InlineData(-1)]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void Each_step_button_moves_the_proposal_by_its_milliseconds_a_click(int ms)
+    {
+        using var w = new MenuWorld();
+        var panel = OpenFromSettings();
+        var start = panel.ProposedMs;
+        var button = StepButton(panel, ms);
+
+        button.Click();
+        w.Run(0.1);
+        button.Click();
+
+        Assert.Equal(start + (2 * ms), panel.ProposedMs);
+        Assert.Equal(CalibrationPanel.OffsetLine(start + (2 * ms)), panel.offsetText.Content);
+    }
+
+    [Theory]
+    [InlineData(10, 0.2, 10)]
+    [InlineData(10, 1.0, 90)]
+    [InlineData(-1, 0.45, -2)]
+    [InlineData(-10, 2.02, -220)]
+    public void A_button_held_by_the_pointer_repeats_its_step_after_the_delay_and_its_release_adds_none(int ms, double heldSeconds, int moved)
+    {
+        using var w = new MenuWorld();
+        var panel = OpenFromSettings();
+        w.Run(0.5);
+        var start = panel.ProposedMs;
+
+        w.Test.Host.Pointer.Press(Centre(StepButton(panel, ms).Node));
+        w.Test.Step();
+        w.Run(heldSeconds);
+        w.Test.Host.Pointer.Release();
+        w.Run(0.5);
+
+        Assert.Equal(start + moved, panel.ProposedMs);
+        // Pressing a step button is not a tap on the beat.
+        Assert.Equal("0 / 16", panel.countText.Content);
+    }
+
+    [Fact]
+    public void With_the_focus_ring_on_a_step_button_a_held_enter_repeats_it_and_keys_stop_tapping_until_the_mouse_is_used()
+    {
+        using var w = new MenuWorld();
+        var panel = OpenFromSettings();
+        w.Run(0.5);
+        var focus = UiSystem.For(w.Test.World).Focus;
+        for (var i = 0; i < 12 && focus.Current != panel.plus10Btn; i++) w.Press(Key.Tab);
+        Assert.Same(panel.plus10Btn, focus.Current);
+        var start = panel.ProposedMs;
+
+        w.Test.Host.HoldKey(Key.Enter, true);
+        w.Test.Step();
+        w.Run(1.0);
+        w.Test.Host.HoldKey(Key.Enter, false);
+        w.Run(0.3);
+        w.Press(Key.A);
+
+        Assert.Equal(start + 90, panel.ProposedMs);
+        Assert.Equal("0 / 16", panel.countText.Content);
+
+        // A click on the stage takes the ring away (and taps); keys tap again after it.
+        w.Test.Host.Pointer.Press(Centre(panel.stageBtn.Node));
+        w.Test.Step();
+        w.Test.Host.Pointer.Release();
+        w.Run(0.3);
+        w.Press(Key.Space);
+        Assert.Null(focus.Current);
+        Assert.Equal("2 / 16", panel.countText.Content);
     }
 
     [Fact]

@@ -12,9 +12,9 @@ namespace Zorbel.GameTests.UI.Screens;
 /// </summary>
 internal sealed class MenuWorld : IDisposable
 {
-    public MenuWorld(bool newPlayer = false, double splashSeconds = 0, string answer = AntiAddictionSettings.Success, int failureCode = 2001, Action<UserDataManager>? save = null, bool adsAtOnce = false)
+    public MenuWorld(bool newPlayer = false, double splashSeconds = 0, string answer = AntiAddictionSettings.Success, int failureCode = 2001, Action<UserDataManager>? save = null, bool adsAtOnce = false, double adLoadSeconds = 0.2)
     {
-        AdSettings.Current = new AdSettings { LoadSeconds = 0.2, VideoSeconds = 1, SplashSeconds = splashSeconds, IsDebug = adsAtOnce };
+        AdSettings.Current = new AdSettings { LoadSeconds = adLoadSeconds, VideoSeconds = 1, SplashSeconds = splashSeconds, IsDebug = adsAtOnce };
         AntiAddictionSettings.Current = new AntiAddictionSettings { Answer = answer, FailureCode = failureCode, FailureMessage = "实名认证失败", DelaySeconds = 0.1 };
         Test = new TestWorld();
         var data = UserDataManager.Instance;
