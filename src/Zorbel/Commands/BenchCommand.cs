@@ -30,6 +30,8 @@ public sealed class BenchCommand : ICommand
 
     private static int Run(IBenchmark bench, ParseResult options, string? json)
     {
+        // The figures are written after the run, which may take minutes: a file that cannot be written is said now.
+        if (json != null && OptionPaths.WritableFile("--json", json) is { } unwritable) throw new CommandLineException(unwritable);
         BenchReport report;
         try
         {

@@ -1,0 +1,19 @@
+namespace Zorbel.Config;
+
+/// <summary>
+/// The shipped songs a run can be asked for by id, read straight from the content's files before any game starts:
+/// those of the song table that have a level in the level asset.
+/// </summary>
+public static class PlayableSongs
+{
+    public static SortedSet<int> Shipped(string streamingAssets, string resources)
+    {
+        var table = Path.Combine(streamingAssets, "Configs", "newsong.bytes");
+        var levels = Path.Combine(resources, SongConfigScriptObject.AssetPath + ".json");
+        if (!File.Exists(table) || !File.Exists(levels)) return [];
+        var songs = ConfigTable.Decode<SongConfigure>(File.ReadAllBytes(table)).Values.Cast<SongConfigure>().Select(s => s.id).ToHashSet();
+        var withLevel = SongConfigScriptObject.FromJson(File.ReadAllText(levels)).songConfigArr?
+            .Where(l => l?.ConfigArr is { Length: > 0 }).Select(l => l!.SongID) ?? [];
+        return [.. withLevel.Where(songs.Contains)];
+    }
+}
