@@ -90,6 +90,7 @@ public sealed class GameCommand : ICommand
     private static int RunHeadless(GameOptions options)
     {
         var steps = ReadScript(options);
+        CheckShippedSong(options);
         using var held = GameLauncher.LockDataFolder(options.DataDir);
         var world = GameLauncher.CreateWorld(options.DataDir, headless: true);
         RequestSong(options, world);
@@ -112,6 +113,7 @@ public sealed class GameCommand : ICommand
     private static int RunWindow(GameOptions options)
     {
         var steps = ReadScript(options);
+        CheckShippedSong(options);
         using var held = GameLauncher.LockDataFolder(options.DataDir);
         // Checked before anything starts; the display stays held until the window is open.
         if (DisplayCheck.Problem(out var probe) is { } noDisplay) throw new WindowUnavailableException(noDisplay);
@@ -214,17 +216,31 @@ public sealed class GameCommand : ICommand
         return speed != null;
     }
 
-    /// <summary>Asks for the run of --song once start-up is through; an id without a song or a level is refused.</summary>
+    /// <summary>
+    /// Refuses a --song that is neither a shipped song with a level nor of the ids the player's imports take, before
+    /// the data folder is touched; an imported one is looked up in its catalog once the folder is this game's.
+    /// </summary>
+    private static void CheckShippedSong(GameOptions options)
+    {
+        if (options.SongId is not { } id || id >= Content.Import.ImportCatalog.FirstId) return;
+        if (DataFolders.FindContentRoot(AppContext.BaseDirectory) is not { } content) return;
+        var folders = new DataFolders(content, content, content);
+        var songs = PlayableSongs.Shipped(folders.StreamingAssets, folders.Resources);
+        if (!songs.Contains(id)) throw NoSong(id, songs);
+    }
+
+    /// <summary>Asks for the run of --song once start-up is through; an imported id without its song in the catalog is refused.</summary>
     private static void RequestSong(GameOptions options, Engine.Core.World world)
     {
         if (options.SongId is not { } id) return;
-        var songs = PlayableSongs.Shipped(world.Folders.StreamingAssets, world.Folders.Resources);
         // A song the player imported into this data folder has its level beside its audio.
-        var imported = id >= Content.Import.ImportCatalog.FirstId && Content.Import.ImportCatalog.Load(world.Folders.PersistentData).Find(id) != null;
-        if (!imported && !songs.Contains(id))
+        if (id >= Content.Import.ImportCatalog.FirstId && Content.Import.ImportCatalog.Load(world.Folders.PersistentData).Find(id) == null)
         {
-            throw new CommandLineException($"--song {id}: there is no song with that id and a level (songs: {string.Join(", ", songs)})");
+            throw NoSong(id, PlayableSongs.Shipped(world.Folders.StreamingAssets, world.Folders.Resources));
         }
         RunLaunch.Request(id, options.Speed);
     }
+
+    private static CommandLineException NoSong(int id, IEnumerable<int> songs) =>
+        new($"--song {id}: there is no song with that id and a level (songs: {string.Join(", ", songs)})");
 }
