@@ -71,6 +71,9 @@ public sealed class OptionFuzzTests : IDisposable
         { ["--set", ""], 2 },
         { ["--set", "Window:Width=-1", "--headless", "--frames", "1"], 2 },
         { ["--set", "Window:Width=1e12", "--headless", "--frames", "1"], 2 },
+        { ["--set", "Audio:OffsetMs=1e300", "--headless", "--frames", "1"], 2 },
+        { ["--set", "Content:TimeoutSeconds=NaN", "--headless", "--frames", "1"], 2 },
+        { ["--set", "Content:MaxDownloadMegabytes=-1", "--headless", "--frames", "1"], 2 },
         // A data folder that cannot be written: the game plays on without saving, as it says.
         { ["--headless", "--frames", "1", "--data-dir", Unwritable], 0 },
         { ["--headless", "--frames", "5", "--song", "1001", "--speed", "4", "--autoplay", "--data-dir", Temp], 0 },
@@ -164,6 +167,8 @@ public sealed class OptionFuzzTests : IDisposable
         { ["bench", "alloc", "--frames", "0"], 2 },
         { ["bench", "alloc", "--window", "--frames", "2147483647"], 2 },
         { ["bench", "alloc", "--frames", "1"], 0 },
+        // A file that can be opened but takes nothing: the run's table stands, the JSON's failure is said.
+        { ["bench", "alloc", "--frames", "1", "--json", "/dev/full"], 1 },
 
         { ["bench", "track", "--blocks", "0"], 2 },
         { ["bench", "track", "--blocks", "5001"], 2 },
