@@ -190,6 +190,10 @@ public sealed class GameCommand : ICommand
         {
             throw new CommandLineException(e.Message);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"--script {options.ScriptPath} cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>Runs the script after every frame; its end code quits the game.</summary>
