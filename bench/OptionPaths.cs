@@ -9,12 +9,23 @@ namespace Zorbel.Bench;
 public static class OptionPaths
 {
     /// <summary>Why <paramref name="path"/> cannot be created or overwritten, or null when it can.</summary>
-    public static string? WritableFile(string option, string path)
+    public static string? WritableFile(string option, string path) =>
+        path.Length == 0 ? $"{option} needs a file name, not ''"
+        : WriteProblem(path) is { } problem ? $"{option} {path}: {problem}"
+        : null;
+
+    /// <summary>Why a screenshot cannot be written to <paramref name="path"/>, said as the window says it when a shot fails.</summary>
+    public static string? Screenshot(string path) =>
+        path.Length == 0 ? "--screenshot needs a file name, not ''"
+        : WriteProblem(path) is { } problem ? $"the screenshot {Path.GetFullPath(path)} could not be written: {problem}"
+        : null;
+
+    /// <summary>Why the file <paramref name="path"/> (not empty) cannot be created or overwritten, or null when it can, as "it is a folder".</summary>
+    public static string? WriteProblem(string path)
     {
-        if (path.Length == 0) return $"{option} needs a file name, not ''";
-        if (Directory.Exists(path)) return $"{option} {path}: it is a folder";
+        if (Directory.Exists(path)) return "it is a folder";
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null && !Directory.Exists(folder)) return $"{option} {path}: there is no folder {folder}";
+        if (folder != null && !Directory.Exists(folder)) return $"there is no folder {folder}";
         try
         {
             // Opened as the write will open it; a file made only for the trial goes again when it is closed.
@@ -24,7 +35,7 @@ public static class OptionPaths
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"{option} {path} cannot be written: {e.Message}";
+            return e.Message;
         }
         return null;
     }

@@ -81,7 +81,7 @@ public sealed class GameCommand : ICommand
         if (options.ReactionMs > 0 && !options.AutoplayKeys) throw new CommandLineException("--reaction-ms needs --autoplay-keys");
         if (options.ScreenshotPath != null && options.Headless) throw new CommandLineException("--screenshot needs the window: leave out --headless");
         if (options.ScreenshotPath != null && options.Frames == 0) throw new CommandLineException("--screenshot needs --frames N");
-        if (options.ScreenshotPath != null && OptionPaths.WritableFile("--screenshot", options.ScreenshotPath) is { } unwritable) throw new CommandLineException(unwritable);
+        if (options.ScreenshotPath != null && OptionPaths.Screenshot(options.ScreenshotPath) is { } unwritable) throw new CommandLineException(unwritable);
         // Nobody sits at an autoplayed or scripted game: another window taking the focus must not pause its run.
         UI.Screens.RunInterruptions.PauseOnFocusLoss = !options.Autoplay && options.ScriptPath == null;
         return options.Headless ? RunHeadless(options) : RunWindow(options);

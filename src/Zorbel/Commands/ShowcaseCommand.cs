@@ -31,7 +31,7 @@ public sealed class ShowcaseCommand : ICommand
     {
         var screenshot = parsed.GetValue(Screenshot);
         if (screenshot != null && parsed.GetValue(Frames) == 0) throw new CommandLineException("--screenshot needs --frames N");
-        if (screenshot != null && OptionPaths.WritableFile("--screenshot", screenshot) is { } unwritable) throw new CommandLineException(unwritable);
+        if (screenshot != null && OptionPaths.Screenshot(screenshot) is { } unwritable) throw new CommandLineException(unwritable);
         var result = new ShowcaseRunner
         {
             Frames = parsed.GetValue(Frames),
