@@ -33,7 +33,7 @@ public sealed class SyncBench : IBenchmark
         var playable = PlayableSongs.Shipped(folders.StreamingAssets, folders.Resources);
         foreach (var id in songs)
         {
-            if (!playable.Contains(id)) throw new ArgumentException($"--song {id}: there is no song with that id and a level (songs: {string.Join(", ", playable)})");
+            if (!playable.Contains(id)) throw new ArgumentException(PlayableSongs.NoSuchSong("--song", id, playable));
         }
         return new SyncBenchmark { Songs = songs, Speed = options.GetValue(Speed), Window = options.GetValue(Window), TracePath = trace }.Run();
     }

@@ -16,4 +16,8 @@ public static class PlayableSongs
             .Where(l => l?.ConfigArr is { Length: > 0 }).Select(l => l!.SongID) ?? [];
         return [.. withLevel.Where(songs.Contains)];
     }
+
+    /// <summary>What an option that asked for <paramref name="id"/> is told, with the ids it can ask for.</summary>
+    public static string NoSuchSong(string option, int id, IEnumerable<int> songs) =>
+        $"{option} {id}: there is no song with that id and a level (songs: {string.Join(", ", songs)})";
 }

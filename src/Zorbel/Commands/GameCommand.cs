@@ -245,6 +245,5 @@ public sealed class GameCommand : ICommand
         RunLaunch.Request(id, options.Speed);
     }
 
-    private static CommandLineException NoSong(int id, IEnumerable<int> songs) =>
-        new($"--song {id}: there is no song with that id and a level (songs: {string.Join(", ", songs)})");
+    private static CommandLineException NoSong(int id, IEnumerable<int> songs) => new(PlayableSongs.NoSuchSong("--song", id, songs));
 }
