@@ -7,7 +7,7 @@ public sealed class AllocationBench : IBenchmark
 {
     private static readonly Option<bool> Window = new("--window") { Description = "in a window (default: headless)" };
 
-    private static readonly Option<int> Frames = CheckedOption.WholeNumber("--frames", "N", "steady frames measured", 600);
+    private static readonly Option<int> Frames = CheckedOption.WholeNumber("--frames", "N", "steady frames measured", 600, maximum: 36000);
 
     public string Name => "alloc";
 

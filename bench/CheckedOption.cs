@@ -31,19 +31,31 @@ public static class CheckedOption
         },
     };
 
-    /// <summary>A whole number of at least <paramref name="minimum"/> (0 or more), <paramref name="fallback"/> when the option is left out.</summary>
-    public static Option<int> WholeNumber(string name, string helpName, string description, int fallback, int minimum = 1)
+    /// <summary>
+    /// A whole number from <paramref name="minimum"/> to <paramref name="maximum"/>, <paramref name="fallback"/> when
+    /// the option is left out. Without a maximum, the message names the minimum alone.
+    /// </summary>
+    public static Option<int> WholeNumber(string name, string helpName, string description, int fallback, int minimum = 1, int maximum = int.MaxValue)
     {
-        return Create(name, helpName, description, minimum > 0 ? $"a whole number above {minimum - 1}" : "a whole number",
-            (string text, out int value) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= minimum,
+        var takes = maximum < int.MaxValue
+            ? string.Create(CultureInfo.InvariantCulture, $"a whole number from {minimum} to {maximum}")
+            : minimum > 0 ? $"a whole number above {minimum - 1}" : "a whole number";
+        return Create(name, helpName, description, takes,
+            (string text, out int value) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= minimum && value <= maximum,
             () => fallback);
     }
 
-    /// <summary>A finite number above 0 (a speed, a length), <paramref name="fallback"/> when the option is left out.</summary>
-    public static Option<float> Positive(string name, string helpName, string description, float fallback)
-    {
-        return Create(name, helpName, description, "a number above 0",
-            (string text, out float value) => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value > 0 && float.IsFinite(value),
-            () => fallback);
-    }
+    /// <summary>
+    /// A number from <paramref name="minimum"/> to <paramref name="maximum"/> (NaN and the infinities are none),
+    /// <paramref name="fallback"/> when the option is left out.
+    /// </summary>
+    public static Option<float> Number(string name, string helpName, string description, float fallback, float minimum, float maximum) =>
+        Create(name, helpName, description, Range(minimum, maximum), (string text, out float value) => TryRead(text, minimum, maximum, out value), () => fallback);
+
+    /// <summary>What a number option takes, as in "a number from 0.25 to 4".</summary>
+    public static string Range(float minimum, float maximum) => string.Create(CultureInfo.InvariantCulture, $"a number from {minimum} to {maximum}");
+
+    /// <summary>Reads a number from <paramref name="minimum"/> to <paramref name="maximum"/>; false for any other text.</summary>
+    public static bool TryRead(string text, float minimum, float maximum, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= minimum && value <= maximum;
 }

@@ -9,9 +9,9 @@ public sealed class ClockBench : IBenchmark
 
     private static readonly Option<string?> Clip = new("--clip") { HelpName = "FILE", Description = "an audio file to play (default: a synthesised WAV)" };
 
-    private static readonly Option<int> Seconds = CheckedOption.WholeNumber("--seconds", "N", "seconds played at each pitch", 8);
+    private static readonly Option<int> Seconds = CheckedOption.WholeNumber("--seconds", "N", "seconds played at each pitch", 8, maximum: 600);
 
-    private static readonly Option<int> FrameRate = CheckedOption.WholeNumber("--fps", "N", "the frame rate", 90);
+    private static readonly Option<int> FrameRate = CheckedOption.WholeNumber("--fps", "N", "the frame rate", 90, maximum: 1000);
 
     private static readonly Option<string?> Trace = new("--trace") { HelpName = "FILE.csv", Description = "write each measured frame (pitch, time, device reading, clock, device line) to a CSV file" };
 
@@ -21,12 +21,19 @@ public sealed class ClockBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Window, FrameRate, Clip, Seconds, Trace];
 
-    public BenchReport Run(ParseResult options) => new ClockBenchmark
+    public BenchReport Run(ParseResult options)
     {
-        Window = options.GetValue(Window),
-        ClipPath = options.GetValue(Clip),
-        Seconds = options.GetValue(Seconds),
-        FrameRate = options.GetValue(FrameRate),
-        TracePath = options.GetValue(Trace),
-    }.Run();
+        var clip = options.GetValue(Clip);
+        var trace = options.GetValue(Trace);
+        if (clip != null && OptionPaths.RegularFile("--clip", clip) is { } unreadable) throw new ArgumentException(unreadable);
+        if (trace != null && OptionPaths.WritableFile("--trace", trace) is { } unwritable) throw new ArgumentException(unwritable);
+        return new ClockBenchmark
+        {
+            Window = options.GetValue(Window),
+            ClipPath = clip,
+            Seconds = options.GetValue(Seconds),
+            FrameRate = options.GetValue(FrameRate),
+            TracePath = trace,
+        }.Run();
+    }
 }

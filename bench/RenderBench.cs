@@ -5,7 +5,7 @@ namespace Zorbel.Bench;
 /// <summary>"bench render [--frames N]": frame rate and frame times of the showcase scene in the window, by glow mode.</summary>
 public sealed class RenderBench : IBenchmark
 {
-    private static readonly Option<int> Frames = CheckedOption.WholeNumber("--frames", "N", "frames measured in each glow mode", 600);
+    private static readonly Option<int> Frames = CheckedOption.WholeNumber("--frames", "N", "frames measured in each glow mode", 600, maximum: 36000);
 
     public string Name => "render";
 

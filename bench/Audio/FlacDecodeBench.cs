@@ -18,9 +18,9 @@ public sealed class FlacDecodeBench : IBenchmark
 
     private static readonly Option<string> Input = new("--in") { HelpName = "FILE", Description = "a FLAC file to decode instead of the 4-minute song made from the shipped ones" };
 
-    private static readonly Option<int> Level = CheckedOption.WholeNumber("--level", "N", "flac's compression level for the song made here (0-8)", 5, minimum: 0);
+    private static readonly Option<int> Level = CheckedOption.WholeNumber("--level", "N", "flac's compression level for the song made here", 5, minimum: 0, maximum: 8);
 
-    private static readonly Option<int> Runs = CheckedOption.WholeNumber("--runs", "N", "decodes timed, and flac -d runs beside them", 7);
+    private static readonly Option<int> Runs = CheckedOption.WholeNumber("--runs", "N", "decodes timed, and flac -d runs beside them", 7, maximum: 1000);
 
     public string Name => "flac";
 
@@ -33,6 +33,7 @@ public sealed class FlacDecodeBench : IBenchmark
         var runs = options.GetValue(Runs);
         var level = options.GetValue(Level);
         var input = options.GetValue(Input);
+        if (input != null && OptionPaths.RegularFile("--in", input) is { } unreadable) throw new ArgumentException(unreadable);
         var folder = Directory.CreateTempSubdirectory("zorbel-bench-flac-").FullName;
         try
         {

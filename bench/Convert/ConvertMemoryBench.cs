@@ -17,7 +17,10 @@ namespace Zorbel.Bench.Convert;
 /// </summary>
 public sealed class ConvertMemoryBench : IBenchmark
 {
-    private static readonly Option<float> Minutes = CheckedOption.Positive("--minutes", "M", "the song's length in minutes", 20);
+    private static readonly Option<float> Minutes = CheckedOption.Number("--minutes", "M", "the song's length in minutes", 20, 0.1f, MaxMinutes);
+
+    /// <summary>An hour of song: about 1 GB at the peak and 60 MB of MP3 on disk, where 20 minutes peak at 346 MB.</summary>
+    private const float MaxMinutes = 60;
 
     public string Name => "convertmem";
 

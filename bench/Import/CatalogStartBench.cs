@@ -24,7 +24,7 @@ public sealed class CatalogStartBench : IBenchmark
 {
     private const string ChildFlag = "--child";
     private const string ResultMark = "catalog-start ";
-    private const int MostSongs = 1_000_000;
+    private const int MostSongs = 100_000;
     private const string LevelOfEverySong = "1088";
     private static readonly TimeSpan ChildLimit = TimeSpan.FromMinutes(20);
 

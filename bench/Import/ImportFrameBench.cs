@@ -28,7 +28,9 @@ public sealed class ImportFrameBench : IBenchmark
 
     public BenchReport Run(ParseResult options)
     {
-        var input = Path.GetFullPath(options.GetRequiredValue(Input));
+        var input = options.GetRequiredValue(Input);
+        if (OptionPaths.RegularFile("--in", input) is { } unreadable) throw new ArgumentException(unreadable);
+        input = Path.GetFullPath(input);
         using var songList = new Ui.HeadlessSongList("zorbel-bench-import-");
         var host = songList.Host;
         // The dialog the import shows, opened and closed once so that its first opening is not counted.

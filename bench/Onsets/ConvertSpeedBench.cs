@@ -13,7 +13,7 @@ public sealed class ConvertSpeedBench : IBenchmark
 {
     private static readonly Option<string> Input = new("--in") { HelpName = "DIR", Description = "the folder of MP3 files converted", Required = true };
 
-    private static readonly Option<int> Rounds = CheckedOption.WholeNumber("--rounds", "N", "rounds, each one run of both", 5);
+    private static readonly Option<int> Rounds = CheckedOption.WholeNumber("--rounds", "N", "rounds, each one run of both", 5, maximum: 100);
 
     public string Name => "convert-speed";
 
@@ -26,7 +26,7 @@ public sealed class ConvertSpeedBench : IBenchmark
         var input = options.GetRequiredValue(Input);
         var rounds = options.GetValue(Rounds);
         var files = Directory.Exists(input) ? Directory.GetFiles(input, "*.mp3") : throw new DirectoryNotFoundException($"No input folder {input}.");
-        if (files.Length == 0) throw new FileNotFoundException($"No *.mp3 in {input}.");
+        if (files.Length == 0) throw new ArgumentException($"No *.mp3 in {input}.");
         if (!AubioOnset.IsInstalled()) throw new InvalidOperationException($"{AubioOnset.Command} is not installed (Debian package aubio-tools): nothing to compare with.");
         var ours = new List<double>();
         var theirs = new List<double>();

@@ -31,10 +31,14 @@ public sealed class OnsetsBench : IBenchmark
 
     private static readonly Option<string?> Real = new("--real") { HelpName = "DIR", Description = "real clips: DIR/mp3/NAME.mp3 with their annotations in DIR/onsets/NAME.onsets" };
 
-    private static readonly Option<double> LagMs = CheckedOption.Create("--lag-ms", "MS", "milliseconds taken off our onsets on the real clips", "a number of milliseconds",
-        (string text, out double lag) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out lag) && double.IsFinite(lag), () => 0);
+    private static readonly Option<double> LagMs = CheckedOption.Create("--lag-ms", "MS", "milliseconds taken off our onsets on the real clips", "a number of milliseconds from -1000 to 1000",
+        (string text, out double lag) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out lag) && Math.Abs(lag) <= 1000, () => 0);
 
     public IReadOnlyList<Option> Options { get; } = [Inputs, Truth, LameEncoded, Real, LagMs];
+
+    /// <summary>Whether a song of the folders has its known onsets in <paramref name="truth"/>: the songs without are skipped.</summary>
+    private static bool HasScoredSong(IEnumerable<string> inputs, string truth) =>
+        inputs.SelectMany(dir => Directory.EnumerateFiles(dir, "*.mp3")).Any(mp3 => File.Exists(Path.Combine(truth, Path.GetFileNameWithoutExtension(mp3) + ".onsets.txt")));
 
     public BenchReport Run(ParseResult options)
     {
@@ -44,6 +48,12 @@ public sealed class OnsetsBench : IBenchmark
         var lagMs = options.GetValue(LagMs);
         var lameDefaults = options.GetValue(LameEncoded);
         if (inputs.Count == 0 && real == null) throw new ArgumentException("bench onsets needs --in DIR or --real DIR");
+        (string Option, string? Path)[] folders = [.. inputs.Select(dir => ("--in", (string?)dir)), ("--truth", truth), ("--real", real)];
+        foreach (var (option, path) in folders)
+        {
+            if (path != null && OptionPaths.Folder(option, path) is { } notFolder) throw new ArgumentException(notFolder);
+        }
+        if (inputs.Count > 0 && !HasScoredSong(inputs, truth ?? inputs[0])) throw new ArgumentException($"no *.mp3 of --in has its onsets ({{name}}.onsets.txt) in {truth ?? inputs[0]}: nothing to score");
         var aubio = AubioOnset.IsInstalled();
         var markdown = new StringWriter();
         var result = new BenchReport("Onsets");

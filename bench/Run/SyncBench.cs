@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
+using Zorbel.Config;
+using Zorbel.Engine.Platform;
 
 namespace Zorbel.Bench.Run;
 
@@ -8,7 +10,7 @@ public sealed class SyncBench : IBenchmark
 {
     private static readonly Option<int[]> Songs = CheckedOption.Create<int[]>("--song", "ID[,ID...]", "the songs played, each in a process of its own", "song ids separated by commas", ReadIds, () => [1001]);
 
-    private static readonly Option<float> Speed = CheckedOption.Positive("--speed", "S", "the runs' speed", 1);
+    private static readonly Option<float> Speed = CheckedOption.Number("--speed", "S", "the runs' speed", 1, Gameplay.RunLaunch.MinSpeed, Gameplay.RunLaunch.MaxSpeed);
 
     private static readonly Option<bool> Window = new("--window") { Description = "in the window with the audio device's clock (default: headless, a simulated clock)" };
 
@@ -23,8 +25,22 @@ public sealed class SyncBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Songs, Speed, Window, Load, Trace];
 
-    public BenchReport Run(ParseResult options) =>
-        new SyncBenchmark { Songs = options.GetValue(Songs)!, Speed = options.GetValue(Speed), Window = options.GetValue(Window), Load = options.GetValue(Load), TracePath = options.GetValue(Trace) }.Run();
+    public BenchReport Run(ParseResult options)
+    {
+        var songs = options.GetValue(Songs)!;
+        var trace = options.GetValue(Trace);
+        if (trace != null && songs.Length > 1) throw new ArgumentException("--trace is written for one song at a time");
+        if (trace != null && OptionPaths.WritableFile("--trace", trace) is { } unwritable) throw new ArgumentException(unwritable);
+        var content = DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("the game's content folder (content/Resources) was not found");
+        var folders = new DataFolders(content, content, content);
+        var playable = PlayableSongs.Shipped(folders.StreamingAssets, folders.Resources)
+            ?? throw new DirectoryNotFoundException("the song table or the level asset of " + content + " cannot be read");
+        foreach (var id in songs)
+        {
+            if (!playable.Contains(id)) throw new ArgumentException(PlayableSongs.NoSuchSong("--song", id, playable));
+        }
+        return new SyncBenchmark { Songs = songs, Speed = options.GetValue(Speed), Window = options.GetValue(Window), Load = options.GetValue(Load), TracePath = trace }.Run();
+    }
 
     private static bool ReadIds(string text, out int[] ids)
     {

@@ -50,7 +50,6 @@ public sealed class SyncBenchmark
         var report = new BenchReport("sync");
         foreach (var song in Songs)
         {
-            if (TracePath != null && Songs.Count > 1) throw new InvalidOperationException("a trace is written for one song at a time");
             var json = Songs.Count == 1 ? RunSong(song) : RunSongInOwnProcess(song);
             results.Add(json);
             table.AppendLine(CultureInfo.InvariantCulture,

@@ -5,7 +5,7 @@ namespace Zorbel.Bench.Run;
 /// <summary>"bench track [--blocks N]": build time of a long track and the cost of its running frames.</summary>
 public sealed class TrackBench : IBenchmark
 {
-    private static readonly Option<int> Blocks = CheckedOption.WholeNumber("--blocks", "N", "blocks of the track", 2000);
+    private static readonly Option<int> Blocks = CheckedOption.WholeNumber("--blocks", "N", "blocks of the track", 2000, maximum: 5000);
 
     public string Name => "track";
 

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Zorbel.App;
 using Zorbel.Engine.Core;
-using Zorbel.Engine.Logging;
 using Zorbel.Engine.Platform;
 using Zorbel.Engine.Resources;
 using Zorbel.Progress;
@@ -22,7 +21,10 @@ public sealed class SaveKillBench : IBenchmark
     private const string Loaded = "loaded ";
     private const string Wrote = "wrote ";
 
-    private static readonly Option<int> Kills = CheckedOption.WholeNumber("--kills", "N", "kills, each followed by a start", 100);
+    /// <summary>How long the writer writes before it gives up waiting for its kill, which comes within 120 ms.</summary>
+    private static readonly TimeSpan WriterLifetime = TimeSpan.FromSeconds(10);
+
+    private static readonly Option<int> Kills = CheckedOption.WholeNumber("--kills", "N", "kills, each followed by a start", 100, maximum: 10000);
 
     private static readonly Option<int> Seed = CheckedOption.Create("--seed", "S", "seed of the random kill moments", "a whole number",
         (string text, out int seed) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed), () => 1);
@@ -137,6 +139,7 @@ public sealed class SaveKillBench : IBenchmark
     /// <summary>The writer: loads the save as the game does, then adds a coin and saves, again and again, until killed.</summary>
     private static void RunWriter(string folder)
     {
+        if (OptionPaths.Folder(ChildFlag, folder) is { } notFolder) throw new ArgumentException(notFolder);
         AppStatics.ResetAll();
         _ = new World
         {
@@ -148,13 +151,16 @@ public sealed class SaveKillBench : IBenchmark
         var output = Console.Out;
         output.WriteLine(Loaded + user.TotalGold.ToString(CultureInfo.InvariantCulture));
         output.Flush();
-        while (true)
+        var writing = Stopwatch.StartNew();
+        while (writing.Elapsed < WriterLifetime)
         {
             user.UpdateGold(1);
-            if (!user.IsSaved) Log.Error("the save was not written");
+            // A save that cannot be written has nothing for a kill to break.
+            if (!user.IsSaved) throw new InvalidOperationException($"the save in {folder} could not be written");
             output.WriteLine(Wrote + user.TotalGold.ToString(CultureInfo.InvariantCulture));
             output.Flush();
         }
+        throw new InvalidOperationException($"the save writer was not killed within {WriterLifetime.TotalSeconds} s of its first write");
     }
 
     private static Process Start(IReadOnlyList<string> command, string folder)

@@ -5,7 +5,7 @@ namespace Zorbel.Bench.Soak;
 /// <summary>"bench soak [--runs N]": runs in a row through the game's own screens, leaks and exceptions counted.</summary>
 public sealed class SoakBench : IBenchmark
 {
-    private static readonly Option<int> Runs = CheckedOption.WholeNumber("--runs", "N", "runs in a row, the first of them the warm-up", 100);
+    private static readonly Option<int> Runs = CheckedOption.WholeNumber("--runs", "N", "runs in a row, the first of them the warm-up", 100, maximum: 10000);
 
     public string Name => "soak";
 

@@ -28,7 +28,9 @@ public static class SettingsCheck
         foreach (var key in Seconds) Check(settings, key, v => Number(v) is >= 0 and <= 3600, "a number of seconds from 0 to 3600");
         foreach (var key in WindowSize) Check(settings, key, v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n is >= 64 and <= 16384, "a whole number of pixels from 64 to 16384");
         foreach (var key in Whole) Check(settings, key, v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out _), "a whole number");
-        Check(settings, "Audio:OffsetMs", v => Number(v).HasValue, "a number of milliseconds");
+        // The calibration proposes within half a beat of its 120 BPM track; a second is more than any device's delay,
+        // and a float of 1e300 is infinity: no block would ever land.
+        Check(settings, "Audio:OffsetMs", v => Number(v) is >= -1000 and <= 1000, "a number of milliseconds from -1000 to 1000");
         Check(settings, "Audio:MaxOutputLatencyMs", v => Number(v) is > 0 and <= 5000, "a number of milliseconds above 0, at most 5000");
         Check(settings, "Audio:DisplayDelayMs", v => v.Equals(Gameplay.AudioSettings.Auto, StringComparison.OrdinalIgnoreCase) || Number(v) is >= 0 and <= 500, $"\"{Gameplay.AudioSettings.Auto}\" or a number of milliseconds from 0 to 500");
         // Beyond a day a time-out is no time-out, and far beyond it no longer fits a time span.

@@ -13,10 +13,21 @@ public static class RunLaunch
 
     public static bool Pending => SongId != null;
 
-    /// <summary>Asks for a run of <paramref name="songId"/> at <paramref name="speed"/> (above 0) once start-up is through.</summary>
+    /// <summary>
+    /// The slowest speed a run is asked for at: two octaves under the song, a 90-second song played in six minutes.
+    /// </summary>
+    public const float MinSpeed = 0.25f;
+
+    /// <summary>
+    /// The fastest: the bot still lands every block within half a frame of its moment at 4 (at 8 some land 10 ms
+    /// late), and a faster run would finish a song, and pay for it, in a few seconds.
+    /// </summary>
+    public const float MaxSpeed = 4;
+
+    /// <summary>Asks for a run of <paramref name="songId"/> at <paramref name="speed"/> (<see cref="MinSpeed"/> to <see cref="MaxSpeed"/>) once start-up is through.</summary>
     public static void Request(int songId, float speed)
     {
-        if (!(speed > 0) || !float.IsFinite(speed)) throw new ArgumentOutOfRangeException(nameof(speed), "a run's speed is above 0");
+        if (!(speed >= MinSpeed && speed <= MaxSpeed)) throw new ArgumentOutOfRangeException(nameof(speed), speed, $"a run's speed is from {MinSpeed} to {MaxSpeed}");
         SongId = songId;
         Speed = speed;
         App.AppStatics.OnReset(static () =>

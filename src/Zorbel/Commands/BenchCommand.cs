@@ -30,6 +30,8 @@ public sealed class BenchCommand : ICommand
 
     private static int Run(IBenchmark bench, ParseResult options, string? json)
     {
+        // The figures are written after the run, which may take minutes: a file that cannot be written is said now.
+        if (json != null && OptionPaths.WritableFile("--json", json) is { } unwritable) throw new CommandLineException(unwritable);
         BenchReport report;
         try
         {
@@ -44,7 +46,17 @@ public sealed class BenchCommand : ICommand
             throw new CommandLineException(e.Message);
         }
         Console.WriteLine(report.ToMarkdown());
-        if (json != null) report.WriteJson(json);
+        if (json == null) return 0;
+        try
+        {
+            report.WriteJson(json);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Tried before the run, the file can still fail at its end (a full disk): the table above stands.
+            Console.Error.WriteLine($"zorbel: --json {json} could not be written: {e.Message}");
+            return 1;
+        }
         return 0;
     }
 }

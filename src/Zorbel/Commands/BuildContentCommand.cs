@@ -26,6 +26,7 @@ public sealed class BuildContentCommand : ICommand
     {
         var content = parsed.GetValue(Content) ?? DataFolders.FindContentRoot(AppContext.BaseDirectory)
             ?? throw new CommandLineException("the content folder was not found; give it with --content DIR");
+        if (!Directory.Exists(Path.Combine(content, "Authoring"))) throw new CommandLineException($"--content {content}: there is no Authoring folder in it, so it is no content folder");
         var outputs = new List<(string Path, byte[] Bytes)>();
         try
         {

@@ -39,6 +39,11 @@ public sealed class ConvertCommand : ICommand
             Console.Error.WriteLine($"convert: the input folder {input} does not exist");
             return 1;
         }
+        if (Bench.OptionPaths.WritableFolder("--out", output) is { } unwritable)
+        {
+            Console.Error.WriteLine("convert: " + unwritable);
+            return 1;
+        }
         using var scratch = ScratchFolder.Create(ScratchPrefix);
         var world = GameLauncher.CreateWorld(scratch.Path, headless: true);
         var host = new HeadlessHost(world);

@@ -7,6 +7,7 @@ using Zorbel.Config;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Hosting;
 using Zorbel.Engine.Logging;
+using Zorbel.Engine.Platform;
 using Zorbel.Engine.Web;
 using Zorbel.Gameplay;
 
@@ -29,11 +30,12 @@ public sealed class GameCommand : ICommand
 
     private static readonly Option<bool> AutoplayKeys = new("--autoplay-keys") { Description = "with --autoplay: the bot steers only by holding the bound Left and Right keys" };
 
-    private static readonly Option<int> ReactionMs = CheckedOption.WholeNumber("--reaction-ms", "MS", "with --autoplay-keys: milliseconds between the bot deciding on a key and the key moving", 0, minimum: 0);
+    private static readonly Option<int> ReactionMs = CheckedOption.WholeNumber("--reaction-ms", "MS", "with --autoplay-keys: milliseconds between the bot deciding on a key and the key moving", 0, minimum: 0, maximum: 1000);
 
     private static readonly Option<int?> Song = CheckedOption.Create<int?>("--song", "ID", "after start-up, run song ID at once (no bar, no home screen)", "a song id", ReadSong);
 
-    private static readonly Option<float?> Speed = CheckedOption.Create<float?>("--speed", "S", "with --song: the run's speed, above 0 (1 by default, 1.2 the fast replay)", "a number above 0", ReadSpeed);
+    private static readonly Option<float?> Speed = CheckedOption.Create<float?>("--speed", "S",
+        $"with --song: the run's speed, from {RunLaunch.MinSpeed} to {RunLaunch.MaxSpeed} (1 by default, 1.2 the fast replay)", CheckedOption.Range(RunLaunch.MinSpeed, RunLaunch.MaxSpeed), ReadSpeed);
 
     private static readonly Option[] All = [Headless, Frames, Screenshot, DataDir, Script, Autoplay, AutoplayKeys, ReactionMs, Song, Speed];
 
@@ -79,6 +81,7 @@ public sealed class GameCommand : ICommand
         if (options.ReactionMs > 0 && !options.AutoplayKeys) throw new CommandLineException("--reaction-ms needs --autoplay-keys");
         if (options.ScreenshotPath != null && options.Headless) throw new CommandLineException("--screenshot needs the window: leave out --headless");
         if (options.ScreenshotPath != null && options.Frames == 0) throw new CommandLineException("--screenshot needs --frames N");
+        if (options.ScreenshotPath != null && OptionPaths.Screenshot(options.ScreenshotPath) is { } unwritable) throw new CommandLineException(unwritable);
         // Nobody sits at an autoplayed or scripted game: another window taking the focus must not pause its run.
         UI.Screens.RunInterruptions.PauseOnFocusLoss = !options.Autoplay && options.ScriptPath == null;
         return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -87,6 +90,7 @@ public sealed class GameCommand : ICommand
     private static int RunHeadless(GameOptions options)
     {
         var steps = ReadScript(options);
+        CheckShippedSong(options);
         using var held = GameLauncher.LockDataFolder(options.DataDir);
         var world = GameLauncher.CreateWorld(options.DataDir, headless: true);
         RequestSong(options, world);
@@ -109,6 +113,7 @@ public sealed class GameCommand : ICommand
     private static int RunWindow(GameOptions options)
     {
         var steps = ReadScript(options);
+        CheckShippedSong(options);
         using var held = GameLauncher.LockDataFolder(options.DataDir);
         // Checked before anything starts; the display stays held until the window is open.
         if (DisplayCheck.Problem(out var probe) is { } noDisplay) throw new WindowUnavailableException(noDisplay);
@@ -173,17 +178,26 @@ public sealed class GameCommand : ICommand
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame drawn {elapsed.TotalMilliseconds:0} ms after launch"));
     }
 
+    /// <summary>The longest script read: a script of input steps runs to a few dozen lines, far under this.</summary>
+    private const int MaxScriptBytes = 1024 * 1024;
+
     private static List<ScriptStep>? ReadScript(GameOptions options)
     {
         if (options.ScriptPath == null) return null;
-        if (!File.Exists(options.ScriptPath)) throw new CommandLineException($"the script {options.ScriptPath} does not exist");
+        if (OptionPaths.RegularFile("--script", options.ScriptPath) is { } unreadable) throw new CommandLineException(unreadable);
         try
         {
-            return ScriptParser.Parse(File.ReadAllText(options.ScriptPath));
+            var text = RegularFiles.ReadAll(options.ScriptPath, MaxScriptBytes)
+                ?? throw new CommandLineException($"--script {options.ScriptPath}: larger than {MaxScriptBytes / 1024} KB, more than any script of input steps");
+            return ScriptParser.Parse(System.Text.Encoding.UTF8.GetString(text));
         }
         catch (ScriptException e)
         {
             throw new CommandLineException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"--script {options.ScriptPath} cannot be read: {e.Message}");
         }
     }
 
@@ -207,37 +221,35 @@ public sealed class GameCommand : ICommand
 
     private static bool ReadSpeed(string text, out float? speed)
     {
-        speed = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value > 0 && float.IsFinite(value) ? value : null;
+        speed = CheckedOption.TryRead(text, RunLaunch.MinSpeed, RunLaunch.MaxSpeed, out var value) ? value : null;
         return speed != null;
     }
 
     /// <summary>
-    /// Asks for the run of --song once start-up is through; an id without a song or a level is refused. When the song
-    /// table or the level asset cannot be read, the game is left to refuse the run with the tip that names the file.
+    /// Refuses a --song that is neither a shipped song with a level nor of the ids the player's imports take, before
+    /// the data folder is touched; an imported one is looked up in its catalog once the folder is this game's. When the
+    /// song table or the level asset cannot be read, the game is left to refuse the run with the tip that names the file.
     /// </summary>
+    private static void CheckShippedSong(GameOptions options)
+    {
+        if (options.SongId is not { } id || id >= Content.Import.ImportCatalog.FirstId) return;
+        if (DataFolders.FindContentRoot(AppContext.BaseDirectory) is not { } content) return;
+        var folders = new DataFolders(content, content, content);
+        // A table or level asset that cannot be read is left to the game, which refuses the run with a tip naming the file.
+        if (PlayableSongs.Shipped(folders.StreamingAssets, folders.Resources) is { } songs && !songs.Contains(id)) throw NoSong(id, songs);
+    }
+
+    /// <summary>Asks for the run of --song once start-up is through; an imported id without its song in the catalog is refused.</summary>
     private static void RequestSong(GameOptions options, Engine.Core.World world)
     {
         if (options.SongId is not { } id) return;
-        var table = Path.Combine(world.Folders.StreamingAssets, "Configs", "newsong.bytes");
-        var levels = Path.Combine(world.Folders.Resources, SongConfigScriptObject.AssetPath + ".json");
-        HashSet<int> songs;
-        bool hasLevel;
-        try
-        {
-            songs = File.Exists(table) ? ConfigTable.Decode<SongConfigure>(File.ReadAllBytes(table)).Values.Cast<SongConfigure>().Select(s => s.id).ToHashSet() : [];
-            hasLevel = File.Exists(levels) && SongConfigScriptObject.FromJson(File.ReadAllText(levels)).songConfigArr?.Any(l => l?.SongID == id && l.ConfigArr is { Length: > 0 }) == true;
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException or System.Text.Json.JsonException or IOException)
-        {
-            RunLaunch.Request(id, options.Speed);
-            return;
-        }
         // A song the player imported into this data folder has its level beside its audio.
-        var imported = id >= Content.Import.ImportCatalog.FirstId && Content.Import.ImportCatalog.Load(world.Folders.PersistentData).Find(id) != null;
-        if (!imported && (!songs.Contains(id) || !hasLevel))
+        if (id >= Content.Import.ImportCatalog.FirstId && Content.Import.ImportCatalog.Load(world.Folders.PersistentData).Find(id) == null)
         {
-            throw new CommandLineException($"--song {id}: there is no song with that id and a level (songs: {string.Join(", ", songs.Order())})");
+            throw NoSong(id, PlayableSongs.Shipped(world.Folders.StreamingAssets, world.Folders.Resources) ?? []);
         }
         RunLaunch.Request(id, options.Speed);
     }
+
+    private static CommandLineException NoSong(int id, IEnumerable<int> songs) => new(PlayableSongs.NoSuchSong("--song", id, songs));
 }

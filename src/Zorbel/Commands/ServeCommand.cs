@@ -9,7 +9,7 @@ public sealed class ServeCommand : ICommand
 {
     private static readonly Option<string?> Root = new("--root") { HelpName = "DIR", Description = "the folder to serve (default: content/Server); songs are DIR/zorbel/{id}.mp3" };
 
-    private static readonly Option<int> Port = CheckedOption.WholeNumber("--port", "P", "the port on 127.0.0.1 (0: a free port)", 0, minimum: 0);
+    private static readonly Option<int> Port = CheckedOption.WholeNumber("--port", "P", "the port on 127.0.0.1 (0: a free port)", 0, minimum: 0, maximum: 65535);
 
     public Command Build()
     {
@@ -21,7 +21,6 @@ public sealed class ServeCommand : ICommand
     private static int Run(ParseResult parsed)
     {
         var port = parsed.GetValue(Port);
-        if (port > 65535) throw new CommandLineException($"--port needs a port number up to 65535, not {port}");
         var root = parsed.GetValue(Root) ?? DefaultRoot()
             ?? throw new CommandLineException("no content/Server folder found; give --root DIR");
         if (!Directory.Exists(root)) throw new CommandLineException($"--root: no such folder '{root}'");

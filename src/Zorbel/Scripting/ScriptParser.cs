@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zorbel.Engine.Input;
+using Zorbel.UI.Framework;
 
 namespace Zorbel.Cli.Scripting;
 
@@ -39,6 +40,11 @@ public static class ScriptParser
         name.Length > 0 && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
         && Enum.TryParse<Key>(name, true, out var key) && Enum.IsDefined(key) && key != Key.None;
 
+    /// <summary>A screen by its name: numbers (in range or not) are no panel names, and None is no screen.</summary>
+    public static bool IsPanelName(string name) =>
+        name.Length > 0 && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
+        && Enum.TryParse<PanelType>(name, false, out var panel) && Enum.IsDefined(panel) && panel != PanelType.None;
+
     /// <summary>A number argument of a step.</summary>
     public static float Number(ScriptStep step, int index) =>
         float.Parse(step.Args[index], NumberStyles.Float, CultureInfo.InvariantCulture);
@@ -60,7 +66,16 @@ public static class ScriptParser
             }
         }
         if (step.Verb == "key" && !IsKeyName(step.Args[0])) throw new ScriptException($"script {step}: unknown key '{step.Args[0]}' (one of {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))})", 2);
+        if (PanelNamed(step) is { } panel && !IsPanelName(panel)) throw new ScriptException($"script {step}: there is no panel '{panel}'", 2);
         if (step.Verb == "autoplay" && step.Args[0] is not ("on" or "off")) throw new ScriptException($"script {step}: autoplay takes on or off", 2);
         if (step.Verb == "shot" && !step.Args[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ScriptException($"script {step}: a shot is written as .png", 2);
     }
+
+    /// <summary>The panel a step names: what open and waitfor take, and the part before "//" of a click.</summary>
+    private static string? PanelNamed(ScriptStep step) => step.Verb switch
+    {
+        "open" or "waitfor" => step.Args[0],
+        "click" when step.Args[0].IndexOf("//", StringComparison.Ordinal) is var split and >= 0 => step.Args[0][..split],
+        _ => null,
+    };
 }

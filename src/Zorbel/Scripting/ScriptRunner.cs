@@ -198,7 +198,7 @@ public sealed class ScriptRunner
     private static bool IsPanelShown(ScriptStep step) => UIPanelManager.Instance.IsShown(ParsePanel(step, step.Args[0]));
 
     private static PanelType ParsePanel(ScriptStep step, string name) =>
-        Enum.TryParse<PanelType>(name, false, out var panel) && panel != PanelType.None
-            ? panel
+        ScriptParser.IsPanelName(name)
+            ? Enum.Parse<PanelType>(name, false)
             : throw new ScriptException($"script {step}: there is no panel '{name}'", 2);
 }

@@ -70,6 +70,8 @@ public sealed class SettingsCommandTests : IDisposable
         "Save:Key=ééééé",
         "Audio:OffsetMs=late",
         "Audio:OffsetMs=Infinity",
+        "Audio:OffsetMs=1e300",
+        "Audio:OffsetMs=-1001",
         "Audio:MaxOutputLatencyMs=0",
         "Audio:MaxOutputLatencyMs=a lot",
         "Audio:DisplayDelayMs=-1",

@@ -87,7 +87,6 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("click FirstLayer/Hidden\n", 3)]
     [InlineData("click SongPanel//AllBtn\n", 3)]
     [InlineData("waitfor SongPanel 0.5\n", 4)]
-    [InlineData("open NoSuchPanel\n", 2)]
     [InlineData("quit\nclick FirstLayer/Nothing\n", 0)]
     public void Failing_steps_end_the_script_with_their_exit_code(string script, int code)
     {
@@ -129,6 +128,14 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("key -1", "unknown key '-1'")]
     [InlineData("key Left,Right", "unknown key 'Left,Right'")]
     [InlineData("key None", "unknown key 'None'")]
+    [InlineData("open NoSuchPanel", "no panel 'NoSuchPanel'")]
+    [InlineData("open -1", "no panel '-1'")]
+    [InlineData("open 7", "no panel '7'")]
+    [InlineData("open 999", "no panel '999'")]
+    [InlineData("open None", "no panel 'None'")]
+    [InlineData("open songpanel", "no panel 'songpanel'")]
+    [InlineData("waitfor -1 1", "no panel '-1'")]
+    [InlineData("click 3//PlayBtn", "no panel '3'")]
     public void Malformed_scripts_are_refused_before_running_naming_the_line(string line, string problem)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("# a comment\n\n" + line));

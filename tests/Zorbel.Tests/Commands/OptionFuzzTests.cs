@@ -1,0 +1,304 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.Diagnostics;
+using Zorbel.Bench;
+using Zorbel.Cli;
+
+namespace Zorbel.Tests.Commands;
+
+/// <summary>
+/// Absurd values for every option of every command and benchmark, each given to the real executable in a process of
+/// its own: negative, zero, huge, NaN, empty, devices, folders for files, paths that cannot be written. Each must end
+/// within its limit with exit code 0, 1 or 2, its reason in one line, no unhandled exception and no abort, within a
+/// heap limit and leaving its temporary folder small. Nearly all are refused before any work starts.
+/// </summary>
+public sealed class OptionFuzzTests : IDisposable
+{
+    /// <summary>Stands for the case's own temporary folder in its arguments.</summary>
+    private const string Temp = "{tmp}";
+
+    /// <summary>A folder no process can create anything in, whoever runs the tests.</summary>
+    private const string Unwritable = "/proc/zorbel-fuzz";
+
+    /// <summary>A refusal is a process start and a parse; work that is let through is kept small.</summary>
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    /// <summary>The managed heap a case may take: a count or a length taken at its word would pass it.</summary>
+    private const long HeapLimitBytes = 1L << 30;
+
+    /// <summary>What a case may leave in its temporary folder: a length taken at its word would fill the disk.</summary>
+    private const long DiskLimitBytes = 64L << 20;
+
+    private readonly string temp = Directory.CreateTempSubdirectory("zorbel-fuzz-").FullName;
+
+    public OptionFuzzTests() => File.WriteAllText(Path.Combine(temp, "open-minus-one.txt"), "wait 0.1\nopen -1\n");
+
+    public void Dispose() => Directory.Delete(temp, true);
+
+    /// <summary>Arguments and the exit code they must end with: 2 refused as given, 1 a failed work, 0 done.</summary>
+    public static TheoryData<string[], int> Cases => new()
+    {
+        // The game.
+        { ["--frames", "-1"], 2 },
+        { ["--frames", "99999999999"], 2 },
+        { ["--frames", "NaN"], 2 },
+        { ["--frames", ""], 2 },
+        { ["--headless", "--song", "1001", "--speed", "1e30"], 2 },
+        { ["--headless", "--song", "1001", "--speed", "4.01"], 2 },
+        { ["--headless", "--song", "1001", "--speed", "0.2"], 2 },
+        { ["--headless", "--song", "1001", "--speed", "0"], 2 },
+        { ["--headless", "--song", "1001", "--speed", "-1"], 2 },
+        { ["--headless", "--song", "1001", "--speed", "NaN"], 2 },
+        { ["--headless", "--song", "1001", "--speed", ""], 2 },
+        { ["--headless", "--song", "99999", "--data-dir", Temp], 2 },
+        { ["--headless", "--song", "-1", "--data-dir", Temp], 2 },
+        { ["--headless", "--song", "99999999999"], 2 },
+        { ["--headless", "--song", ""], 2 },
+        { ["--headless", "--autoplay", "--autoplay-keys", "--reaction-ms", "-1"], 2 },
+        { ["--headless", "--autoplay", "--autoplay-keys", "--reaction-ms", "1001"], 2 },
+        { ["--headless", "--autoplay", "--autoplay-keys", "--reaction-ms", "1e12"], 2 },
+        { ["--headless", "--script", "/dev/zero"], 2 },
+        { ["--headless", "--script", "/"], 2 },
+        { ["--headless", "--script", ""], 2 },
+        { ["--headless", "--script", "/no/such/script.txt"], 2 },
+        { ["--headless", "--script", Temp + "/open-minus-one.txt", "--data-dir", Temp + "/data"], 2 },
+        { ["--frames", "1", "--screenshot", Unwritable + "/shot.png"], 2 },
+        { ["--frames", "1", "--screenshot", "/dev/null/shot.png"], 2 },
+        { ["--frames", "1", "--screenshot", Temp], 2 },
+        { ["--frames", "1", "--screenshot", ""], 2 },
+        { ["--headless", "--data-dir", ""], 2 },
+        { ["--headless", "--data-dir", "/dev/null"], 2 },
+        { ["--set", ""], 2 },
+        { ["--set", "Window:Width=-1", "--headless", "--frames", "1"], 2 },
+        { ["--set", "Window:Width=1e12", "--headless", "--frames", "1"], 2 },
+        { ["--set", "Audio:OffsetMs=1e300", "--headless", "--frames", "1"], 2 },
+        { ["--set", "Content:TimeoutSeconds=NaN", "--headless", "--frames", "1"], 2 },
+        { ["--set", "Content:MaxDownloadMegabytes=-1", "--headless", "--frames", "1"], 2 },
+        // A data folder that cannot be written: the game plays on without saving, as it says.
+        { ["--headless", "--frames", "1", "--data-dir", Unwritable], 0 },
+        { ["--headless", "--frames", "5", "--song", "1001", "--speed", "4", "--autoplay", "--data-dir", Temp], 0 },
+
+        { ["serve", "--port", "-1"], 2 },
+        { ["serve", "--port", "65536"], 2 },
+        { ["serve", "--port", "NaN"], 2 },
+        { ["serve", "--port", ""], 2 },
+        { ["serve", "--root", ""], 2 },
+        { ["serve", "--root", "/dev/null"], 2 },
+        { ["serve", "--root", "/no/such/folder"], 2 },
+
+        { ["build-content", "--content", ""], 2 },
+        { ["build-content", "--content", "/proc", "--check"], 2 },
+        { ["build-content", "--content", "/dev/null"], 2 },
+        { ["build-content", "--check", "--content", "/no/such/folder"], 2 },
+
+        { ["convert", "--in", "/no/such/folder", "--out", Temp + "/out"], 1 },
+        { ["convert", "--in", "/dev/null", "--out", Temp + "/out"], 1 },
+        { ["convert", "--in", Temp, "--out", Unwritable], 1 },
+        { ["convert", "--in", Temp, "--out", "/dev/null"], 1 },
+        { ["convert", "--in", "", "--out", ""], 1 },
+
+        { ["import", "/dev/zero", "--data-dir", Temp], 1 },
+        { ["import", "", "--data-dir", Temp], 1 },
+        { ["import", "/no/such/song.mp3", "--data-dir", Temp], 1 },
+        { ["import", "/no/such/song.mp3", "--data-dir", Unwritable], 2 },
+        { ["import", "/no/such/song.mp3", "--data-dir", "/dev/null"], 2 },
+        { ["import", "/no/such/song.mp3", "--data-dir", ""], 2 },
+
+        { ["showcase", "--frames", "-1"], 2 },
+        { ["showcase", "--width", "0"], 2 },
+        { ["showcase", "--width", "1000000000"], 2 },
+        { ["showcase", "--height", "-5"], 2 },
+        { ["showcase", "--fps", "1001"], 2 },
+        { ["showcase", "--fps", "NaN"], 2 },
+        { ["showcase", "--glow", ""], 2 },
+        { ["showcase", "--frames", "1", "--screenshot", Unwritable + "/shot.png"], 2 },
+
+        { ["validate-content", "--all"], 2 },
+
+        // The benchmarks.
+        { ["bench", "nosuch"], 2 },
+        { ["bench", "frame", "--json", Unwritable + "/x.json"], 2 },
+        { ["bench", "frame", "--json", "/dev/null/x.json"], 2 },
+        { ["bench", "frame", "--json", "/nonexistent/x.json"], 2 },
+        { ["bench", "frame", "--json", Temp], 2 },
+        { ["bench", "frame", "--json", ""], 2 },
+        { ["bench", "ui", "--json", Unwritable + "/x.json"], 2 },
+        { ["bench", "songs", "--json", Unwritable + "/x.json"], 2 },
+        { ["bench", "soak", "--json", Unwritable + "/x.json"], 2 },
+
+        { ["bench", "import", "--in", "/dev/zero"], 2 },
+        { ["bench", "import", "--in", ""], 2 },
+        { ["bench", "import", "--in", Temp], 2 },
+        { ["bench", "import", "--in", "/no/such/song.mp3"], 2 },
+
+        { ["bench", "onsets", "--in", ""], 2 },
+        { ["bench", "onsets", "--in", "/no/such/folder"], 2 },
+        { ["bench", "onsets", "--in", "/dev/null"], 2 },
+        { ["bench", "onsets", "--in", Temp], 2 },
+        { ["bench", "onsets", "--in", Temp, "--truth", "/dev/null"], 2 },
+        { ["bench", "onsets", "--in", Temp, "--lame-defaults", "--truth", ""], 2 },
+        { ["bench", "onsets", "--real", "/dev/null"], 2 },
+        { ["bench", "onsets", "--real", Temp], 2 },
+        { ["bench", "onsets", "--real", Temp, "--lag-ms", "NaN"], 2 },
+        { ["bench", "onsets", "--real", Temp, "--lag-ms", "1e300"], 2 },
+        { ["bench", "onsets", "--real", Temp, "--lag-ms", "-1001"], 2 },
+
+        { ["bench", "convert-speed", "--in", "/no/such/folder"], 2 },
+        { ["bench", "convert-speed", "--in", Temp], 2 },
+        { ["bench", "convert-speed", "--in", Temp, "--rounds", "0"], 2 },
+        { ["bench", "convert-speed", "--in", Temp, "--rounds", "101"], 2 },
+        { ["bench", "convert-speed", "--in", Temp, "--rounds", "-1"], 2 },
+
+        { ["bench", "clock", "--fps", "0"], 2 },
+        { ["bench", "clock", "--fps", "1001"], 2 },
+        { ["bench", "clock", "--seconds", "0"], 2 },
+        { ["bench", "clock", "--seconds", "601"], 2 },
+        { ["bench", "clock", "--seconds", "2147483647"], 2 },
+        { ["bench", "clock", "--clip", "/dev/zero"], 2 },
+        { ["bench", "clock", "--clip", ""], 2 },
+        { ["bench", "clock", "--clip", "/no/such/clip.wav"], 2 },
+        { ["bench", "clock", "--window", "--trace", Unwritable + "/trace.csv"], 2 },
+        { ["bench", "clock", "--trace", "/dev/null/trace.csv"], 2 },
+
+        { ["bench", "render", "--frames", "0"], 2 },
+        { ["bench", "render", "--frames", "36001"], 2 },
+        { ["bench", "render", "--frames", "NaN"], 2 },
+
+        { ["bench", "alloc", "--frames", "0"], 2 },
+        { ["bench", "alloc", "--window", "--frames", "2147483647"], 2 },
+        { ["bench", "alloc", "--frames", "1"], 0 },
+        // A file that can be opened but takes nothing: the run's table stands, the JSON's failure is said.
+        { ["bench", "alloc", "--frames", "1", "--json", "/dev/full"], 1 },
+
+        { ["bench", "track", "--blocks", "0"], 2 },
+        { ["bench", "track", "--blocks", "5001"], 2 },
+        { ["bench", "track", "--blocks", "100000000"], 2 },
+
+        { ["bench", "sync", "--song", "99999"], 2 },
+        { ["bench", "sync", "--song", "1001,99999"], 2 },
+        { ["bench", "sync", "--song", ""], 2 },
+        { ["bench", "sync", "--song", "1001,,x"], 2 },
+        { ["bench", "sync", "--speed", "1e30"], 2 },
+        { ["bench", "sync", "--speed", "NaN"], 2 },
+        { ["bench", "sync", "--speed", "0"], 2 },
+        { ["bench", "sync", "--window", "--speed", "-1"], 2 },
+        { ["bench", "sync", "--trace", Unwritable + "/trace.csv"], 2 },
+        { ["bench", "sync", "--load", "-1"], 2 },
+        { ["bench", "sync", "--load", "1e9"], 2 },
+        { ["bench", "sync", "--load", "NaN"], 2 },
+        { ["bench", "catalog", "--songs", "-1"], 2 },
+        { ["bench", "catalog", "--songs", "1000000"], 2 },
+        { ["bench", "catalog", "--songs", ""], 2 },
+        { ["bench", "catalog", "--songs", "0", "--broken"], 0 },
+        { ["bench", "catalog", "--child", "/nonexistent/zorbel,5"], 2 },
+        { ["bench", "catalog", "--child", ""], 2 },
+        { ["bench", "sync", "--song", "1001,1002", "--trace", Temp + "/trace.csv"], 2 },
+
+        { ["bench", "savekill", "--kills", "0"], 2 },
+        { ["bench", "savekill", "--kills", "10001"], 2 },
+        { ["bench", "savekill", "--seed", "NaN"], 2 },
+        { ["bench", "savekill", "--seed", "99999999999"], 2 },
+        { ["bench", "savekill", "--child", "/dev/null/x"], 2 },
+        { ["bench", "savekill", "--child", ""], 2 },
+        { ["bench", "savekill", "--kills", "1"], 0 },
+
+        { ["bench", "convertmem", "--minutes", "1e12"], 2 },
+        { ["bench", "convertmem", "--minutes", "60.1"], 2 },
+        { ["bench", "convertmem", "--minutes", "0"], 2 },
+        { ["bench", "convertmem", "--minutes", "-1"], 2 },
+        { ["bench", "convertmem", "--minutes", "NaN"], 2 },
+        { ["bench", "convertmem", "--minutes", ""], 2 },
+        { ["bench", "convertmem", "--minutes", "0.1"], 0 },
+
+        { ["bench", "soak", "--runs", "0"], 2 },
+        { ["bench", "soak", "--runs", "10001"], 2 },
+
+        { ["bench", "flac", "--level", "-1"], 2 },
+        { ["bench", "flac", "--level", "9"], 2 },
+        { ["bench", "flac", "--runs", "0"], 2 },
+        { ["bench", "flac", "--runs", "1001"], 2 },
+        { ["bench", "flac", "--in", "/dev/zero"], 2 },
+        { ["bench", "flac", "--in", ""], 2 },
+        { ["bench", "flac", "--in", Temp], 2 },
+        { ["bench", "flac", "--in", "/no/such/song.flac"], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void An_absurd_value_ends_in_time_with_its_exit_code_and_one_line_and_no_crash(string[] args, int expected)
+    {
+        var given = args.Select(a => a.Replace(Temp, temp, StringComparison.Ordinal)).ToArray();
+
+        var (code, output, error) = Run(given);
+
+        Assert.DoesNotContain("Unhandled exception", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+        Assert.True(code == expected, $"exit code {code}, not {expected}: {error}{output}");
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (code == 2)
+        {
+            // Refused as given: one line says why, the next where the help is, and nothing ran before them.
+            Assert.Matches("^zorbel: .+", lines[0]);
+            Assert.True(lines.Length == 1 || (lines.Length == 2 && lines[1].StartsWith("Try 'zorbel", StringComparison.Ordinal)), "more than one line: " + error);
+        }
+        else if (code == 1)
+        {
+            // The work failed: its last line names the command and says why.
+            Assert.Matches($"^(zorbel|{given[0]}): .+", lines[^1]);
+        }
+        Assert.InRange(SizeOf(temp), 0, DiskLimitBytes);
+    }
+
+    /// <summary>The table reaches every option of every command and benchmark, so that a new one is fuzzed too.</summary>
+    [Fact]
+    public void The_table_gives_a_value_to_every_option_of_every_command_and_benchmark()
+    {
+        var cases = Cases.Select(row => (string[])row[0]).ToList();
+        var missing = new List<string>();
+        foreach (var (path, command) in CommandsUnder(Program.CommandTree, []))
+        {
+            var ofCommand = cases.Where(args => args.Take(path.Length).SequenceEqual(path) && (args.Length == path.Length || !IsSubcommand(command, args[path.Length]))).ToList();
+            foreach (var option in command.Options.Where(o => o is not HelpOption and not VersionOption))
+            {
+                // A recursive option (--set, --json) is given under the command or any below it.
+                var used = option.Recursive ? cases.Where(args => args.Take(path.Length).SequenceEqual(path)) : ofCommand;
+                if (!used.Any(args => args.Contains(option.Name))) missing.Add($"{string.Join(' ', path.Prepend("zorbel"))} {option.Name}");
+            }
+        }
+        Assert.Empty(missing);
+        Assert.Equal(BenchCatalog.All.Select(b => b.Name).Order(), cases.Where(a => a.Length > 1 && a[0] == "bench").Select(a => a[1]).Where(n => n != "nosuch").Distinct().Order());
+    }
+
+    private static bool IsSubcommand(Command command, string word) => command.Subcommands.Any(c => c.Name == word);
+
+    private static IEnumerable<(string[] Path, Command Command)> CommandsUnder(Command command, string[] path)
+    {
+        yield return (path, command);
+        foreach (var sub in command.Subcommands)
+        {
+            foreach (var below in CommandsUnder(sub, [.. path, sub.Name])) yield return below;
+        }
+    }
+
+    /// <summary>Runs the executable with the case's temporary folder as its own; kills it and fails past the limit.</summary>
+    private (int Code, string Output, string Error) Run(string[] args)
+    {
+        var start = GameProcess.StartInfo(GameProcess.Executable, args);
+        start.WorkingDirectory = temp;
+        start.Environment["TMPDIR"] = temp;
+        start.Environment["DOTNET_GCHeapHardLimit"] = "0x" + HeapLimitBytes.ToString("X", System.Globalization.CultureInfo.InvariantCulture);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the executable did not start");
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(true);
+            process.WaitForExit();
+            Assert.Fail($"zorbel {string.Join(' ', args)} did not end within {Limit.TotalSeconds} s");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    private static long SizeOf(string folder) =>
+        new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
+}
