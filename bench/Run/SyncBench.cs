@@ -17,13 +17,20 @@ public sealed class SyncBench : IBenchmark
     private static readonly Option<int> Load = CheckedOption.Create("--load", "N", "run N busy threads beside the game, as a loaded machine would", "a whole number of threads from 0 to 1024",
         (string text, out int n) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out n) && n is >= 0 and <= 1024, () => 0);
 
+    private static readonly Option<int?> Fps = CheckedOption.Create<int?>("--fps", "N", "with --window: the frame rate chosen in the settings (default: the monitor's refresh rate)", "one of the settings' frame rates: 60, 90, 120, 144 or 240",
+        (string text, out int? n) =>
+        {
+            n = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 && Progress.DisplaySettings.FrameRates.Contains(v) ? v : null;
+            return n != null;
+        });
+
     private static readonly Option<string> Trace = new("--trace") { HelpName = "FILE", Description = "write a CSV row per running frame: real time, frame time, music clock, device reading, run clock, landing error" };
 
     public string Name => "sync";
 
-    public string Summary => "landing error against the music of whole songs played by the bot (--song ID[,ID...] [--speed S] [--window] [--load N])";
+    public string Summary => "landing error against the music of whole songs played by the bot (--song ID[,ID...] [--speed S] [--window [--fps N]] [--load N])";
 
-    public IReadOnlyList<Option> Options { get; } = [Songs, Speed, Window, Load, Trace];
+    public IReadOnlyList<Option> Options { get; } = [Songs, Speed, Window, Fps, Load, Trace];
 
     public BenchReport Run(ParseResult options)
     {
@@ -39,7 +46,7 @@ public sealed class SyncBench : IBenchmark
         {
             if (!playable.Contains(id)) throw new ArgumentException(PlayableSongs.NoSuchSong("--song", id, playable));
         }
-        return new SyncBenchmark { Songs = songs, Speed = options.GetValue(Speed), Window = options.GetValue(Window), Load = options.GetValue(Load), TracePath = trace }.Run();
+        return new SyncBenchmark { Songs = songs, Speed = options.GetValue(Speed), Window = options.GetValue(Window), FrameRate = options.GetValue(Fps), Load = options.GetValue(Load), TracePath = trace }.Run();
     }
 
     private static bool ReadIds(string text, out int[] ids)

@@ -31,6 +31,9 @@ public sealed class SyncBenchmark
 
     public bool Window { get; init; }
 
+    /// <summary>The frame rate chosen in the settings for the run, or null for the default (the monitor's refresh rate).</summary>
+    public int? FrameRate { get; init; }
+
     /// <summary>Busy threads run beside the game (see <see cref="BusyLoad"/>); 0 for a quiet machine.</summary>
     public int Load { get; init; }
 
@@ -44,7 +47,7 @@ public sealed class SyncBenchmark
     {
         var results = new JsonArray();
         var table = new StringBuilder();
-        table.AppendLine(CultureInfo.InvariantCulture, $"### Landing error against the music ({(Window ? "window, audio device" : "headless, simulated clock")}, speed {Speed}{(Load > 0 ? $", {Load} busy threads on {Environment.ProcessorCount} processors" : "")})").AppendLine();
+        table.AppendLine(CultureInfo.InvariantCulture, $"### Landing error against the music ({(Window ? $"window, audio device, frame rate {(FrameRate is { } rate ? rate + " fps" : "of the monitor")}" : "headless, simulated clock")}, speed {Speed}{(Load > 0 ? $", {Load} busy threads on {Environment.ProcessorCount} processors" : "")})").AppendLine();
         table.AppendLine("| song | landings | falls | fps | frame p99 ms | frame max ms | music lag ms | underruns | delay ms | output latency ms | mean ms | p50 ms | p99 ms | max ms |");
         table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         var report = new BenchReport("sync");
@@ -74,6 +77,7 @@ public sealed class SyncBenchmark
         var json = Path.Combine(Path.GetTempPath(), $"zorbel-sync-{Environment.ProcessId}-{song}.json");
         var start = new System.Diagnostics.ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var arg in (string[])["bench", "sync", "--song", song.ToString(CultureInfo.InvariantCulture), "--speed", Speed.ToString(CultureInfo.InvariantCulture), "--load", Load.ToString(CultureInfo.InvariantCulture), "--json", json]) start.ArgumentList.Add(arg);
+        if (FrameRate is { } rate) start.ArgumentList.Add("--fps=" + rate.ToString(CultureInfo.InvariantCulture));
         if (Window) start.ArgumentList.Add("--window");
         using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("the benchmark could not start itself for song " + song);
         process.StandardOutput.ReadToEnd();
@@ -95,6 +99,8 @@ public sealed class SyncBenchmark
         var world = bench.World;
         // A window or a device that never comes up, or a run that never ends, must not hold the benchmark forever.
         using var watchdog = new RunWatchdog($"song {song}", SpareSeconds);
+        // As the settings store it: the start-up hands it to the screen, whose host paces the frames by it.
+        if (FrameRate is { } rate) world.Preferences.SetInt(Progress.DisplaySettings.FrameRateKey, rate);
         var audio = AudioSystem.Install(world);
         if (Window && !audio.HasDevice) throw new InvalidOperationException($"song {song}: no audio device came up, so the window has no music clock to measure against");
         using var load = new BusyLoad(Load);
@@ -220,6 +226,7 @@ public sealed class SyncBenchmark
                 ["offsetMs"] = RunTiming.OffsetMs,
                 ["window"] = Window,
                 ["load"] = Load,
+                ["targetFps"] = world.Screen.PacedFrameRate,
                 ["audioDevice"] = audio.HasDevice,
                 // What the log says of the latency: how it settled, what was refused, the value the run used.
                 ["latencyLog"] = new JsonArray([.. bench.Logs.Entries.Select(e => e.Text).Where(IsLatencyLine).Select(t => JsonValue.Create(t))]),
