@@ -101,7 +101,7 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         keySlider.OnValueChanged.AddListener(OnHandleKeySpeedValue);
         musicSlider.OnValueChanged.AddListener(OnHandleMusicVolume);
         soundSlider.OnValueChanged.AddListener(OnHandleSoundVolume);
-        if (panelObj?.AddComponent<KeyListening>() is { } listening) listening.View = this;
+        if (panelObj?.AddComponent<SettingsFrame>() is { } frame) frame.View = this;
     }
 
     public override void OnOpenPanel()
@@ -272,9 +272,19 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
     /// <summary>The sprite a switch shows for a saved state: on only for exactly 1.</summary>
     public static string SwitchSprite(int state) => state == 1 ? On : Off;
 
+    /// <summary>The fullscreen switch shows the window's state when F11 changed it behind the settings' back.</summary>
+    public void FollowFullscreen()
+    {
+        var fullscreen = World.Current!.Screen.Fullscreen;
+        if (fullscreen != shownFullscreen) RefreshDisplay();
+    }
+
+    private bool shownFullscreen;
+
     private void RefreshDisplay()
     {
         var screen = World.Current!.Screen;
+        shownFullscreen = screen.Fullscreen;
         SetSwitch(fullscreenBtn, screen.Fullscreen ? 1 : 0);
         SetSwitch(vSyncBtn, DisplaySettings.Instance.VerticalSync ? 1 : 0);
         frameRateText.Content = DisplaySettings.Describe(DisplaySettings.Instance.FrameRate, screen.RefreshRate);

@@ -207,6 +207,24 @@ public sealed class MenuScreensTests
     }
 
     [Fact]
+    public void The_fullscreen_switch_follows_the_window_when_F11_changes_it_while_the_settings_are_open()
+    {
+        using var w = new MenuWorld();
+        var settings = Open<GameSettingPanel>(PanelType.GameSettingPanel);
+        string Switch() => settings.fullscreenBtn.Node.GetComponent<Zorbel.Engine.UI.Image>()!.Sprite!.Name;
+        Assert.Equal(GameSettingPanel.Off, Switch());
+
+        // What the window host does on F11.
+        w.Test.World.Screen.Fullscreen = true;
+        w.Test.Step();
+        Assert.Equal(GameSettingPanel.On, Switch());
+
+        settings.fullscreenBtn.Click();
+        w.Test.Step();
+        Assert.Equal((false, GameSettingPanel.Off), (w.Test.World.Screen.Fullscreen, Switch()));
+    }
+
+    [Fact]
     public void The_sounds_slider_ticks_at_its_new_volume_each_tenth_and_plays_nothing_at_0()
     {
         using var w = new MenuWorld();
