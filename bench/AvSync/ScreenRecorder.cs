@@ -65,7 +65,7 @@ internal sealed class ScreenRecorder : IDisposable
     /// </summary>
     public static (double[] Times, double[] Brightness, double[] Changes) Read(string file, int width, int height, (double Left, double Top, double Right, double Bottom) area)
     {
-        var times = Tool.Run("ffprobe", "-v", "error", "-select_streams", "v:0", "-show_entries", "frame=pts_time", "-of", "csv=p=0", file)
+        var times = Tool.Run("ffprobe", "-v", "error", "-select_streams", "v:0", "-show_entries", "packet=pts_time", "-of", "csv=p=0", file)
             .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(t => double.Parse(t.TrimEnd(','), CultureInfo.InvariantCulture)).ToArray();
         var brightness = new double[times.Length];

@@ -14,8 +14,8 @@ public sealed class SongTimeline
     // Real seconds each side of the expected place that a piece is searched in.
     private const double SearchSeconds = 0.08;
 
-    // Song seconds matched to place the whole song; the coarse grid's step in samples.
-    private const double CoarseSeconds = 30;
+    // Song seconds matched to place the whole song (short, so that a stall inside them is unlikely); the coarse grid's step in samples.
+    private const double CoarseSeconds = 8;
     private const int CoarseStep = 16;
 
     /// <summary>The least normalised correlation that counts as found.</summary>
