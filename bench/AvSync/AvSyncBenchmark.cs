@@ -17,10 +17,11 @@ namespace Zorbel.Bench.AvSync;
 /// ffmpeg and the game's stream recorded by parec, both on the wall clock. Each landing is found in the frames
 /// (<see cref="LandingDetector"/>), each block's moment in the recorded music by the song's own audio
 /// (<see cref="SongTimeline"/>); heard − seen is the difference. The chain's own delay comes from a reference run
-/// before it: a white frame and a click issued in one frame, captured the same way; what it measures beyond the
+/// before it: a white window and a click issued in one frame, captured the same way; what it measures beyond the
 /// click's own output latency (as PulseAudio reports it) is the capture's, and is taken off.
-/// JSON: song, speed, blocks, landingsFound, matched, heardMinusSeenMs {median, p10, p90, p99, n}, rawMedianMs,
-/// captureDelayMs, reference {flashes, paired, heardMinusSeenMs, outputLatencyMs}, frameMs (the game's median frame).
+/// JSON: song, speed, seconds, blocks, landingsFound (within the blocks' span), matched, heardMinusSeenMs {median, p10,
+/// p90, p99, n}, rawMedianMs, captureDelayMs, reference {flashes, found, paired, heardMinusSeenMs, outputLatencyMs},
+/// frameMs (the game's median frame interval in the landings' pops, as grabbed).
 /// </summary>
 public sealed class AvSyncBenchmark
 {
@@ -28,22 +29,27 @@ public sealed class AvSyncBenchmark
 
     public float Speed { get; init; } = 1;
 
+    /// <summary>Song seconds of the run that are measured, from its start; 0 for the whole song.</summary>
+    public double Seconds { get; init; }
+
     private static readonly TimeSpan ShowLimit = TimeSpan.FromSeconds(30);
 
     public BenchReport Run()
     {
-        foreach (var tool in (string[])["ffmpeg", "ffprobe", "parec", "pactl", "xdotool", "xwininfo"])
+        foreach (var tool in (string[])["ffmpeg", "parec", "pactl", "xdotool"])
         {
             if (!Tool.IsInstalled(tool)) throw new InvalidOperationException($"bench avsync needs {tool}; test.sh installs it");
         }
         var content = DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("the game's content folder was not found");
         var blocks = BlockTimes(content, Song);
+        if (Seconds > 0) blocks = [.. blocks.Where(b => b <= Seconds)];
+        if (blocks.Count < 2) throw new InvalidOperationException($"song {Song} has fewer than two blocks in its first {Seconds} s");
         var songFile = new[] { Path.Combine(content, "StreamingAssets", "Song", $"{Song}.mp3"), Path.Combine(content, "Server", "zorbel", $"{Song}.mp3") }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException($"song {Song} has no audio file in the content");
         var temp = Directory.CreateTempSubdirectory("zorbel-avsync-").FullName;
         try
         {
-            var reference = MeasureReference(temp);
+            var reference = MeasureReference();
             var game = MeasureGame(temp, songFile, blocks);
             return Report(blocks.Count, reference, game);
         }
@@ -53,7 +59,7 @@ public sealed class AvSyncBenchmark
         }
     }
 
-    private sealed record ReferenceResult(int Flashes, Spread HeardMinusSeen, double OutputLatency)
+    private sealed record ReferenceResult(int Flashes, int Found, Spread HeardMinusSeen, double OutputLatency)
     {
         /// <summary>What the chain adds to heard − seen: the reference's, less the click's own way out.</summary>
         public double CaptureDelay => HeardMinusSeen.Median / 1000 - OutputLatency;
@@ -69,35 +75,35 @@ public sealed class AvSyncBenchmark
         return [.. records.Select(r => (double)r.time)];
     }
 
-    private static ReferenceResult MeasureReference(string temp)
+    private static ReferenceResult MeasureReference()
     {
+        const int flashes = 30;
         var world = ShowcaseRunner.CreateWorld(headless: false);
         world.Screen.TargetFrameRate = 90;
         var audio = AudioSystem.Install(world);
-        var file = Path.Combine(temp, "reference.nut");
         try
         {
             using var host = new WindowHost(world, new WindowOptions { Title = "Zorbel A/V reference" });
             var render = RenderSystem.Of(world);
-            var node = world.CreateNode("Reference");
-            var click = node.AddComponent<AudioSource>();
+            var click = world.CreateNode("Reference").AddComponent<AudioSource>();
             click.Clip = AudioClip.FromBytes("click", WaveWriter.Mono16(ClickSound(), StreamRecorder.SampleRate), ".wav");
-            var flasher = node.AddComponent<FlashAndClick>();
-            flasher.Camera = node.AddComponent<Camera>();
-            flasher.Click = click;
             var pid = Environment.ProcessId;
-            using var screen = ScreenRecorder.Start(pid, file, ShowLimit);
+            using var screen = ScreenRecorder.Start(pid, LandingDetector.PraiseArea, ShowLimit);
             using var stream = StreamRecorder.Start(pid, ShowLimit, TimeProvider.System);
+            // A tenth of a second of frames in hand: the grab is under way before anything flashes.
+            world.AddSystem(new FlashAndClick(click, () => screen.FramesReceived >= 24 && stream.SamplesReceived > 0) { Remaining = flashes });
             host.Run();
-            screen.Stop();
+            var (times, brightness, _) = screen.Stop();
             var (samples, stamps) = stream.Stop();
             render.Dispose();
-            var (times, brightness, _) = ScreenRecorder.Read(file, screen.Width, screen.Height, LandingDetector.CounterArea);
-            var flashes = ReferenceEvents.Flashes(times, brightness);
+            var found = ReferenceEvents.Flashes(times, brightness);
             var clicks = ReferenceEvents.Clicks(samples, 0.05f, StreamRecorder.SampleRate / 10).Select(i => stamps.TimeOf(i)).ToList();
-            var pairs = ReferenceEvents.Pair(flashes, clicks, 0.2);
-            if (pairs.Count < flashes.Count / 2 || pairs.Count == 0) throw new InvalidOperationException($"the reference run paired {pairs.Count} of {flashes.Count} flashes with {clicks.Count} clicks");
-            return new ReferenceResult(flashes.Count, Spread.Of([.. pairs.Select(p => p * 1000)]), audio.OutputLatencySeconds);
+            var pairs = ReferenceEvents.Pair(found, clicks, 0.2);
+            if (found.Count != flashes || pairs.Count != flashes)
+            {
+                throw new InvalidOperationException($"the reference run saw {found.Count} of {flashes} white frames and heard {clicks.Count} clicks; {pairs.Count} paired");
+            }
+            return new ReferenceResult(flashes, found.Count, Spread.Of([.. pairs.Select(p => p * 1000)]), audio.OutputLatencySeconds);
         }
         finally
         {
@@ -123,19 +129,18 @@ public sealed class AvSyncBenchmark
     private GameResult MeasureGame(string temp, string songFile, List<double> blocks)
     {
         var executable = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark cannot find its own executable");
-        var file = Path.Combine(temp, "game.nut");
         var args = new[] { "--song", Song.ToString(CultureInfo.InvariantCulture), "--speed", Speed.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", Path.Combine(temp, "data") };
         using var game = Tool.Start(executable, args, input: false);
         _ = game.StandardOutput.ReadToEndAsync();
         _ = game.StandardError.ReadToEndAsync();
         try
         {
-            using var screen = ScreenRecorder.Start(game.Id, file, ShowLimit);
+            using var screen = ScreenRecorder.Start(game.Id, LandingDetector.PraiseArea, ShowLimit);
             using var stream = StreamRecorder.Start(game.Id, ShowLimit, TimeProvider.System);
             // The run starts a few seconds after the window shows; its end is the last block and the finishing flight.
             var length = TimeSpan.FromSeconds(blocks[^1] / Speed + 12);
             if (game.WaitForExit(length)) throw new InvalidOperationException($"the game ended early with exit code {game.ExitCode}");
-            screen.Stop();
+            var (times, _, changes) = screen.Stop();
             var (samples, stamps) = stream.Stop();
             game.Kill(entireProcessTree: true);
 
@@ -143,19 +148,37 @@ public sealed class AvSyncBenchmark
             var located = new SongTimeline(decoded.Samples.ToArray(), decoded.SampleRate, Speed).Locate(samples, StreamRecorder.SampleRate, blocks);
             var heard = located.Select(i => double.IsNaN(i) ? double.NaN : stamps.TimeOf(i)).ToArray();
 
-            var (times, _, changes) = ScreenRecorder.Read(file, screen.Width, screen.Height, LandingDetector.CounterArea);
             var detector = new LandingDetector { Refractory = LandingDetector.RefractoryFor(blocks, Speed) };
             var landings = detector.Find(times, changes);
             var differences = LandingMatch.HeardMinusSeen(heard, landings, detector.Refractory);
-            var frames = new List<double>();
-            for (var i = 1; i < times.Length; i++) if (changes[i] > 0) frames.Add(times[i]);
-            var frameMs = Residuals.Median([.. frames.Zip(frames.Skip(1), (a, b) => (b - a) * 1000)]);
-            return new GameResult(landings.Count, differences, frameMs);
+            var span = heard.Skip(1).Where(double.IsFinite).ToList();
+            var inSpan = span.Count == 0 ? 0 : landings.Count(t => t >= span.Min() - detector.Refractory && t <= span.Max() + detector.Refractory);
+            return new GameResult(inSpan, differences, PopFrameMs(times, changes, landings));
         }
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
+    }
+
+    /// <summary>
+    /// The game's median frame interval as grabbed, in milliseconds: between landings the area may stand still, but
+    /// through the first 0.15 s of a pop every drawn frame changes it.
+    /// </summary>
+    private static double PopFrameMs(double[] times, double[] changes, IReadOnlyList<double> landings)
+    {
+        var intervals = new List<double>();
+        foreach (var landing in landings)
+        {
+            var last = double.NaN;
+            for (var i = Array.BinarySearch(times, landing); i >= 0 && i < times.Length && times[i] < landing + 0.15; i++)
+            {
+                if (changes[i] == 0) continue;
+                if (!double.IsNaN(last)) intervals.Add((times[i] - last) * 1000);
+                last = times[i];
+            }
+        }
+        return intervals.Count == 0 ? double.NaN : Residuals.Median([.. intervals]);
     }
 
     private BenchReport Report(int blocks, ReferenceResult reference, GameResult game)
@@ -167,6 +190,7 @@ public sealed class AvSyncBenchmark
         {
             ["song"] = Song,
             ["speed"] = Speed,
+            ["seconds"] = Seconds,
             ["blocks"] = blocks,
             ["landingsFound"] = game.Landings,
             ["matched"] = heard.Count,
@@ -176,6 +200,7 @@ public sealed class AvSyncBenchmark
             ["reference"] = new JsonObject
             {
                 ["flashes"] = reference.Flashes,
+                ["found"] = reference.Found,
                 ["paired"] = reference.HeardMinusSeen.Count,
                 ["heardMinusSeenMs"] = SpreadJson(reference.HeardMinusSeen),
                 ["outputLatencyMs"] = Math.Round(reference.OutputLatency * 1000, 2),

@@ -5,51 +5,97 @@ using System.Threading;
 namespace Zorbel.Bench.AvSync;
 
 /// <summary>
-/// Records a process's window losslessly (ffmpeg's x11grab, FFV1 in a NUT file, which keeps the grab's wall-clock
-/// stamps to 1/61440 s) as fast as the grab goes, and reads the recording back frame by frame.
+/// Grabs a small area of a process's window with ffmpeg's x11grab, stamped with the wall clock, and reads it as
+/// it comes: raw grey frames on ffmpeg's output, each frame's stamp from its showinfo line on ffmpeg's errors.
+/// Nothing is encoded or written; each frame is kept only as its mean grey level and its change against the frame
+/// before. The window is first moved where no other window covers the area (a grab reads the screen, not the window).
 /// </summary>
 internal sealed class ScreenRecorder : IDisposable
 {
-    // Faster than the game draws, so every drawn frame is grabbed, within a fraction of its frame, as it is shown.
+    // Faster than the game draws, so every drawn frame is grabbed soon after it shows; the area is small enough that
+    // the grab costs the game's frame nothing.
     private const int GrabRate = 240;
 
     private readonly Process ffmpeg;
+    private readonly WindowPlacement placement;
+    private readonly Thread frameReader;
+    private readonly Thread stampReader;
+    private readonly List<double> brightness = new(GrabRate * 200);
+    private readonly List<double> changes = new(GrabRate * 200);
+    private readonly List<long> stamps = new(GrabRate * 200);
+    private readonly List<string> errors = [];
+    private double secondsPerTick = double.NaN;
 
-    private ScreenRecorder(Process ffmpeg, string file, int width, int height)
+    private ScreenRecorder(Process ffmpeg, WindowPlacement placement)
     {
         this.ffmpeg = ffmpeg;
-        File = file;
-        Width = width;
-        Height = height;
+        this.placement = placement;
+        frameReader = new Thread(ReadFrames) { IsBackground = true, Name = "screen grab frames" };
+        stampReader = new Thread(ReadStamps) { IsBackground = true, Name = "screen grab stamps" };
+        frameReader.Start();
+        stampReader.Start();
     }
 
-    public string File { get; }
+    /// <summary>Frames read so far.</summary>
+    public int FramesReceived
+    {
+        get
+        {
+            lock (stamps) return Math.Min(stamps.Count, brightness.Count);
+        }
+    }
 
-    public int Width { get; }
-
-    public int Height { get; }
-
-    /// <summary>Starts recording the visible window of <paramref name="pid"/> into <paramref name="file"/> once it shows (within <paramref name="limit"/>).</summary>
-    public static ScreenRecorder Start(int pid, string file, TimeSpan limit)
+    /// <summary>
+    /// Starts grabbing <paramref name="area"/> (fractions of the window) of the visible window of
+    /// <paramref name="pid"/> once it shows (within <paramref name="limit"/>).
+    /// </summary>
+    public static ScreenRecorder Start(int pid, (double Left, double Top, double Right, double Bottom) area, TimeSpan limit)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) throw new InvalidOperationException("no display to record (DISPLAY is not set)");
-        var (x, y, width, height) = WindowOf(pid, limit);
-        // Even sizes: the encoder and the reader agree on the frame's bytes.
-        width &= ~1;
-        height &= ~1;
-        var process = Tool.Start("ffmpeg", ["-loglevel", "error", "-y", "-use_wallclock_as_timestamps", "1", "-f", "x11grab", "-framerate", GrabRate.ToString(CultureInfo.InvariantCulture),
-            "-video_size", $"{width}x{height}", "-i", $"{display}+{x},{y}", "-c:v", "ffv1", "-fps_mode", "passthrough", "-copyts", file], input: true);
-        return new ScreenRecorder(process, file, width, height);
+        var placement = WindowPlacement.Uncover(pid, area, limit);
+        var grab = placement.Grab;
+        var process = Tool.Start("ffmpeg", ["-hide_banner", "-nostats", "-loglevel", "info", "-use_wallclock_as_timestamps", "1", "-f", "x11grab",
+            "-framerate", GrabRate.ToString(CultureInfo.InvariantCulture), "-video_size", $"{grab.Width}x{grab.Height}", "-i", $"{display}+{grab.X},{grab.Y}",
+            "-vf", "format=gray,showinfo", "-fps_mode", "passthrough", "-copyts", "-f", "rawvideo", "-pix_fmt", "gray", "pipe:1"], input: true);
+        return new ScreenRecorder(process, placement);
     }
 
-    /// <summary>Ends the recording, letting ffmpeg close its file.</summary>
-    public void Stop()
+    /// <summary>Waits until <paramref name="count"/> frames have come, so that what is drawn from then on is grabbed.</summary>
+    public void WaitForFrames(int count, TimeSpan limit)
     {
-        if (ffmpeg.HasExited) throw new InvalidOperationException("the screen recording ended early: " + ffmpeg.StandardError.ReadToEnd().Trim());
+        var watch = Stopwatch.StartNew();
+        while (FramesReceived < count)
+        {
+            if (ffmpeg.HasExited || watch.Elapsed > limit) throw new InvalidOperationException($"the screen grab gave {FramesReceived} frames in {watch.Elapsed.TotalSeconds:0.0} s: {ErrorText()}");
+            Thread.Sleep(10);
+        }
+    }
+
+    /// <summary>
+    /// Ends the grab and gives each grabbed frame's wall-clock second, its mean grey level (0–255) and its mean
+    /// absolute change against the frame before (0 for a frame grabbed twice between two draws).
+    /// </summary>
+    public (double[] Times, double[] Brightness, double[] Changes) Stop()
+    {
+        if (ffmpeg.HasExited) throw new InvalidOperationException("the screen grab ended early: " + ErrorText());
         ffmpeg.StandardInput.Write('q');
         ffmpeg.StandardInput.Close();
         if (!ffmpeg.WaitForExit(TimeSpan.FromSeconds(30))) ffmpeg.Kill();
+        frameReader.Join(TimeSpan.FromSeconds(10));
+        stampReader.Join(TimeSpan.FromSeconds(10));
+        var covering = placement.CoveringWindows();
+        if (covering.Count > 0) throw new InvalidOperationException($"window {string.Join(", ", covering)} came over the grabbed area during the run");
+        lock (stamps)
+        {
+            // The last frame may have its stamp and not its pixels, or the other way round, when ffmpeg stops.
+            var count = Math.Min(stamps.Count, brightness.Count);
+            if (Math.Abs(stamps.Count - brightness.Count) > 2 || count == 0 || double.IsNaN(secondsPerTick))
+            {
+                throw new InvalidDataException($"the screen grab gave {brightness.Count} frames and {stamps.Count} stamps: {ErrorText()}");
+            }
+            return ([.. stamps.Take(count).Select(s => s * secondsPerTick)], [.. brightness.Take(count)], [.. changes.Take(count)]);
+        }
     }
 
     public void Dispose()
@@ -58,46 +104,66 @@ internal sealed class ScreenRecorder : IDisposable
         ffmpeg.Dispose();
     }
 
-    /// <summary>
-    /// Each grabbed frame's wall-clock second, its mean grey level (0–255) and the mean absolute change of
-    /// <paramref name="area"/> (fractions of the frame) against the frame grabbed before it; a frame the same as
-    /// the last one (grabbed twice between two draws) changes nothing.
-    /// </summary>
-    public static (double[] Times, double[] Brightness, double[] Changes) Read(string file, int width, int height, (double Left, double Top, double Right, double Bottom) area)
+    private void ReadFrames()
     {
-        var times = Tool.Run("ffprobe", "-v", "error", "-select_streams", "v:0", "-show_entries", "packet=pts_time", "-of", "csv=p=0", file)
-            .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(t => double.Parse(t.TrimEnd(','), CultureInfo.InvariantCulture)).ToArray();
-        var brightness = new double[times.Length];
-        var changes = new double[times.Length];
-        var (x0, x1) = ((int)(area.Left * width), (int)(area.Right * width));
-        var (y0, y1) = ((int)(area.Top * height), (int)(area.Bottom * height));
-        using var decoder = Tool.Start("ffmpeg", ["-loglevel", "error", "-i", file, "-f", "rawvideo", "-pix_fmt", "gray", "-fps_mode", "passthrough", "-enc_time_base", "1/1000000", "-"], input: false);
-        var errors = decoder.StandardError.ReadToEndAsync();
-        var stream = decoder.StandardOutput.BaseStream;
-        var frame = new byte[width * height];
-        var last = new byte[width * height];
-        var count = 0;
-        while (count < times.Length && ReadFully(stream, frame))
+        var stream = ffmpeg.StandardOutput.BaseStream;
+        var frame = new byte[placement.Grab.Width * placement.Grab.Height];
+        var last = new byte[frame.Length];
+        var first = true;
+        while (ReadFully(stream, frame))
         {
             long sum = 0;
-            foreach (var b in frame) sum += b;
-            brightness[count] = sum / (double)frame.Length;
-            if (count > 0)
+            long change = 0;
+            for (var i = 0; i < frame.Length; i++)
             {
-                long change = 0;
-                for (var y = y0; y < y1; y++)
-                {
-                    for (var x = x0; x < x1; x++) change += Math.Abs(frame[y * width + x] - last[y * width + x]);
-                }
-                changes[count] = change / (double)((x1 - x0) * (y1 - y0));
+                sum += frame[i];
+                change += Math.Abs(frame[i] - last[i]);
             }
+            lock (stamps)
+            {
+                brightness.Add(sum / (double)frame.Length);
+                changes.Add(first ? 0 : change / (double)frame.Length);
+            }
+            first = false;
             (frame, last) = (last, frame);
-            count++;
         }
-        decoder.WaitForExit();
-        if (count != times.Length) throw new InvalidDataException($"{file}: {times.Length} frame stamps but {count} frames decoded ({errors.Result.Trim()})");
-        return (times, brightness, changes);
+    }
+
+    private void ReadStamps()
+    {
+        while (ffmpeg.StandardError.ReadLine() is { } line)
+        {
+            if (!line.StartsWith("[Parsed_showinfo", StringComparison.Ordinal))
+            {
+                lock (errors) errors.Add(line);
+                continue;
+            }
+            var timeBase = Field(line, "config in time_base:");
+            if (timeBase != null)
+            {
+                var parts = timeBase.Split('/');
+                secondsPerTick = double.Parse(parts[0], CultureInfo.InvariantCulture) / double.Parse(parts[1].TrimEnd(','), CultureInfo.InvariantCulture);
+                continue;
+            }
+            var pts = Field(line, " pts:");
+            if (pts == null || Field(line, " n:") == null) continue;
+            lock (stamps) stamps.Add(long.Parse(pts, CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The word after <paramref name="name"/> in a showinfo line (spaces after the name skipped), or null.</summary>
+    private static string? Field(string line, string name)
+    {
+        var at = line.IndexOf(name, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var rest = line[(at + name.Length)..].TrimStart();
+        var end = rest.IndexOf(' ', StringComparison.Ordinal);
+        return end < 0 ? rest : rest[..end];
+    }
+
+    private string ErrorText()
+    {
+        lock (errors) return string.Join(" | ", errors.TakeLast(5));
     }
 
     private static bool ReadFully(Stream stream, byte[] buffer)
@@ -110,25 +176,5 @@ internal sealed class ScreenRecorder : IDisposable
             read += n;
         }
         return true;
-    }
-
-    private static (int X, int Y, int Width, int Height) WindowOf(int pid, TimeSpan limit)
-    {
-        var watch = Stopwatch.StartNew();
-        while (true)
-        {
-            try
-            {
-                var id = Tool.Run("xdotool", "search", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-                var info = Tool.Run("xwininfo", "-id", id);
-                int Field(string name) => int.Parse(info.Split('\n').First(l => l.Trim().StartsWith(name, StringComparison.Ordinal)).Split(':')[1].Trim(), CultureInfo.InvariantCulture);
-                return (Field("Absolute upper-left X"), Field("Absolute upper-left Y"), Field("Width"), Field("Height"));
-            }
-            catch (InvalidOperationException) when (watch.Elapsed < limit)
-            {
-                // xdotool fails while the process has no visible window yet.
-                Thread.Sleep(100);
-            }
-        }
     }
 }

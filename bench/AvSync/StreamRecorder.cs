@@ -27,6 +27,15 @@ internal sealed class StreamRecorder : IDisposable
         reader.Start();
     }
 
+    /// <summary>Samples read so far.</summary>
+    public long SamplesReceived
+    {
+        get
+        {
+            lock (samples) return samples.Count;
+        }
+    }
+
     /// <summary>Starts recording the stream of <paramref name="pid"/> once it has one (within <paramref name="limit"/>).</summary>
     public static StreamRecorder Start(int pid, TimeSpan limit, TimeProvider time)
     {

@@ -6,9 +6,12 @@ namespace Zorbel.BenchTests.AvSync;
 
 public class LandingDetectorTests
 {
-    // The counter area's change per drawn frame after a landing, as grabbed from the game (song 1001 in the
-    // window): the praise pops in and shrinks, a spark crosses it a dozen frames later.
-    private static readonly double[] Pop = [27.4, 55.8, 42.0, 15.7, 5.7, 4.0, 3.4, 5.9, 3.1, 3.1, 5.5, 2.9, 15.1, 3.0, 3.6, 5.0, 2.9];
+    // The praise area's change per drawn frame from a landing on, as grabbed from the game (song 1001 in the
+    // window): the praise at twice its size, shrinking, sparks crossing it and rising again a few frames later.
+    private static readonly double[] Pop = [65.6, 37.3, 44.0, 37.2, 30.0, 35.8, 17.1, 9.7, 15.1, 24.4, 21.9, 15.2, 5.7, 4.2, 3.2, 2.8, 3.2, 2.8, 1.9, 1.6];
+
+    // The steepest rise between landings in the same grab: a spark flying through the praise.
+    private static readonly double[] Spark = [7.6, 29.4, 12.0];
 
     private static List<double> Level(int song)
     {
@@ -57,12 +60,25 @@ public class LandingDetectorTests
     }
 
     [Fact]
-    public void A_spark_or_the_pop_s_own_frames_are_not_landings_and_a_still_counter_has_none()
+    public void A_spark_or_the_pop_s_own_frames_are_not_landings_and_a_still_area_has_none()
     {
         var detector = new LandingDetector { Refractory = 0.15 };
-        double[] times = [.. Enumerable.Range(0, Pop.Length + 2).Select(i => i / 90.0)];
-        Assert.Equal([times[1]], detector.Find(times, [1.0, .. Pop, 1.0]));
+        double[] times = [.. Enumerable.Range(0, Pop.Length + Spark.Length + 2).Select(i => i / 90.0)];
+        Assert.Equal([times[1]], detector.Find(times, [1.0, .. Pop, .. Spark, 1.0]));
+        Assert.Empty(detector.Find(times, [1.0, .. Spark, .. times.Skip(Spark.Length + 1).Select(_ => 1.5)]));
         Assert.Empty(detector.Find(times, [.. times.Select(_ => 1.5)]));
         Assert.Throws<ArgumentException>(() => detector.Find(times, [1.0]));
+    }
+
+    [Fact]
+    public void A_landing_during_the_last_one_s_shrink_is_found_when_the_level_s_gaps_allow_it()
+    {
+        // Blocks 0.111 s apart: the second pop starts in the tenth frame of the last one.
+        double[] blocks = [0, 1, 1 + 10 / 90.0];
+        double[] times = [.. Enumerable.Range(0, Pop.Length + 11).Select(i => i / 90.0)];
+        double[] changes = [1.0, .. Pop[..9], .. Pop, 1.0];
+        var detector = new LandingDetector { Refractory = LandingDetector.RefractoryFor(blocks, 1) };
+        Assert.Equal([times[1], times[10]], detector.Find(times, changes));
+        Assert.Equal([times[1]], new LandingDetector { Refractory = 0.15 }.Find(times, changes));
     }
 }
