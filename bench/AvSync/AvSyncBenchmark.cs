@@ -59,13 +59,13 @@ public sealed class AvSyncBenchmark
         }
     }
 
-    private sealed record ReferenceResult(int Flashes, int Found, Spread HeardMinusSeen, double OutputLatency)
+    private sealed record ReferenceResult(int Flashes, int Found, Spread HeardMinusSeen, double OutputLatency, Spread FlashDelay, Spread ClickDelay, double EarliestClick)
     {
         /// <summary>What the chain adds to heard − seen: the reference's, less the click's own way out.</summary>
         public double CaptureDelay => HeardMinusSeen.Median / 1000 - OutputLatency;
     }
 
-    private sealed record GameResult(int Landings, List<double> Differences, double FrameMs);
+    private sealed record GameResult(int Landings, List<double> Differences, double FrameMs, List<double> Unmatched, int CoveredBlocks, double CoveredSeconds);
 
     private static List<double> BlockTimes(string content, int song)
     {
@@ -91,24 +91,49 @@ public sealed class AvSyncBenchmark
             using var screen = ScreenRecorder.Start(pid, LandingDetector.PraiseArea, ShowLimit);
             using var stream = StreamRecorder.Start(pid, ShowLimit, TimeProvider.System);
             // A tenth of a second of frames in hand: the grab is under way before anything flashes.
-            world.AddSystem(new FlashAndClick(click, () => screen.FramesReceived >= 24 && stream.SamplesReceived > 0) { Remaining = flashes });
+            var flasher = new FlashAndClick(click, () => screen.FramesReceived >= 24 && stream.SamplesReceived > 0, TimeProvider.System) { Remaining = flashes };
+            world.AddSystem(flasher);
             host.Run();
-            var (times, brightness, _) = screen.Stop();
+            var (times, brightness, _, covered) = screen.Stop();
             var (samples, stamps) = stream.Stop();
             render.Dispose();
-            var found = ReferenceEvents.Flashes(times, brightness);
+            // A flash while another window stood over the grabbed area could not be seen: it is left out, and said.
+            var played = flasher.Played.Where(p => !IsCovered(covered, p, p + 0.1)).ToList();
+            var found = ReferenceEvents.Flashes(times, brightness).Where(f => !IsCovered(covered, f, f)).ToList();
             var clicks = ReferenceEvents.Clicks(samples, 0.05f, StreamRecorder.SampleRate / 10).Select(i => stamps.TimeOf(i)).ToList();
             var pairs = ReferenceEvents.Pair(found, clicks, 0.2);
-            if (found.Count != flashes || pairs.Count != flashes)
+            // Each flash is the first white frame within 0.1 s of its frame, or it was not seen.
+            var seen = played.Select(p => found.FirstOrDefault(f => f >= p && f - p < 0.1, double.NaN)).ToList();
+            if (seen.Any(double.IsNaN) || found.Count != played.Count || pairs.Count != played.Count || played.Count < flashes / 2)
             {
-                throw new InvalidOperationException($"the reference run saw {found.Count} of {flashes} white frames and heard {clicks.Count} clicks; {pairs.Count} paired");
+                throw new InvalidOperationException($"the reference run saw {found.Count} white frames for {played.Count} flashes ({flashes - played.Count} left out, covered) and heard {clicks.Count} clicks; {pairs.Count} paired{Unseen(played, found, times, brightness)}");
             }
-            return new ReferenceResult(flashes, found.Count, Spread.Of([.. pairs.Select(p => p * 1000)]), audio.OutputLatencySeconds);
+            // Each flash from its frame to the grab, each click from its start to the recording.
+            var flashDelays = seen.Select((f, i) => (f - played[i]) * 1000).ToArray();
+            var clickDelays = pairs.Select((p, i) => (seen[i] + p - played[i]) * 1000).ToArray();
+            return new ReferenceResult(flashes, found.Count, Spread.Of([.. pairs.Select(p => p * 1000)]), audio.OutputLatencySeconds, Spread.Of(flashDelays), Spread.Of(clickDelays), clickDelays.Min());
         }
         finally
         {
             audio.Dispose();
         }
+    }
+
+    /// <summary>Whether the span from <paramref name="from"/> to <paramref name="to"/> (wall-clock seconds) meets a covered span.</summary>
+    private static bool IsCovered(IReadOnlyList<(double From, double To)> covered, double from, double to) => covered.Any(c => from <= c.To && c.From <= to);
+
+    /// <summary>For each flash frame that no white frame followed: the brightest grabbed frame and the longest gap between grabbed frames in the 0.1 s after it.</summary>
+    private static string Unseen(IReadOnlyList<double> played, IReadOnlyList<double> found, double[] times, double[] brightness)
+    {
+        var text = new StringBuilder();
+        foreach (var at in played.Where(p => !found.Any(f => f >= p && f - p < 0.1)))
+        {
+            var frames = Enumerable.Range(0, times.Length).Where(i => times[i] >= at && times[i] < at + 0.1).ToList();
+            var brightest = frames.Count == 0 ? 0 : frames.Max(i => brightness[i]);
+            var gap = frames.Count < 2 ? 0.1 : frames.Zip(frames.Skip(1), (i, j) => times[j] - times[i]).Max();
+            text.Append(CultureInfo.InvariantCulture, $"; flash at {at - played[0]:0.000} s: {frames.Count} frames grabbed in 0.1 s after it, the brightest {brightest:0}, the longest gap {gap * 1000:0.0} ms");
+        }
+        return text.ToString();
     }
 
     /// <summary>A 4 ms burst of 2 kHz at full scale with a 1 ms fade each end: no click of its own before its start.</summary>
@@ -140,20 +165,26 @@ public sealed class AvSyncBenchmark
             // The run starts a few seconds after the window shows; its end is the last block and the finishing flight.
             var length = TimeSpan.FromSeconds(blocks[^1] / Speed + 12);
             if (game.WaitForExit(length)) throw new InvalidOperationException($"the game ended early with exit code {game.ExitCode}");
-            var (times, _, changes) = screen.Stop();
+            var (times, _, changes, covered) = screen.Stop();
             var (samples, stamps) = stream.Stop();
             game.Kill(entireProcessTree: true);
 
             var decoded = AudioDecoder.DecodeFile(songFile);
             var located = new SongTimeline(decoded.Samples.ToArray(), decoded.SampleRate, Speed).Locate(samples, StreamRecorder.SampleRate, blocks);
             var heard = located.Select(i => double.IsNaN(i) ? double.NaN : stamps.TimeOf(i)).ToArray();
+            // A block heard while another window stood over the grabbed area is not measured; nor is what was seen then.
+            var refractory = LandingDetector.RefractoryFor(blocks, Speed);
+            for (var b = 0; b < heard.Length; b++) if (IsCovered(covered, heard[b] - refractory, heard[b] + refractory)) heard[b] = double.NaN;
+            var coveredBlocks = located.Count(double.IsFinite) - heard.Count(double.IsFinite);
 
-            var detector = new LandingDetector { Refractory = LandingDetector.RefractoryFor(blocks, Speed) };
-            var landings = detector.Find(times, changes);
+            var detector = new LandingDetector { Refractory = refractory };
+            var landings = detector.Find(times, changes).Where(t => !IsCovered(covered, t, t)).ToList();
             var differences = LandingMatch.HeardMinusSeen(heard, landings, detector.Refractory);
             var span = heard.Skip(1).Where(double.IsFinite).ToList();
-            var inSpan = span.Count == 0 ? 0 : landings.Count(t => t >= span.Min() - detector.Refractory && t <= span.Max() + detector.Refractory);
-            return new GameResult(inSpan, differences, PopFrameMs(times, changes, landings));
+            var inSpan = span.Count == 0 ? [] : landings.Where(t => t >= span.Min() - detector.Refractory && t <= span.Max() + detector.Refractory).ToList();
+            // Landings seen where no block was heard, in seconds from the first heard one: what the detector took for a landing.
+            var unmatched = inSpan.Where(t => !span.Any(h => Math.Abs(h - t) <= detector.Refractory)).Select(t => Math.Round(t - span.Min(), 3)).ToList();
+            return new GameResult(inSpan.Count, differences, PopFrameMs(times, changes, landings), unmatched, coveredBlocks, covered.Sum(c => c.To - c.From));
         }
         finally
         {
@@ -194,6 +225,9 @@ public sealed class AvSyncBenchmark
             ["blocks"] = blocks,
             ["landingsFound"] = game.Landings,
             ["matched"] = heard.Count,
+            ["coveredBlocks"] = game.CoveredBlocks,
+            ["coveredSeconds"] = Math.Round(game.CoveredSeconds, 3),
+            ["unmatchedLandingsS"] = new JsonArray([.. game.Unmatched.Take(20).Select(t => JsonValue.Create(t))]),
             ["heardMinusSeenMs"] = SpreadJson(heard),
             ["rawMedianMs"] = Math.Round(raw.Median, 2),
             ["captureDelayMs"] = Math.Round(capture, 2),
@@ -204,6 +238,9 @@ public sealed class AvSyncBenchmark
                 ["paired"] = reference.HeardMinusSeen.Count,
                 ["heardMinusSeenMs"] = SpreadJson(reference.HeardMinusSeen),
                 ["outputLatencyMs"] = Math.Round(reference.OutputLatency * 1000, 2),
+                ["flashDelayMs"] = SpreadJson(reference.FlashDelay),
+                ["clickDelayMs"] = SpreadJson(reference.ClickDelay),
+                ["earliestClickDelayMs"] = Math.Round(reference.EarliestClick, 2),
             },
             ["frameMs"] = Math.Round(game.FrameMs, 2),
         };

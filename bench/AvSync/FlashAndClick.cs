@@ -9,7 +9,7 @@ namespace Zorbel.Bench.AvSync;
 /// frame and the click starts in the same frame; black otherwise, over whatever else is drawn. The gaps are
 /// random so that the flashes fall at every phase against the screen grab and the audio device's periods.
 /// </summary>
-internal sealed class FlashAndClick(AudioSource click, Func<bool> recording) : FrameSystem
+internal sealed class FlashAndClick(AudioSource click, Func<bool> recording, TimeProvider wallClock) : FrameSystem
 {
     private static readonly Color Black = new(0, 0, 0);
     private static readonly Color White = new(1, 1, 1);
@@ -26,6 +26,9 @@ internal sealed class FlashAndClick(AudioSource click, Func<bool> recording) : F
 
     /// <summary>Real seconds between the recorders delivering (and the unlit first click) and the first flash.</summary>
     public double Lead { get; set; } = 1;
+
+    /// <summary>The wall-clock second of each flash's frame, as its click was started.</summary>
+    public List<double> Played { get; } = [];
 
     public override void Update(World world)
     {
@@ -48,6 +51,7 @@ internal sealed class FlashAndClick(AudioSource click, Func<bool> recording) : F
         }
         lit = true;
         click.Play();
+        Played.Add(WallClock.Now(wallClock));
         Remaining--;
         nextAt = now + (Remaining == 0 ? 0.5 : 0.35 + Random.NextDouble() * 0.3);
     }

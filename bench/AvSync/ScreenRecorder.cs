@@ -55,6 +55,7 @@ internal sealed class ScreenRecorder : IDisposable
         if (string.IsNullOrEmpty(display)) throw new InvalidOperationException("no display to record (DISPLAY is not set)");
         var placement = WindowPlacement.Uncover(pid, area, limit);
         var grab = placement.Grab;
+        placement.Guard(TimeProvider.System);
         var process = Tool.Start("ffmpeg", ["-hide_banner", "-nostats", "-loglevel", "info", "-use_wallclock_as_timestamps", "1", "-f", "x11grab",
             "-framerate", GrabRate.ToString(CultureInfo.InvariantCulture), "-video_size", $"{grab.Width}x{grab.Height}", "-i", $"{display}+{grab.X},{grab.Y}",
             "-vf", "format=gray,showinfo", "-fps_mode", "passthrough", "-copyts", "-f", "rawvideo", "-pix_fmt", "gray", "pipe:1"], input: true);
@@ -74,9 +75,10 @@ internal sealed class ScreenRecorder : IDisposable
 
     /// <summary>
     /// Ends the grab and gives each grabbed frame's wall-clock second, its mean grey level (0–255) and its mean
-    /// absolute change against the frame before (0 for a frame grabbed twice between two draws).
+    /// absolute change against the frame before (0 for a frame grabbed twice between two draws), and the wall-clock
+    /// spans in which another window may have covered the area (its frames there show that window).
     /// </summary>
-    public (double[] Times, double[] Brightness, double[] Changes) Stop()
+    public (double[] Times, double[] Brightness, double[] Changes, List<(double From, double To)> Covered) Stop()
     {
         if (ffmpeg.HasExited) throw new InvalidOperationException("the screen grab ended early: " + ErrorText());
         ffmpeg.StandardInput.Write('q');
@@ -84,8 +86,7 @@ internal sealed class ScreenRecorder : IDisposable
         if (!ffmpeg.WaitForExit(TimeSpan.FromSeconds(30))) ffmpeg.Kill();
         frameReader.Join(TimeSpan.FromSeconds(10));
         stampReader.Join(TimeSpan.FromSeconds(10));
-        var covering = placement.CoveringWindows();
-        if (covering.Count > 0) throw new InvalidOperationException($"window {string.Join(", ", covering)} came over the grabbed area during the run");
+        placement.Dispose();
         lock (stamps)
         {
             // The last frame may have its stamp and not its pixels, or the other way round, when ffmpeg stops.
@@ -94,12 +95,13 @@ internal sealed class ScreenRecorder : IDisposable
             {
                 throw new InvalidDataException($"the screen grab gave {brightness.Count} frames and {stamps.Count} stamps: {ErrorText()}");
             }
-            return ([.. stamps.Take(count).Select(s => s * secondsPerTick)], [.. brightness.Take(count)], [.. changes.Take(count)]);
+            return ([.. stamps.Take(count).Select(s => s * secondsPerTick)], [.. brightness.Take(count)], [.. changes.Take(count)], placement.Covered);
         }
     }
 
     public void Dispose()
     {
+        placement.Dispose();
         if (!ffmpeg.HasExited) ffmpeg.Kill();
         ffmpeg.Dispose();
     }
@@ -133,32 +135,19 @@ internal sealed class ScreenRecorder : IDisposable
     {
         while (ffmpeg.StandardError.ReadLine() is { } line)
         {
-            if (!line.StartsWith("[Parsed_showinfo", StringComparison.Ordinal))
+            if (ShowinfoLine.Stamp(line) is { } stamp)
+            {
+                lock (stamps) stamps.Add(stamp);
+            }
+            else if (ShowinfoLine.TimeBase(line) is { } timeBase)
+            {
+                secondsPerTick = timeBase;
+            }
+            else if (!line.StartsWith("[Parsed_showinfo", StringComparison.Ordinal))
             {
                 lock (errors) errors.Add(line);
-                continue;
             }
-            var timeBase = Field(line, "config in time_base:");
-            if (timeBase != null)
-            {
-                var parts = timeBase.Split('/');
-                secondsPerTick = double.Parse(parts[0], CultureInfo.InvariantCulture) / double.Parse(parts[1].TrimEnd(','), CultureInfo.InvariantCulture);
-                continue;
-            }
-            var pts = Field(line, " pts:");
-            if (pts == null || Field(line, " n:") == null) continue;
-            lock (stamps) stamps.Add(long.Parse(pts, CultureInfo.InvariantCulture));
         }
-    }
-
-    /// <summary>The word after <paramref name="name"/> in a showinfo line (spaces after the name skipped), or null.</summary>
-    private static string? Field(string line, string name)
-    {
-        var at = line.IndexOf(name, StringComparison.Ordinal);
-        if (at < 0) return null;
-        var rest = line[(at + name.Length)..].TrimStart();
-        var end = rest.IndexOf(' ', StringComparison.Ordinal);
-        return end < 0 ? rest : rest[..end];
     }
 
     private string ErrorText()

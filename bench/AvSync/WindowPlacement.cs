@@ -8,11 +8,18 @@ namespace Zorbel.Bench.AvSync;
 /// Where a process's window is put for a screen grab: an area of it, on a screen that other programs' windows may
 /// share, must show that window alone. The window is moved to the place nearest its own where the area overlaps
 /// the fewest other visible windows (those shown later open over it, often where the others are), and raised
-/// above them all.
+/// above them all; while it is guarded, a window that comes over the area is put back under it at once and the
+/// wall-clock span in which the area may have been covered is kept.
 /// </summary>
-internal sealed class WindowPlacement
+internal sealed class WindowPlacement : IDisposable
 {
+    // How often the guard looks; a window that came over the area is seen within this.
+    private static readonly TimeSpan GuardPeriod = TimeSpan.FromMilliseconds(100);
+
     private readonly string window;
+    private readonly List<(double From, double To)> covered = [];
+    private readonly CancellationTokenSource guarding = new();
+    private Thread? guard;
 
     private WindowPlacement(string window, ScreenRect grab)
     {
@@ -58,6 +65,53 @@ internal sealed class WindowPlacement
         var covering = placement.CoveringWindows();
         if (covering.Count > 0) throw new InvalidOperationException($"window {string.Join(", ", covering)} stays over the grabbed area after the window was raised");
         return placement;
+    }
+
+    /// <summary>Wall-clock spans (seconds) in which another window may have covered the area.</summary>
+    public List<(double From, double To)> Covered
+    {
+        get
+        {
+            lock (covered) return [.. covered];
+        }
+    }
+
+    /// <summary>Starts looking for windows over the area, on the clock the grab is stamped with.</summary>
+    public void Guard(TimeProvider time)
+    {
+        guard = new Thread(() => Watch(time)) { IsBackground = true, Name = "window guard" };
+        guard.Start();
+    }
+
+    public void Dispose()
+    {
+        if (guard == null) return;
+        guarding.Cancel();
+        guard.Join(TimeSpan.FromSeconds(5));
+        guard = null;
+    }
+
+    private void Watch(TimeProvider time)
+    {
+        var clearAt = WallClock.Now(time);
+        while (!guarding.Token.WaitHandle.WaitOne(GuardPeriod))
+        {
+            if (CoveringWindows().Count == 0)
+            {
+                clearAt = WallClock.Now(time);
+                continue;
+            }
+            Tool.Run("xdotool", "windowraise", window);
+            // Covered since some moment after the last clear look, until a look finds it clear again.
+            var from = clearAt;
+            while (CoveringWindows().Count > 0 && !guarding.Token.IsCancellationRequested)
+            {
+                Tool.Run("xdotool", "windowraise", window);
+                Thread.Sleep(10);
+            }
+            clearAt = WallClock.Now(time);
+            lock (covered) covered.Add((from, clearAt));
+        }
     }
 
     /// <summary>The windows above this one in the stacking order that overlap the grabbed area.</summary>
