@@ -19,9 +19,10 @@ namespace Zorbel.Bench.AvSync;
 /// (<see cref="SongTimeline"/>); heard − seen is the difference. The chain's own delay comes from a reference run
 /// before it: a white window and a click issued in one frame, captured the same way; what it measures beyond the
 /// click's own output latency (as PulseAudio reports it) is the capture's, and is taken off.
-/// JSON: song, speed, seconds, blocks, landingsFound (within the blocks' span), matched, heardMinusSeenMs {median, p10,
-/// p90, p99, n}, rawMedianMs, captureDelayMs, reference {flashes, found, paired, heardMinusSeenMs, outputLatencyMs},
-/// frameMs (the game's median frame interval in the landings' pops, as grabbed).
+/// JSON: song, speed, seconds, blocks, landingsFound (within the blocks' span), matched, coveredBlocks, coveredSeconds,
+/// unmatchedLandingsS, heardMinusSeenMs {median, p10, p90, p99, n}, rawMedianMs, captureDelayMs, reference {flashes,
+/// found, paired, heardMinusSeenMs, outputLatencyMs, flashDelayMs, clickDelayMs, earliestClickDelayMs}, frameMs (the
+/// game's median frame interval in the landings' pops, as grabbed).
 /// </summary>
 public sealed class AvSyncBenchmark
 {
