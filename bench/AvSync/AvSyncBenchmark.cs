@@ -60,7 +60,7 @@ public sealed class AvSyncBenchmark
         }
     }
 
-    private sealed record ReferenceResult(int Flashes, int Found, Spread HeardMinusSeen, double OutputLatency, Spread FlashDelay, Spread ClickDelay, double EarliestClick)
+    private sealed record ReferenceResult(int Flashes, int Covered, int InGrabGaps, int Found, Spread HeardMinusSeen, double OutputLatency, Spread FlashDelay, Spread ClickDelay, double EarliestClick)
     {
         /// <summary>What the chain adds to heard − seen: the reference's, less the click's own way out.</summary>
         public double CaptureDelay => HeardMinusSeen.Median / 1000 - OutputLatency;
@@ -98,21 +98,25 @@ public sealed class AvSyncBenchmark
             var (times, brightness, _, covered) = screen.Stop();
             var (samples, stamps) = stream.Stop();
             render.Dispose();
-            // A flash while another window stood over the grabbed area could not be seen: it is left out, and said.
-            var played = flasher.Played.Where(p => !IsCovered(covered, p, p + 0.1)).ToList();
-            var found = ReferenceEvents.Flashes(times, brightness).Where(f => !IsCovered(covered, f, f)).ToList();
+            // A flash while another window stood over the grabbed area could not be seen, nor one shown inside a gap of
+            // the grab longer than its frame (a loaded machine stalls ffmpeg now and then): each is left out, and counted.
+            var visible = flasher.Played.Where(p => !IsCovered(covered, p, p + 0.1)).ToList();
+            var played = visible.Where(p => !InGrabGap(times, p, flasher.Ended[flasher.Played.IndexOf(p)])).ToList();
+            var white = ReferenceEvents.Flashes(times, brightness).Where(f => !IsCovered(covered, f, f)).ToList();
+            var stray = white.Count(f => !flasher.Played.Any(p => f >= p && f - p < 0.1));
+            // Each flash is the first white frame within 0.1 s of its frame, or it was not seen.
+            var seen = played.Select(p => white.FirstOrDefault(f => f >= p && f - p < 0.1, double.NaN)).ToList();
+            var found = seen.Where(double.IsFinite).ToList();
             var clicks = ReferenceEvents.Clicks(samples, 0.05f, StreamRecorder.SampleRate / 10).Select(i => stamps.TimeOf(i)).ToList();
             var pairs = ReferenceEvents.Pair(found, clicks, 0.2);
-            // Each flash is the first white frame within 0.1 s of its frame, or it was not seen.
-            var seen = played.Select(p => found.FirstOrDefault(f => f >= p && f - p < 0.1, double.NaN)).ToList();
-            if (seen.Any(double.IsNaN) || found.Count != played.Count || pairs.Count != played.Count || played.Count < flashes / 2)
+            if (found.Count != played.Count || stray > 0 || pairs.Count != played.Count || played.Count < flashes / 2)
             {
-                throw new InvalidOperationException($"the reference run saw {found.Count} white frames for {played.Count} flashes ({flashes - played.Count} left out, covered) and heard {clicks.Count} clicks; {pairs.Count} paired{Unseen(played, found, times, brightness)}");
+                throw new InvalidOperationException($"the reference run saw {found.Count} white frames for {played.Count} flashes ({flashes - visible.Count} left out as covered, {visible.Count - played.Count} in gaps of the grab), {stray} white frames after no flash, and heard {clicks.Count} clicks; {pairs.Count} paired{Unseen(played, found, times, brightness)}");
             }
             // Each flash from its frame to the grab, each click from its start to the recording.
             var flashDelays = seen.Select((f, i) => (f - played[i]) * 1000).ToArray();
             var clickDelays = pairs.Select((p, i) => (seen[i] + p - played[i]) * 1000).ToArray();
-            return new ReferenceResult(flashes, found.Count, Spread.Of([.. pairs.Select(p => p * 1000)]), audio.OutputLatencySeconds, Spread.Of(flashDelays), Spread.Of(clickDelays), clickDelays.Min());
+            return new ReferenceResult(flashes, flashes - visible.Count, visible.Count - played.Count, found.Count, Spread.Of([.. pairs.Select(p => p * 1000)]), audio.OutputLatencySeconds, Spread.Of(flashDelays), Spread.Of(clickDelays), clickDelays.Min());
         }
         finally
         {
@@ -122,6 +126,13 @@ public sealed class AvSyncBenchmark
 
     /// <summary>Whether the span from <paramref name="from"/> to <paramref name="to"/> (wall-clock seconds) meets a covered span.</summary>
     private static bool IsCovered(IReadOnlyList<(double From, double To)> covered, double from, double to) => covered.Any(c => from <= c.To && c.From <= to);
+
+    /// <summary>
+    /// Whether the grab took no frame while a frame was shown: from its update at <paramref name="from"/> to the next
+    /// frame's at <paramref name="to"/>, each drawn a little after and grabbed a few ms after that (the flashes' own
+    /// delay to the grab was 1 to 7.5 ms). On a loaded machine a frame can show for much less than its 11 ms.
+    /// </summary>
+    private static bool InGrabGap(double[] times, double from, double to) => !times.Any(t => t > from && t <= to + 0.004);
 
     /// <summary>For each flash frame that no white frame followed: the brightest grabbed frame and the longest gap between grabbed frames in the 0.1 s after it.</summary>
     private static string Unseen(IReadOnlyList<double> played, IReadOnlyList<double> found, double[] times, double[] brightness)
@@ -235,6 +246,8 @@ public sealed class AvSyncBenchmark
             ["reference"] = new JsonObject
             {
                 ["flashes"] = reference.Flashes,
+                ["covered"] = reference.Covered,
+                ["inGrabGaps"] = reference.InGrabGaps,
                 ["found"] = reference.Found,
                 ["paired"] = reference.HeardMinusSeen.Count,
                 ["heardMinusSeenMs"] = SpreadJson(reference.HeardMinusSeen),

@@ -30,8 +30,12 @@ internal sealed class FlashAndClick(AudioSource click, Func<bool> recording, Tim
     /// <summary>The wall-clock second of each flash's frame, as its click was started.</summary>
     public List<double> Played { get; } = [];
 
+    /// <summary>The wall-clock second of the frame after each flash's, which covers the white with black.</summary>
+    public List<double> Ended { get; } = [];
+
     public override void Update(World world)
     {
+        if (lit) Ended.Add(WallClock.Now(wallClock));
         lit = false;
         var now = world.Time.RealTimeSinceStartup;
         if (double.IsNaN(nextAt))
