@@ -30,12 +30,6 @@ internal sealed class WindowPlacement : IDisposable
     /// <summary>The grabbed area in screen pixels.</summary>
     public ScreenRect Grab { get; }
 
-    /// <summary>A rectangle of screen pixels.</summary>
-    public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
-    {
-        public bool Overlaps(ScreenRect other) => X < other.X + other.Width && other.X < X + Width && Y < other.Y + other.Height && other.Y < Y + Height;
-    }
-
     /// <summary>Finds the visible window of <paramref name="pid"/> (within <paramref name="limit"/>) and moves it so that <paramref name="area"/> of it is uncovered.</summary>
     public static WindowPlacement Uncover(int pid, (double Left, double Top, double Right, double Bottom) area, TimeSpan limit)
     {
