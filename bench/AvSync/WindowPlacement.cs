@@ -37,7 +37,7 @@ internal sealed class WindowPlacement : IDisposable
         var own = Geometry(window);
         var (left, top) = ((int)(area.Left * own.Width), (int)(area.Top * own.Height));
         var (width, height) = ((int)(area.Right * own.Width) - left, (int)(area.Bottom * own.Height) - top);
-        var others = VisibleWindows().Where(w => w != window).Select(Geometry).ToList();
+        var others = VisibleWindows().Where(w => w != window).Select(GeometryIfShown).OfType<ScreenRect>().ToList();
         var screen = Tool.Run("xdotool", "getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
         var best = own;
         var (fewest, nearest) = (int.MaxValue, int.MaxValue);
@@ -88,28 +88,30 @@ internal sealed class WindowPlacement : IDisposable
     private void Watch(TimeProvider time)
     {
         var clearAt = WallClock.Now(time);
-        while (!guarding.Token.WaitHandle.WaitOne(GuardPeriod))
+        var covering = false;
+        while (!guarding.Token.WaitHandle.WaitOne(covering ? TimeSpan.FromMilliseconds(10) : GuardPeriod))
         {
-            if (CoveringWindows().Count == 0)
+            try
             {
-                clearAt = WallClock.Now(time);
-                continue;
+                var over = CoveringWindows().Count > 0;
+                if (over) Tool.Run("xdotool", "windowraise", window);
+                // Covered since some moment after the last clear look, until a look finds it clear again.
+                if (!over && covering) lock (covered) covered.Add((clearAt, WallClock.Now(time)));
+                if (!over) clearAt = WallClock.Now(time);
+                covering = over;
             }
-            Tool.Run("xdotool", "windowraise", window);
-            // Covered since some moment after the last clear look, until a look finds it clear again.
-            var from = clearAt;
-            while (CoveringWindows().Count > 0 && !guarding.Token.IsCancellationRequested)
+            catch (Exception e) when (e is InvalidOperationException or TimeoutException)
             {
-                Tool.Run("xdotool", "windowraise", window);
-                Thread.Sleep(10);
+                // A look that failed (xdotool busy, the window closing at the end) says nothing: the span stays open
+                // from the last clear look until one succeeds.
+                covering = true;
             }
-            clearAt = WallClock.Now(time);
-            lock (covered) covered.Add((from, clearAt));
         }
+        if (covering) lock (covered) covered.Add((clearAt, WallClock.Now(time)));
     }
 
     /// <summary>The windows above this one in the stacking order that overlap the grabbed area.</summary>
-    public List<string> CoveringWindows() => [.. VisibleWindows().SkipWhile(w => w != window).Skip(1).Where(w => Geometry(w).Overlaps(Grab))];
+    public List<string> CoveringWindows() => [.. VisibleWindows().SkipWhile(w => w != window).Skip(1).Where(w => GeometryIfShown(w)?.Overlaps(Grab) == true)];
 
     private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -135,6 +137,19 @@ internal sealed class WindowPlacement : IDisposable
         var size = info.First(l => l.StartsWith("Geometry:", StringComparison.Ordinal))["Geometry:".Length..].Trim().Split('x');
         int P(string text) => int.Parse(text, CultureInfo.InvariantCulture);
         return new ScreenRect(P(position[0]), P(position[1]), P(size[0]), P(size[1]));
+    }
+
+    /// <summary>A window's place and size, or null when it is gone by the time it is asked (other programs' windows come and go).</summary>
+    private static ScreenRect? GeometryIfShown(string window)
+    {
+        try
+        {
+            return Geometry(window);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     private static string WindowOf(int pid, TimeSpan limit)
