@@ -29,5 +29,6 @@ public static class BenchCatalog
         new ConvertMemoryBench(),
         new SoakBench(),
         new Audio.FlacDecodeBench(),
+        new AvSync.AvSyncBench(),
     ];
 }
