@@ -7,9 +7,9 @@ public sealed class AvSyncBench : IBenchmark
 {
     private static readonly Option<int> Song = CheckedOption.WholeNumber("--song", "ID", "the song the bot plays in the game's window", 1001);
 
-    private static readonly Option<float> Speed = CheckedOption.Positive("--speed", "S", "the run's speed", 1);
+    private static readonly Option<float> Speed = CheckedOption.Number("--speed", "S", "the run's speed", 1, Gameplay.RunLaunch.MinSpeed, Gameplay.RunLaunch.MaxSpeed);
 
-    private static readonly Option<int> Seconds = CheckedOption.WholeNumber("--seconds", "S", "measure only the song's first S seconds (0: all of it)", 0, minimum: 0);
+    private static readonly Option<int> Seconds = CheckedOption.WholeNumber("--seconds", "S", "measure only the song's first S seconds (0: all of it)", 0, minimum: 0, maximum: 600);
 
     public string Name => "avsync";
 
@@ -17,5 +17,9 @@ public sealed class AvSyncBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Song, Speed, Seconds];
 
-    public BenchReport Run(ParseResult options) => new AvSyncBenchmark { Song = options.GetValue(Song), Speed = options.GetValue(Speed), Seconds = options.GetValue(Seconds) }.Run();
+    public BenchReport Run(ParseResult options)
+    {
+        ShippedSongs.Check("--song", [options.GetValue(Song)]);
+        return new AvSyncBenchmark { Song = options.GetValue(Song), Speed = options.GetValue(Speed), Seconds = options.GetValue(Seconds) }.Run();
+    }
 }

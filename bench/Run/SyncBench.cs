@@ -1,7 +1,5 @@
 using System.CommandLine;
 using System.Globalization;
-using Zorbel.Config;
-using Zorbel.Engine.Platform;
 
 namespace Zorbel.Bench.Run;
 
@@ -38,14 +36,7 @@ public sealed class SyncBench : IBenchmark
         var trace = options.GetValue(Trace);
         if (trace != null && songs.Length > 1) throw new ArgumentException("--trace is written for one song at a time");
         if (trace != null && OptionPaths.WritableFile("--trace", trace) is { } unwritable) throw new ArgumentException(unwritable);
-        var content = DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("the game's content folder (content/Resources) was not found");
-        var folders = new DataFolders(content, content, content);
-        var playable = PlayableSongs.Shipped(folders.StreamingAssets, folders.Resources)
-            ?? throw new DirectoryNotFoundException("the song table or the level asset of " + content + " cannot be read");
-        foreach (var id in songs)
-        {
-            if (!playable.Contains(id)) throw new ArgumentException(PlayableSongs.NoSuchSong("--song", id, playable));
-        }
+        ShippedSongs.Check("--song", songs);
         return new SyncBenchmark { Songs = songs, Speed = options.GetValue(Speed), Window = options.GetValue(Window), FrameRate = options.GetValue(Fps), Load = options.GetValue(Load), TracePath = trace }.Run();
     }
 

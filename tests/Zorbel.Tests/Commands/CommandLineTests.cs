@@ -115,6 +115,7 @@ public sealed class CommandLineTests : IDisposable
         { "alloc", ["--window", "--frames"] },
         { "track", ["--blocks"] },
         { "sync", ["--song", "--speed", "--window", "--fps", "--load"] },
+        { "avsync", ["--song", "--speed", "--seconds"] },
         { "savekill", ["--kills", "--seed"] },
         { "convertmem", ["--minutes"] },
         { "soak", ["--runs"] },
