@@ -28,8 +28,8 @@ install_packages() {
     # The window's GL and input libraries that Raylib opens at run time come along with Xvfb's, but for these three;
     # pulseaudio-utils records what the game plays (parec), for the tests that listen to it; flac is the reference
     # encoder the FLAC decoder's tests read files of; xdotool sends the real X input events a player's hands would;
-    # ffmpeg grabs the window for the outside A/V benchmark.
-    for p in xvfb pulseaudio pulseaudio-utils nginx libxi6 libxcursor1 libxinerama1 flac xdotool ffmpeg; do
+    # ffmpeg grabs the window for the outside A/V benchmark; x11-utils (xprop, xwininfo) reads a window's icon and place.
+    for p in xvfb pulseaudio pulseaudio-utils nginx libxi6 libxcursor1 libxinerama1 flac xdotool ffmpeg x11-utils; do
       dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
     done
   else
@@ -40,6 +40,7 @@ install_packages() {
     command -v flac >/dev/null 2>&1 || need+=(flac)
     command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
     command -v ffmpeg >/dev/null 2>&1 || need+=(ffmpeg)
+    command -v xprop >/dev/null 2>&1 || need+=(x11-utils)
   fi
   [ ${#need[@]} -eq 0 ] && return 0
   local sudo=""
