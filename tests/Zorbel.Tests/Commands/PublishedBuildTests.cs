@@ -71,16 +71,35 @@ public sealed class PublishedBuildTests : IDisposable
     /// headless with the player's folders where the XDG base directories put them, and apt removes it to the last file,
     /// the player's data left as it was.
     /// </summary>
+    /// <summary>A lock on a file that every process on the machine sees, taken within <paramref name="limit"/>.</summary>
+    private static FileStream MachineLock(string path, TimeSpan limit)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (clock.Elapsed < limit)
+            {
+                Thread.Sleep(500);
+            }
+        }
+    }
+
     [SkippableFact]
     public void The_debian_package_installs_plays_through_its_launcher_and_removes_to_the_last_file()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && Environment.IsPrivilegedProcess, "installing a package needs root");
         Skip.IfNot(File.Exists("/usr/bin/apt") && File.Exists("/usr/bin/dpkg-deb"), "no apt or dpkg-deb (Debian's apt and dpkg)");
+        // The package is the machine's: a second test run beside this one (another checkout) waits for it.
+        using var machineLock = MachineLock("/tmp/zorbel-package-test.lock", TimeSpan.FromMinutes(10));
         Skip.If(Run("dpkg-query", TimeSpan.FromMinutes(1), null, "-W", "zorbel").Code == 0, "a zorbel package is installed on this machine already; it is left alone");
         var (built, deb) = Run(Path.Combine(GameProcess.RepoRoot(), "packaging", "linux", "build-deb.sh"), TimeSpan.FromMinutes(2), null, Publish("linux-x64"), "1.0.0", work);
         Assert.True(built == 0, deb);
 
-        var (installed, installLog) = Run("apt", TimeSpan.FromMinutes(5), null, "install", "-y", "--no-install-recommends", deb.Trim());
+        var (installed, installLog) = Run("apt", TimeSpan.FromMinutes(5), null, "-o", "DPkg::Lock::Timeout=240", "install", "-y", "--no-install-recommends", deb.Trim());
         try
         {
             Assert.True(installed == 0, installLog);
@@ -108,7 +127,7 @@ public sealed class PublishedBuildTests : IDisposable
             Assert.Equal(1, GameProcess.ReadSave(data).playGameCount);
             Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(home, ".local", "state", "Zorbel", "logs", "zorbel.log")), StringComparison.Ordinal);
 
-            var (removed, removeLog) = Run("apt", TimeSpan.FromMinutes(5), null, "remove", "-y", "zorbel");
+            var (removed, removeLog) = Run("apt", TimeSpan.FromMinutes(5), null, "-o", "DPkg::Lock::Timeout=240", "remove", "-y", "zorbel");
             Assert.True(removed == 0, removeLog);
             // Every file of the package is gone, and its own folders with them (the shared ones, such as the icon theme's, stay).
             Assert.DoesNotContain(files, f => File.Exists(f) || (f.Contains("zorbel", StringComparison.Ordinal) && Directory.Exists(f)));
@@ -118,7 +137,7 @@ public sealed class PublishedBuildTests : IDisposable
         }
         finally
         {
-            Run("apt", TimeSpan.FromMinutes(5), null, "remove", "-y", "zorbel");
+            Run("apt", TimeSpan.FromMinutes(5), null, "-o", "DPkg::Lock::Timeout=240", "remove", "-y", "zorbel");
         }
     }
 
