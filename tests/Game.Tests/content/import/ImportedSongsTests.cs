@@ -56,7 +56,7 @@ public sealed class ImportedSongsTests : IDisposable
 
         // The remove button asks for a second tap; alone, the first lapses and removes nothing.
         SongWorld.Click(panel.itemArr[0], "RemoveBtn");
-        Assert.Equal(SongItem.RemoveConfirmText, SongWorld.Child(panel.itemArr[0], "SongInfo").GetComponent<Zorbel.Engine.UI.Text>()!.Content);
+        Assert.Equal("<color='#FF2BD6'>再点一次 × 删除这首歌</color>", SongWorld.Child(panel.itemArr[0], "SongInfo").GetComponent<Zorbel.Engine.UI.Text>()!.Content);
         world.Test.Host.RunFor(SongItem.RemoveConfirmSeconds + 0.5);
         SongWorld.Click(panel.itemArr[0], "RemoveBtn");
         Assert.Single(ImportedSongs.Instance.Catalog.Songs);
