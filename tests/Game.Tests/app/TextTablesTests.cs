@@ -134,8 +134,32 @@ public sealed partial class TextTablesTests : IDisposable
         { "GamePanel.MaxScore", "Panel/GamePanel", "Anchor/MaxScore", [99999999] },
         { "GamePanel.Perfect", "Panel/GamePanel", "GameAnchor/PerfectText", [] },
         { "GamePanel.Great", "Panel/GamePanel", "GameAnchor/PerfectText", [] },
+        { "DownLoadPanel.Importing", "Panel/DownLoadPanel", "Dialog/Loading", ["a song of mine with a rather long file name, remastered (2024).flac"] },
         { "GamePanel.ControlsHint", "Panel/GamePanel", "Anchor/ControlsHint", ["Space / Enter", "Left / A", "Right / D"] },
     };
+
+    /// <summary>Lines picked from a list at run time, each checked in the box it is typed into.</summary>
+    public static TheoryData<string, int, string, string> CodeTextLists => new()
+    {
+        { "DiePanel.Tip", 7, "Panel/DiePanel", "Dialog/Tip" },
+        { "DownLoadPanel.Joke", 15, "Panel/DownLoadPanel", "Dialog/Loading" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CodeTextLists))]
+    public void Every_line_of_a_list_fits_its_box_at_the_design_size_in_every_language(string prefix, int count, string template, string path)
+    {
+        var text = Instantiate(template).Transform.Find(path)?.Node.GetComponent<Text>() ?? throw new InvalidOperationException($"{template} has no text at {path}");
+        foreach (var language in Languages.Each)
+        {
+            for (var i = 1; i <= count; i++)
+            {
+                Assert.True(Table(language).TryGet(prefix + i, out var line), $"\"{prefix}{i}\" is not in the {language} table");
+                Assert.True(Overflow(text, line) is null, $"{language}: {Overflow(text, line)}");
+            }
+            Assert.False(Table(language).TryGet(prefix + (count + 1), out _), $"the {language} table has a line past the {count} the screen picks from");
+        }
+    }
 
     [Theory]
     [MemberData(nameof(CodeTexts))]
