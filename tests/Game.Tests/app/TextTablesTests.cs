@@ -32,7 +32,7 @@ public sealed partial class TextTablesTests : IDisposable
         return [.. texts.Where(text => text.TextKey != null)];
     }
 
-    [GeneratedRegex(@"\{\d+\}")]
+    [GeneratedRegex(@"\{(\d+)(:[^}]*)?\}")]
     private static partial Regex Placeholder();
 
     [Fact]
@@ -48,8 +48,8 @@ public sealed partial class TextTablesTests : IDisposable
                 Assert.True(table.TryGet(key, out var text) && text.Trim().Length > 0, $"{language}: \"{key}\" is empty");
                 chinese.TryGet(key, out var original);
                 // The code fills what the Chinese asks for; a translation may leave a value out, never ask for another.
-                var filled = Placeholder().Matches(original!).Select(m => m.Value).ToHashSet();
-                Assert.True(Placeholder().Matches(text).All(m => filled.Contains(m.Value)), $"{language}: \"{key}\" asks for a value the Chinese \"{original}\" is not given");
+                var filled = Placeholder().Matches(original!).Select(m => m.Groups[1].Value).ToHashSet();
+                Assert.True(Placeholder().Matches(text).All(m => filled.Contains(m.Groups[1].Value)), $"{language}: \"{key}\" asks for a value the Chinese \"{original}\" is not given");
             }
         }
     }
@@ -135,6 +135,11 @@ public sealed partial class TextTablesTests : IDisposable
         { "GamePanel.Perfect", "Panel/GamePanel", "GameAnchor/PerfectText", [] },
         { "GamePanel.Great", "Panel/GamePanel", "GameAnchor/PerfectText", [] },
         { "DownLoadPanel.Importing", "Panel/DownLoadPanel", "Dialog/Loading", ["a song of mine with a rather long file name, remastered (2024).flac"] },
+        { "CalibrationPanel.Refused", "Panel/CalibrationPanel", "Dialog/MessageText", [] },
+        { "CalibrationPanel.Done", "Panel/CalibrationPanel", "Dialog/MessageText", [] },
+        { "CalibrationPanel.Start", "Panel/CalibrationPanel", "Dialog/MessageText", [] },
+        { "CalibrationPanel.Delays", "Panel/CalibrationPanel", "Dialog/LatencyText", ["输出延迟：123.4 ms（pulseaudio sink）", 16.7, -123.4] },
+        { "CalibrationPanel.Delays", "Panel/CalibrationPanel", "Dialog/LatencyText", ["Output latency: 123.4 ms (pulseaudio sink)", 16.7, -123.4] },
         { "GamePanel.ControlsHint", "Panel/GamePanel", "Anchor/ControlsHint", ["Space / Enter", "Left / A", "Right / D"] },
     };
 
