@@ -167,6 +167,27 @@ public sealed partial class TextTablesTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ImportTips.")]
+    [InlineData("ContentTips.")]
+    [InlineData("UserDataManager.")]
+    public void Every_tip_fits_the_tip_with_a_long_name_after_it_in_every_language(string prefix)
+    {
+        const string LongName = "StreamingAssets/Configs/newsong.bytes";
+        var text = Instantiate("Panel/TipPanel").Transform.Find("TipMask/Tip")!.Node.GetComponent<Text>()!;
+        foreach (var language in Languages.Each)
+        {
+            var table = Table(language);
+            var tips = table.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(tips);
+            foreach (var key in tips)
+            {
+                table.TryGet(key, out var tip);
+                Assert.True(Overflow(text, tip + LongName) is null, $"{language} {key}: {Overflow(text, tip + LongName)}");
+            }
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(CodeTexts))]
     public void Every_text_set_from_code_fits_its_box_at_the_design_size_in_every_language(string key, string template, string path, object[] args)
     {

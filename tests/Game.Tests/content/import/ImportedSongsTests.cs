@@ -45,7 +45,7 @@ public sealed class ImportedSongsTests : IDisposable
         Assert.Equal(SongWorld.Songs.Length + 1, ConfigData.Instance.SongDataArr.Length);
         Assert.Equal(song.Id, panel.itemArr[0].SongID);
         Assert.Equal(song.Id, SongItem.SelectSongID);
-        Assert.Equal(ImportTips.Imported + "my clicks", TipText());
+        Assert.Equal("导入完成：" + "my clicks", TipText());
         Assert.True(SongWorld.Shows(panel.itemArr[0], "PlayBtn"));
         Assert.NotNull(SongConfigScriptObject.Instance.GetSongConfigArr(song.Id));
         Assert.False(UIPanelManager.Instance.GetLogic(PanelType.DownLoadPanel)?.uiPanel?.panelObj?.ActiveSelf == true, "the progress dialog is still open");
@@ -66,7 +66,7 @@ public sealed class ImportedSongsTests : IDisposable
         Assert.Equal([ImportCatalog.LockFileName, ImportCatalog.FileName], Directory.GetFiles(Path.Combine(Data, ImportCatalog.FolderName)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.DoesNotContain(ConfigData.Instance.SongDataArr, s => s.id == song.Id);
         Assert.Equal(SongWorld.PianoA, panel.itemArr[0].SongID);
-        Assert.StartsWith(ImportTips.Removed, TipText());
+        Assert.StartsWith("已删除：", TipText());
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class ImportedSongsTests : IDisposable
 
         Drop("notes.mp3", "these are words, not music"u8.ToArray());
 
-        Assert.Equal(ImportTips.NotAudio + "notes.mp3", TipText());
+        Assert.Equal("这不是音乐文件：" + "notes.mp3", TipText());
         Assert.Equal(before, WithoutLogs(ImportFixtures.Snapshot(Data)));
         Assert.Equal(SongWorld.Songs.Length, ConfigData.Instance.SongDataArr.Length);
     }
@@ -90,7 +90,7 @@ public sealed class ImportedSongsTests : IDisposable
 
         Drop("my clicks.wav", ImportFixtures.ClicksWav(ImportFixtures.ClickTimes()));
 
-        Assert.Equal(ImportTips.NotInRun + "my clicks.wav", TipText());
+        Assert.Equal("游戏中不能导入，请回到歌曲列表再试：" + "my clicks.wav", TipText());
         Assert.Empty(ImportedSongs.Instance.Catalog.Songs);
         Assert.False(Directory.Exists(Path.Combine(Data, ImportCatalog.FolderName)));
     }
