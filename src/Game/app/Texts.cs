@@ -9,7 +9,8 @@ namespace Zorbel.App;
 /// <summary>
 /// The texts the player reads, in the language chosen: each language's table at Configs/Text.{code} in the resource
 /// folder, the choice kept in the preferences store ("language": "zh" or "en"). Without a stored choice the system's
-/// UI language decides. A key missing from the table shows as the key itself, logged once.
+/// UI language decides. A key missing from the table shows as the key itself, logged once. Lookups may come from a
+/// background import once the first text has been shown; the language changes only on the frame's thread.
 /// </summary>
 public sealed class Texts : Singleton<Texts>
 {
@@ -46,6 +47,8 @@ public sealed class Texts : Singleton<Texts>
     public void Choose(Language language)
     {
         Use(language);
+        // Read now, on the frame's thread: an import running in the background words its tips from the table.
+        table = ReadTable(language);
         try
         {
             Preferences?.SetString(PreferenceKey, Languages.Code(language));

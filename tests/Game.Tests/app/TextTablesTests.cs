@@ -131,6 +131,7 @@ public sealed partial class TextTablesTests : IDisposable
         { "SongItem.State.normal", "Panel/SongItem", "StateText", [] },
         { "SongItem.State.hard", "Panel/SongItem", "StateText", [] },
         { "SongItem.RemoveConfirm", "Panel/SongItem", "SongInfo", [] },
+        { "ImportedSongs.OwnSongInfo", "Panel/SongItem", "SongInfo", [] },
         { "GamePanel.MaxScore", "Panel/GamePanel", "Anchor/MaxScore", [99999999] },
         { "GamePanel.Perfect", "Panel/GamePanel", "GameAnchor/PerfectText", [] },
         { "GamePanel.Great", "Panel/GamePanel", "GameAnchor/PerfectText", [] },

@@ -33,6 +33,23 @@ public sealed class ImportedSongsTests : IDisposable
         (UIPanelManager.Instance.GetLogic(PanelType.TipPanel)?.uiPanel as TipPanel)?.tipText.Content;
 
     [Fact]
+    public void An_own_song_without_an_artist_is_named_my_music_in_the_language_chosen_and_so_is_its_remove_prompt()
+    {
+        var panel = world.Open();
+        Drop("my clicks.wav", ImportFixtures.ClicksWav(ImportFixtures.ClickTimes()));
+        string Info() => SongWorld.Child(panel.itemArr[0], "SongInfo").GetComponent<Zorbel.Engine.UI.Text>()!.Content;
+        Assert.Equal("我的音乐", Info());
+
+        Zorbel.App.Texts.Instance.Choose(Zorbel.App.Language.English);
+        Assert.Equal("My music", Info());
+        SongWorld.Click(panel.itemArr[0], "RemoveBtn");
+        Assert.Equal("<color='#FF2BD6'>× again to remove it</color>", Info());
+        world.Test.Host.RunFor(SongItem.RemoveConfirmSeconds + 0.5);
+        Assert.Equal("My music", Info());
+        Assert.Equal("info" + panel.itemArr[1].SongID, SongWorld.Child(panel.itemArr[1], "SongInfo").GetComponent<Zorbel.Engine.UI.Text>()!.Content);
+    }
+
+    [Fact]
     public void A_dropped_song_heads_the_all_list_highlighted_free_and_playable_and_is_gone_with_its_files_when_removed()
     {
         var panel = world.Open();

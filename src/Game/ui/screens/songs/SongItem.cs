@@ -143,9 +143,15 @@ public sealed class SongItem
     /// <summary>Shows the card's texts set from code in the current language.</summary>
     public void RefreshLanguage()
     {
-        if (ConfigData.Instance.songConfigureDic.TryGetValue(SongID, out var config)) stateText.Content = GetStateText(config.songState);
-        if (removeArmedID == SongID) songInfo.Content = Texts.Instance[RemoveConfirmText];
+        if (!ConfigData.Instance.songConfigureDic.TryGetValue(SongID, out var config)) return;
+        stateText.Content = GetStateText(config.songState);
+        songInfoText = InfoLine(config);
+        songInfo.Content = removeArmedID == SongID ? Texts.Instance[RemoveConfirmText] : songInfoText;
     }
+
+    /// <summary>The card's second line: the song table's, or for an own song with no artist "my music" in the current language.</summary>
+    private static string InfoLine(SongConfigure config) =>
+        config.songInfo.Length == 0 && ImportedSongs.HasInstance && ImportedSongs.Instance.IsImported(config.id) ? Texts.Instance[ImportedSongs.OwnSongInfo] : config.songInfo;
 
     /// <summary>Binds the card to <paramref name="_trans"/> and to the song <paramref name="_config"/>.</summary>
     public void RefreshItem(Node _trans, int _index, Action<int, int> _callBack, SongConfigure _config)
@@ -155,8 +161,8 @@ public sealed class SongItem
         clickCallBack = _callBack;
         ConnectButtons();
         songName.Content = _config.songName;
-        songInfo.Content = _config.id == removeArmedID ? Texts.Instance[RemoveConfirmText] : _config.songInfo;
-        songInfoText = _config.songInfo;
+        songInfoText = InfoLine(_config);
+        songInfo.Content = _config.id == removeArmedID ? Texts.Instance[RemoveConfirmText] : songInfoText;
         SongID = _config.id;
         songState = _config.lockType;
         songGold = _config.gold;
