@@ -10,7 +10,7 @@ namespace Zorbel.Engine.UI;
 /// alignment, wrapping, line spacing and optional best fit (the largest whole size from
 /// <see cref="MinSize"/> to <see cref="MaxSize"/> that fits). The layout depends only on the font
 /// file's metrics, so it is the same headless and in the window; it is redone only when an input changes.
-/// Template settings: text, font, fontSize, color, alignment, wrap, lineSpacing, richText, bestFit,
+/// Template settings: text, textKey, font, fontSize, color, alignment, wrap, lineSpacing, richText, bestFit,
 /// minSize, maxSize, raycastTarget.
 /// </summary>
 public sealed class Text : Graphic
@@ -25,6 +25,9 @@ public sealed class Text : Graphic
     private (string Path, string Source)? pendingFont;
 
     public string Content { get; set; } = "";
+
+    /// <summary>The key of this text in the owner's text tables, or null; the engine only carries it, the owner fills <see cref="Content"/> from it.</summary>
+    public string? TextKey { get; set; }
 
     /// <summary>The font; null uses the resource folder's <see cref="DefaultFontPath"/> (or the fallback metric).</summary>
     public FontFile? Font
@@ -84,6 +87,7 @@ public sealed class Text : Graphic
     {
         base.Configure(settings);
         Content = settings.GetString("text", Content);
+        TextKey = settings.GetStringOrNull("textKey") ?? TextKey;
         FontSize = settings.GetFloat("fontSize", FontSize);
         Alignment = settings.GetEnum("alignment", Alignment);
         Wrap = settings.GetBool("wrap", Wrap);

@@ -14,7 +14,7 @@ public static partial class GameTools
     private const int CloneSuffixLength = 7;
 
     /// <summary>
-    /// Loads the asset at <paramref name="path"/>; a template (T is <see cref="Node"/>) is cloned.
+    /// Loads the asset at <paramref name="path"/>; a template (T is <see cref="Node"/>) is cloned, its keyed texts in the current language.
     /// Logs "the path obj is null, check the path" + path and returns null when nothing is there.
     /// </summary>
     public static T? ResourceLoad<T>(string path) where T : class
@@ -24,6 +24,7 @@ public static partial class GameTools
             ? world.Resources.Load<NodeTemplate>(path)?.Instantiate(world)
             : world.Resources.Load<T>(path);
         if (asset == null) Log.Error("the path obj is null, check the path" + path);
+        if (asset is Node clone) Texts.Instance.Apply(clone);
         return (T?)asset;
     }
 

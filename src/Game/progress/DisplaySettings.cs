@@ -27,12 +27,12 @@ public sealed class DisplaySettings : Singleton<DisplaySettings>
     /// <summary>The choice after <paramref name="frameRate"/>, back to the first after the last.</summary>
     public static int NextFrameRate(int frameRate) => Choices[(Array.IndexOf(Choices, frameRate) + 1) % Choices.Length];
 
-    /// <summary>How the settings name a choice: "显示器 60 Hz" for the monitor's (with its rate when known), "144 fps", "不限 Unlimited".</summary>
+    /// <summary>How the settings name a choice in the current language: the monitor's (with its rate when known), "144 fps", no limit.</summary>
     public static string Describe(int frameRate, int refreshRate) => frameRate switch
     {
-        ScreenInfo.MonitorRefreshRate => refreshRate > 0 ? $"显示器 {refreshRate} Hz" : "显示器 Monitor",
-        0 => "不限 Unlimited",
-        _ => $"{frameRate} fps",
+        ScreenInfo.MonitorRefreshRate => refreshRate > 0 ? Texts.Instance.Format("DisplaySettings.MonitorRate", refreshRate) : Texts.Instance["DisplaySettings.Monitor"],
+        0 => Texts.Instance["DisplaySettings.Unlimited"],
+        _ => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{frameRate} fps"),
     };
 
     public void ChooseFrameRate(int frameRate)

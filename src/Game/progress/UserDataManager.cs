@@ -15,8 +15,8 @@ public sealed class UserDataManager : Singleton<UserDataManager>
 
     public const string TipMessage = "OnHandleTipMessage";
 
-    /// <summary>The tip the player sees, once, when progress stops reaching the disk; the data folder follows.</summary>
-    public const string CannotSaveTip = "进度无法保存 · Progress cannot be saved in ";
+    /// <summary>The tip the player sees, once, when progress stops reaching the disk, in the current language; the data folder follows.</summary>
+    public static string CannotSaveTip => Texts.Instance["UserDataManager.CannotSave"];
 
     private bool failing;
     private bool told;

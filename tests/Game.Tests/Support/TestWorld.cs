@@ -9,7 +9,7 @@ using Zorbel.Engine.Resources;
 namespace Zorbel.GameTests.Support;
 
 /// <summary>
-/// A fresh headless world for one test: the app's shared state reset, a temporary private data
+/// A fresh headless world for one test: the app's shared state reset, the texts in Chinese unless a test chooses, a temporary private data
 /// folder, the repository's content (or a given resource folder or content folder), and the log captured.
 /// </summary>
 public sealed class TestWorld : IDisposable
@@ -17,6 +17,8 @@ public sealed class TestWorld : IDisposable
     public TestWorld(string? resourcesFolder = null, int screenWidth = 720, int screenHeight = 1560, string? contentRoot = null)
     {
         AppStatics.ResetAll();
+        // The tests read the design's Chinese texts, whatever the machine's locale.
+        Texts.SystemLanguage = static () => Language.Chinese;
         Log.Enabled = true;
         Log.SetSinks(Logs);
         TempFolder = Directory.CreateTempSubdirectory("zorbel-test-").FullName;

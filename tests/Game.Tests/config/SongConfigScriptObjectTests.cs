@@ -114,12 +114,14 @@ public sealed class SongConfigScriptObjectTests : IDisposable
         var content = NewFolder();
         var configs = Directory.CreateDirectory(Path.Combine(content, "Resources", "Configs")).FullName;
         File.WriteAllText(Path.Combine(configs, "SongConfig.json"), """{"songConfigArr":[{"SongID":5,"ConfigArr":[{"id":1,"time":0,"ty""");
+        // The tip is worded from the game's text table, which a content folder always carries.
+        File.Copy(Path.Combine(TestWorld.RepoContent, "Resources", "Configs", "Text.zh.json"), Path.Combine(configs, "Text.zh.json"));
         using var t = new TestWorld(contentRoot: content);
 
         Assert.Empty(SongConfigScriptObject.Instance.songConfigDic);
 
         Assert.Equal(["Resources/Configs/SongConfig.json"], Zorbel.Content.DamagedContent.Names);
-        Assert.Equal(Zorbel.Content.ContentTips.Unreadable + "Resources/Configs/SongConfig.json", Zorbel.Content.DamagedContent.Tip);
+        Assert.Equal("游戏文件读不出来：" + "Resources/Configs/SongConfig.json", Zorbel.Content.DamagedContent.Tip);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public sealed class CutShortSongTests : IDisposable
         if (serverCut)
         {
             Assert.False(r.Ctrl.IsTrackReady);
-            Assert.Contains(ContentTips.SongCutShort + "1004.mp3", tips);
+            Assert.Contains("这首歌的音乐不全：" + "1004.mp3", tips);
             Assert.Contains(r.World.Errors, e => e.Contains(CachePath, StringComparison.Ordinal) && e.Contains("before its level's last landing", StringComparison.Ordinal));
             // Not kept to fail the same way next time.
             Assert.False(File.Exists(CachePath));

@@ -96,16 +96,16 @@ public sealed class ImportCommandTests : IDisposable
         {
             Console.SetError(before);
         }
-        Assert.Contains(ImportTips.NotAudio + "notes.txt", error.ToString());
-        Assert.Contains(ImportTips.AlreadyImported + "1001", error.ToString());
+        Assert.Contains("这不是音乐文件：" + "notes.txt", error.ToString());
+        Assert.Contains("这首歌已经导入了：" + "1001", error.ToString());
         Assert.Single(ImportCatalog.Load(dataDir).Songs);
     }
 
     public static TheoryData<string, string> NoSongs => new()
     {
-        { "a picture", ImportTips.NotAudio },
-        { "an archive of a song", ImportTips.NotAudio },
-        { "a steady tone", ImportTips.NoBeats },
+        { "a picture", "这不是音乐文件：" },
+        { "an archive of a song", "这不是音乐文件：" },
+        { "a steady tone", "这首歌找不到节拍：" },
     };
 
     [Theory]

@@ -34,11 +34,11 @@ public sealed class DamagedContentTests(DamagedContentTests.DamageableGame game)
     public static TheoryData<string, string, string, string> Cases => new()
     {
         // Case, damaged file, the command line's song ("" for none), the tip.
-        { "a flipped byte in the level asset, a new player", LevelAsset, "", ContentTips.Unreadable + LevelAsset },
-        { "a flipped byte in the level asset, --song", LevelAsset, "1001", ContentTips.Unreadable + LevelAsset },
-        { "the song table cut short, a new player", SongTable, "", ContentTips.Unreadable + SongTable },
-        { "the song table cut short, --song", SongTable, "1001", ContentTips.Unreadable + SongTable },
-        { "the first song's MP3 cut short, a new player", FirstSong, "", ContentTips.SongCutShort + "1088.mp3" },
+        { "a flipped byte in the level asset, a new player", LevelAsset, "", "游戏文件读不出来：" + LevelAsset },
+        { "a flipped byte in the level asset, --song", LevelAsset, "1001", "游戏文件读不出来：" + LevelAsset },
+        { "the song table cut short, a new player", SongTable, "", "游戏文件读不出来：" + SongTable },
+        { "the song table cut short, --song", SongTable, "1001", "游戏文件读不出来：" + SongTable },
+        { "the first song's MP3 cut short, a new player", FirstSong, "", "这首歌的音乐不全：" + "1088.mp3" },
     };
 
     [Theory]
@@ -74,7 +74,7 @@ public sealed class DamagedContentTests(DamagedContentTests.DamageableGame game)
 
         Assert.True(code == 0, output);
         var afterTheList = game.Log.Split("panel: open SongPanel", 2)[1];
-        Assert.Contains("tip: " + ContentTips.Unreadable + LevelAsset, afterTheList);
+        Assert.Contains("tip: " + "游戏文件读不出来：" + LevelAsset, afterTheList);
         Assert.DoesNotContain("panel: open GamePanel", afterTheList);
     }
 

@@ -1,21 +1,23 @@
+using Zorbel.App;
+
 namespace Zorbel.Content.Import;
 
-/// <summary>The tips an import shows; each is followed directly by the file's or the song's name.</summary>
+/// <summary>The tips an import shows; in the current language, each followed directly by the file's or the song's name.</summary>
 public static class ImportTips
 {
-    public const string NotFound = "找不到这个文件：";
-    public const string NotRegular = "Only files can be imported, not a pipe, a device or a folder: ";
-    public const string TooBig = "文件大于 100 MB，不能导入：";
-    public const string NotAudio = "这不是音乐文件：";
-    public const string Undecodable = "这首歌无法解码：";
-    public const string Silent = "这首歌没有声音：";
-    public const string NoBeats = "这首歌找不到节拍：";
-    public const string TooShort = "歌曲短于 20 秒，不能导入：";
-    public const string TooLong = "歌曲长于 15 分钟，不能导入：";
-    public const string AlreadyImported = "这首歌已经导入了：";
-    public const string DiskFull = "磁盘空间不足，不能导入：";
-    public const string CannotWrite = "导入失败，文件写不进数据文件夹：";
-    public const string NotInRun = "游戏中不能导入，请回到歌曲列表再试：";
-    public const string Imported = "导入完成：";
-    public const string Removed = "已删除：";
+    public static string NotFound => Texts.Instance["ImportTips.NotFound"];
+    public static string NotRegular => Texts.Instance["ImportTips.NotRegular"];
+    public static string TooBig => Texts.Instance["ImportTips.TooBig"];
+    public static string NotAudio => Texts.Instance["ImportTips.NotAudio"];
+    public static string Undecodable => Texts.Instance["ImportTips.Undecodable"];
+    public static string Silent => Texts.Instance["ImportTips.Silent"];
+    public static string NoBeats => Texts.Instance["ImportTips.NoBeats"];
+    public static string TooShort => Texts.Instance["ImportTips.TooShort"];
+    public static string TooLong => Texts.Instance["ImportTips.TooLong"];
+    public static string AlreadyImported => Texts.Instance["ImportTips.AlreadyImported"];
+    public static string DiskFull => Texts.Instance["ImportTips.DiskFull"];
+    public static string CannotWrite => Texts.Instance["ImportTips.CannotWrite"];
+    public static string NotInRun => Texts.Instance["ImportTips.NotInRun"];
+    public static string Imported => Texts.Instance["ImportTips.Imported"];
+    public static string Removed => Texts.Instance["ImportTips.Removed"];
 }

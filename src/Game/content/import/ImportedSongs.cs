@@ -20,8 +20,8 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     public const string RemovedMessage = "OnHandleImportRemoved";
     public const string TipMessage = "OnHandleTipMessage";
 
-    /// <summary>The card's subtitle of a song without an artist tag.</summary>
-    public const string OwnSongInfo = "我的音乐";
+    /// <summary>The text key of the card's subtitle of a song without an artist tag.</summary>
+    public const string OwnSongInfo = "ImportedSongs.OwnSongInfo";
     public const string IconAtlas = "Main";
     public const string IconSprite = "M_Icon_Note";
 
@@ -83,7 +83,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     {
         id = song.Id,
         songName = song.Title,
-        songInfo = song.Artist.Length > 0 ? song.Artist : OwnSongInfo,
+        songInfo = song.Artist,
         songAtals = IconAtlas,
         icon = IconSprite,
         speed = song.Speed,

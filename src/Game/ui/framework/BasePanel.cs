@@ -36,8 +36,10 @@ public class BasePanel
 
     public virtual void ForceRefresh() => RefreshLanguage();
 
+    /// <summary>Shows the panel's texts in the current language: the templates' keyed texts here, texts set from code in the screens' overrides.</summary>
     public virtual void RefreshLanguage()
     {
+        if (panelObj != null) Texts.Instance.Apply(panelObj);
     }
 
     /// <summary>Shows the node at the front of its layer and refreshes the panel.</summary>

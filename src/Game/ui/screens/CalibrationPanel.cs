@@ -19,9 +19,12 @@ namespace Zorbel.UI.Screens;
 /// </summary>
 public sealed class CalibrationPanel : BasePanel, IEscapeClosable
 {
-    public const string RefusedText = "点得太散了，请跟着节拍再点一次";
-    public const string DoneText = "可以微调后保存";
-    public const string StartText = "听到节拍时点击上方或按任意键";
+    /// <summary>The text keys of the instructions: scattered taps refused, taps counted, what to do at the start.</summary>
+    public const string RefusedText = "CalibrationPanel.Refused";
+
+    public const string DoneText = "CalibrationPanel.Done";
+
+    public const string StartText = "CalibrationPanel.Start";
 
     /// <summary>How high the ball bounces between two beats, in design pixels.</summary>
     public const float BounceHeight = 190;
@@ -86,7 +89,7 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
         if (panelObj == null) return;
         calibration = new OffsetCalibration(RunTiming.DelayTime, RunTiming.OffsetMs);
         ProposedMs = RunTiming.OffsetMs;
-        messageText.Content = StartText;
+        messageText.Content = Texts.Instance[StartText];
         latencyText.Content = LatencyLine(World.Current?.GetSystem<AudioSystem>()?.OutputLatency, RunTiming.OutputLatency, RunTiming.DisplayDelay);
         var music = AudioManager.Instance.audioSource;
         pausedMusic = music.IsPlaying;
@@ -134,11 +137,11 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
         if (result.Accepted)
         {
             ProposedMs = result.ProposedMs;
-            messageText.Content = DoneText;
+            messageText.Content = Texts.Instance[DoneText];
         }
         else
         {
-            messageText.Content = RefusedText;
+            messageText.Content = Texts.Instance[RefusedText];
             calibration.Clear();
             ShowCount();
         }
@@ -189,10 +192,9 @@ public sealed class CalibrationPanel : BasePanel, IEscapeClosable
     /// </summary>
     public static string LatencyLine(OutputLatencyReport? report, double latencySeconds, double displaySeconds)
     {
-        var audio = report == null
-            ? "输出延迟：未知（按 0 ms 计）"
-            : string.Create(CultureInfo.InvariantCulture, $"输出延迟：{latencySeconds * 1000:0.0} ms（{report.Source}）");
-        return string.Create(CultureInfo.InvariantCulture, $"{audio}\n画面延迟：{displaySeconds * 1000:0.0} ms · 合计：{(latencySeconds - displaySeconds) * 1000:0.0} ms");
+        var texts = Texts.Instance;
+        var audio = report == null ? texts["CalibrationPanel.LatencyUnknown"] : texts.Format("CalibrationPanel.Latency", latencySeconds * 1000, report.Source);
+        return texts.Format("CalibrationPanel.Delays", audio, displaySeconds * 1000, (latencySeconds - displaySeconds) * 1000);
     }
 
     /// <summary>An offset as shown: signed whole milliseconds.</summary>

@@ -36,16 +36,11 @@ public sealed class DiePanel : BasePanel, IEscapeClosable
     public Text? timeText;
     public Text? tipText;
 
-    public string[] tipStrArr =
-    [
-        "别放弃，你的游戏人生还没达到巅峰，怎么能轻易退场呢？",
-        "英雄总是在最后时刻登场，现在正是证明自己的时刻。",
-        "游戏之路就像过山车，有高有低，但只要不放弃，总能到达终点！",
-        "别灰心，游戏人生才刚刚开始，精彩还在后头呢！",
-        "再坚持一下，我们就能一起见证这美好的时刻了。",
-        "游戏里的失败，只是为了让你的胜利更加辉煌！",
-        "来不及解释了，快上车，我们一起冲向终点！",
-    ];
+    /// <summary>The text keys of the encouragements, one typed out at each revive offer.</summary>
+    public static readonly string[] TipKeys = [.. Enumerable.Range(1, 7).Select(static i => "DiePanel.Tip" + i)];
+
+    /// <summary>The encouragements in the current language.</summary>
+    public string[] tipStrArr = new string[TipKeys.Length];
 
     public int countNum = 3;
     public Timer? timer;
@@ -66,6 +61,12 @@ public sealed class DiePanel : BasePanel, IEscapeClosable
         base.Init();
         continueRectTrans?.ScaleTo(1.1f, 1).SetLoops(-1, LoopType.Yoyo);
         freeBtn?.Transform.ScaleTo(1.1f, 1).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public override void RefreshLanguage()
+    {
+        base.RefreshLanguage();
+        for (var i = 0; i < TipKeys.Length; i++) tipStrArr[i] = Texts.Instance[TipKeys[i]];
     }
 
     public override void OnOpenPanel()

@@ -18,26 +18,14 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
 {
     public const float GiveUpSeconds = 10;
     public const float TypeSeconds = 5;
-    public const string ImportLine = "正在导入：";
+    /// <summary>The text key of the line naming the file being imported ({0}).</summary>
+    public const string ImportLine = "DownLoadPanel.Importing";
 
-    public static readonly string[] strArr =
-    [
-        "我发现你有个超能力，就是能让我一见你就笑，一想你就心跳加速。",
-        "我觉得你就像我的WIFI，虽然有时信号不好，但我还是喜欢连着你。",
-        "我觉得你一定是碳酸饮料，不然为什么我一见到你就开心得冒泡？",
-        "我今天问电风扇我丑吗？它摇了一下午头。",
-        "天气预报说今天没有风 看来又得挨饿了。",
-        "天上终不会掉陷饼，它只会掉陷阱。",
-        "如果多吃鱼可以补脑让人变聪明的话，那么我至少得吃一对儿鲸鱼。",
-        "我的优点：勇于认错；缺点：坚决不改。",
-        "就算老师讲的是个毛线，学霸也能将它织成毛衣。",
-        "在野外遇到蛇怎么办？不要惊慌，面带温润的笑容撑起一把伞，假装是许仙。",
-        "靠山吃山，靠水吃水，今天抢劫，不许不给，谁要反抗，让他见鬼。",
-        "不想吃天鹅肉的癞蛤蟆不是好癞蛤蟆，吃了天鹅肉的癞蛤蟆还是癞蛤蟆。",
-        "如果说剪掉头发就是剪掉回忆，那我剪成光头是不是可以失忆。",
-        "你不要老吵着儿童节要礼物要礼物，遇见我就是上帝送你最好的礼物。",
-        "神州行，我看行！我不缴费看你行不行！",
-    ];
+    /// <summary>The text keys of the joke lines, one typed out at each opening.</summary>
+    public static readonly string[] JokeKeys = [.. Enumerable.Range(1, 15).Select(static i => "DownLoadPanel.Joke" + i)];
+
+    /// <summary>The joke lines in the current language.</summary>
+    public readonly string[] strArr = new string[JokeKeys.Length];
 
     private static readonly ChildBindings<DownLoadPanel> Bindings = new ChildBindings<DownLoadPanel>()
         .Button("CloseBtn", static (v, c) => v.closeBtn = c, static v => v.OnHandleCloseBtn())
@@ -73,6 +61,12 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
         ADManager.Instance?.ShowBanner(true);
     }
 
+    public override void RefreshLanguage()
+    {
+        base.RefreshLanguage();
+        for (var i = 0; i < JokeKeys.Length; i++) strArr[i] = Texts.Instance[JokeKeys[i]];
+    }
+
     public override void RefreshPanel()
     {
         base.RefreshPanel();
@@ -101,7 +95,7 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
             Typing?.Kill();
             Typing = null;
             importName = fileName;
-            loadingText.Content = ImportLine + fileName;
+            loadingText.Content = Texts.Instance.Format(ImportLine, fileName);
         }
         progressImage.FillAmount = progress;
     }

@@ -175,7 +175,7 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
         if (goldText != null) goldText.Content = user.TotalGold.ToString(CultureInfo.InvariantCulture);
         if (songNameText != null) songNameText.Content = run.PlayingName;
         var best = user.GetSongData(run.PlayingID)?.score ?? 0;
-        if (maxScoreText != null) maxScoreText.Content = string.Format(CultureInfo.InvariantCulture, "历史最佳分:<color='#5DFF00'>{0}</color>", best);
+        if (maxScoreText != null) maxScoreText.Content = Texts.Instance.Format("GamePanel.MaxScore", best);
         if (controlsHintText != null) controlsHintText.Content = ControlsLine(KeyBindings.Instance);
         SetAnchorState(true);
         SetCombo(false);
@@ -227,7 +227,7 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
             }
         }
         if (perfectText == null || greatRectTrans == null) return;
-        perfectText.Content = combo != 0 ? "<color='#F82EFF'>完美</color>" : "<color='#158DFF'>漂亮</color>";
+        perfectText.Content = Texts.Instance[combo != 0 ? "GamePanel.Perfect" : "GamePanel.Great"];
         perfectText.Enabled = true;
         greatRectTrans.LocalScale = new Vector3(2);
         Replay(ref praiseShrink, greatRectTrans, 1, 0.1f, null);
@@ -377,7 +377,7 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
 
     /// <summary>The ready face's reminder of the keys, as the player has bound them.</summary>
     public static string ControlsLine(KeyBindings keys) =>
-        $"Start: {keys.Describe(KeyAction.Confirm)} · Back: Esc\nSteer: drag, or {keys.Describe(KeyAction.Left)} ← → {keys.Describe(KeyAction.Right)}";
+        Texts.Instance.Format("GamePanel.ControlsHint", keys.Describe(KeyAction.Confirm), keys.Describe(KeyAction.Left), keys.Describe(KeyAction.Right));
 
     public void SetAnchorState(bool ready)
     {

@@ -25,16 +25,20 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
 
     public const string KeyWaiting = "M_Btn_002b";
 
-    public const string PressAKey = "按下按键\nPress a key";
+    /// <summary>The texts of a key button waiting for its key, and of the tips that refuse a key.</summary>
+    public const string PressAKeyText = "GameSettingPanel.PressAKey";
 
-    public const string KeyReserved = "这个键不可用 · That key cannot be bound";
+    public const string KeyReservedText = "GameSettingPanel.KeyReserved";
 
-    /// <summary>The tip for a key another action has; that action's names follow.</summary>
-    public const string KeyTaken = "这个键已用于";
+    /// <summary>{0}: the action that has the key, in the current language; {1}: its name in the key table.</summary>
+    public const string KeyTakenText = "GameSettingPanel.KeyTaken";
 
-    private static readonly string[] ActionNames = ["向左", "向右", "暂停", "开始"];
+    /// <summary>The text key of an action's name ("GameSettingPanel.Action.Left").</summary>
+    public static string ActionNameText(KeyAction action) => "GameSettingPanel.Action." + action;
 
     private static readonly ChildBindings<GameSettingPanel> Bindings = new ChildBindings<GameSettingPanel>()
+        .Button("LanguageBtn", static (v, c) => v.languageBtn = c, static v => v.OnHandleLanguageBtn())
+        .Add<Text>("LanguageText", static (v, c) => v.languageText = c)
         .Button("MusicBtn", static (v, c) => v.musicBtn = c, static v => v.OnHandleMusicBtn())
         .Button("SoundBtn", static (v, c) => v.soundBtn = c, static v => v.OnHandleSoundBtn())
         .Button("VibrateBtn", static (v, c) => v.vibrateBtn = c, static v => v.OnHandleVibrateBtn())
@@ -61,6 +65,8 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         .Sprite("Setting", On, Off)
         .Sprite("Main", KeyIdle, KeyWaiting);
 
+    public Button languageBtn = null!;
+    public Text languageText = null!;
     public Button musicBtn = null!;
     public Button soundBtn = null!;
     public Button vibrateBtn = null!;
@@ -200,6 +206,21 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         RefreshDisplay();
     }
 
+    /// <summary>The next language: every open panel shows it at once, and it is kept for the next start.</summary>
+    public void OnHandleLanguageBtn()
+    {
+        AudioManager.Instance.PlayAudio("btn");
+        Texts.Instance.Choose(Languages.Next(Texts.Instance.Current));
+    }
+
+    public override void RefreshLanguage()
+    {
+        base.RefreshLanguage();
+        languageText.Content = Languages.NativeName(Texts.Instance.Current);
+        RefreshDisplay();
+        RefreshKeys();
+    }
+
     public void OnHandleVibrateBtn() => Toggle(vibrateState, UserDataManager.Instance.UpdateVibrate);
 
     /// <summary>Opens the offset calibration over the settings.</summary>
@@ -240,10 +261,10 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
                 break;
             case RebindResult.Taken:
                 var owner = KeyBindings.Instance.OwnerOf(key)!.Value;
-                ShowTip(KeyTaken + ActionNames[(int)owner] + " · That key is taken by " + owner);
+                ShowTip(Texts.Instance.Format(KeyTakenText, Texts.Instance[ActionNameText(owner)], owner));
                 break;
             default:
-                ShowTip(KeyReserved);
+                ShowTip(Texts.Instance[KeyReservedText]);
                 break;
         }
         RefreshKeys();
@@ -303,7 +324,7 @@ public sealed class GameSettingPanel : BasePanel, IEscapeClosable
         foreach (var action in KeyBindings.AllActions)
         {
             var waiting = ListeningFor == action;
-            keyTexts[(int)action].Content = waiting ? PressAKey : KeyBindings.Instance.Describe(action);
+            keyTexts[(int)action].Content = waiting ? Texts.Instance[PressAKeyText] : KeyBindings.Instance.Describe(action);
             if (keyBtns[(int)action].Node.GetComponent<Image>() is { } image) image.Sprite = AtlasManager.Instance.LoadSprite("Main", waiting ? KeyWaiting : KeyIdle);
         }
     }

@@ -33,6 +33,23 @@ public sealed class ImportedSongsTests : IDisposable
         (UIPanelManager.Instance.GetLogic(PanelType.TipPanel)?.uiPanel as TipPanel)?.tipText.Content;
 
     [Fact]
+    public void An_own_song_without_an_artist_is_named_my_music_in_the_language_chosen_and_so_is_its_remove_prompt()
+    {
+        var panel = world.Open();
+        Drop("my clicks.wav", ImportFixtures.ClicksWav(ImportFixtures.ClickTimes()));
+        string Info() => SongWorld.Child(panel.itemArr[0], "SongInfo").GetComponent<Zorbel.Engine.UI.Text>()!.Content;
+        Assert.Equal("我的音乐", Info());
+
+        Zorbel.App.Texts.Instance.Choose(Zorbel.App.Language.English);
+        Assert.Equal("My music", Info());
+        SongWorld.Click(panel.itemArr[0], "RemoveBtn");
+        Assert.Equal("<color='#FF2BD6'>× again to remove it</color>", Info());
+        world.Test.Host.RunFor(SongItem.RemoveConfirmSeconds + 0.5);
+        Assert.Equal("My music", Info());
+        Assert.Equal("info" + panel.itemArr[1].SongID, SongWorld.Child(panel.itemArr[1], "SongInfo").GetComponent<Zorbel.Engine.UI.Text>()!.Content);
+    }
+
+    [Fact]
     public void A_dropped_song_heads_the_all_list_highlighted_free_and_playable_and_is_gone_with_its_files_when_removed()
     {
         var panel = world.Open();
@@ -45,7 +62,7 @@ public sealed class ImportedSongsTests : IDisposable
         Assert.Equal(SongWorld.Songs.Length + 1, ConfigData.Instance.SongDataArr.Length);
         Assert.Equal(song.Id, panel.itemArr[0].SongID);
         Assert.Equal(song.Id, SongItem.SelectSongID);
-        Assert.Equal(ImportTips.Imported + "my clicks", TipText());
+        Assert.Equal("导入完成：" + "my clicks", TipText());
         Assert.True(SongWorld.Shows(panel.itemArr[0], "PlayBtn"));
         Assert.NotNull(SongConfigScriptObject.Instance.GetSongConfigArr(song.Id));
         Assert.False(UIPanelManager.Instance.GetLogic(PanelType.DownLoadPanel)?.uiPanel?.panelObj?.ActiveSelf == true, "the progress dialog is still open");
@@ -56,7 +73,7 @@ public sealed class ImportedSongsTests : IDisposable
 
         // The remove button asks for a second tap; alone, the first lapses and removes nothing.
         SongWorld.Click(panel.itemArr[0], "RemoveBtn");
-        Assert.Equal(SongItem.RemoveConfirmText, SongWorld.Child(panel.itemArr[0], "SongInfo").GetComponent<Zorbel.Engine.UI.Text>()!.Content);
+        Assert.Equal("<color='#FF2BD6'>再点一次 × 删除这首歌</color>", SongWorld.Child(panel.itemArr[0], "SongInfo").GetComponent<Zorbel.Engine.UI.Text>()!.Content);
         world.Test.Host.RunFor(SongItem.RemoveConfirmSeconds + 0.5);
         SongWorld.Click(panel.itemArr[0], "RemoveBtn");
         Assert.Single(ImportedSongs.Instance.Catalog.Songs);
@@ -66,7 +83,7 @@ public sealed class ImportedSongsTests : IDisposable
         Assert.Equal([ImportCatalog.LockFileName, ImportCatalog.FileName], Directory.GetFiles(Path.Combine(Data, ImportCatalog.FolderName)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.DoesNotContain(ConfigData.Instance.SongDataArr, s => s.id == song.Id);
         Assert.Equal(SongWorld.PianoA, panel.itemArr[0].SongID);
-        Assert.StartsWith(ImportTips.Removed, TipText());
+        Assert.StartsWith("已删除：", TipText());
     }
 
     [Fact]
@@ -77,7 +94,7 @@ public sealed class ImportedSongsTests : IDisposable
 
         Drop("notes.mp3", "these are words, not music"u8.ToArray());
 
-        Assert.Equal(ImportTips.NotAudio + "notes.mp3", TipText());
+        Assert.Equal("这不是音乐文件：" + "notes.mp3", TipText());
         Assert.Equal(before, WithoutLogs(ImportFixtures.Snapshot(Data)));
         Assert.Equal(SongWorld.Songs.Length, ConfigData.Instance.SongDataArr.Length);
     }
@@ -90,7 +107,7 @@ public sealed class ImportedSongsTests : IDisposable
 
         Drop("my clicks.wav", ImportFixtures.ClicksWav(ImportFixtures.ClickTimes()));
 
-        Assert.Equal(ImportTips.NotInRun + "my clicks.wav", TipText());
+        Assert.Equal("游戏中不能导入，请回到歌曲列表再试：" + "my clicks.wav", TipText());
         Assert.Empty(ImportedSongs.Instance.Catalog.Songs);
         Assert.False(Directory.Exists(Path.Combine(Data, ImportCatalog.FolderName)));
     }

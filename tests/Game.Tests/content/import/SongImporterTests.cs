@@ -13,9 +13,16 @@ public sealed class SongImporterTests : IDisposable
 
     private readonly string temp = Directory.CreateTempSubdirectory("zorbel-import-").FullName;
 
+    // The importer's tips are worded in the game's language, from the tables of the world it runs in.
+    private readonly TestWorld world = new();
+
     private string Folder => Path.Combine(temp, "data", ImportCatalog.FolderName);
 
-    public void Dispose() => Directory.Delete(temp, true);
+    public void Dispose()
+    {
+        world.Dispose();
+        Directory.Delete(temp, true);
+    }
 
     public static TheoryData<string> SongsWithKnownOnsets => ["clicks.wav", "clicks.flac", "clicks-id3.flac", "1001.mp3"];
 
@@ -88,23 +95,23 @@ public sealed class SongImporterTests : IDisposable
 
     public static TheoryData<string, string> BadInputs => new()
     {
-        { "not audio", ImportTips.NotAudio },
-        { "a PNG", ImportTips.NotAudio },
-        { "a ZIP of a song", ImportTips.NotAudio },
-        { "a steady tone", ImportTips.NoBeats },
-        { "undecodable", ImportTips.Undecodable },
-        { "FLAC without STREAMINFO", ImportTips.Undecodable },
-        { "FLAC with a broken frame", ImportTips.Undecodable },
-        { "FLAC, wrong MD5", ImportTips.Undecodable },
-        { "too short, FLAC", ImportTips.TooShort },
-        { "silent", ImportTips.Silent },
-        { "too short", ImportTips.TooShort },
-        { "too short, OGG", ImportTips.TooShort },
-        { "too long", ImportTips.TooLong },
-        { "over 100 MB", ImportTips.TooBig },
-        { "missing", ImportTips.NotFound },
-        { "already imported", ImportTips.AlreadyImported },
-        { "full disk", ImportTips.DiskFull },
+        { "not audio", "这不是音乐文件：" },
+        { "a PNG", "这不是音乐文件：" },
+        { "a ZIP of a song", "这不是音乐文件：" },
+        { "a steady tone", "这首歌找不到节拍：" },
+        { "undecodable", "这首歌无法解码：" },
+        { "FLAC without STREAMINFO", "这首歌无法解码：" },
+        { "FLAC with a broken frame", "这首歌无法解码：" },
+        { "FLAC, wrong MD5", "这首歌无法解码：" },
+        { "too short, FLAC", "歌曲短于 20 秒，不能导入：" },
+        { "silent", "这首歌没有声音：" },
+        { "too short", "歌曲短于 20 秒，不能导入：" },
+        { "too short, OGG", "歌曲短于 20 秒，不能导入：" },
+        { "too long", "歌曲长于 15 分钟，不能导入：" },
+        { "over 100 MB", "文件大于 100 MB，不能导入：" },
+        { "missing", "找不到这个文件：" },
+        { "already imported", "这首歌已经导入了：" },
+        { "full disk", "磁盘空间不足，不能导入：" },
     };
 
     [Theory]
@@ -178,7 +185,7 @@ public sealed class SongImporterTests : IDisposable
         Assert.True(ended == attempt, input + " held the import");
 
         var error = Assert.IsType<ImportException>(attempt.Exception?.InnerException);
-        Assert.Equal(ImportTips.NotRegular + "song.wav", error.Message);
+        Assert.Equal("只能导入文件，不能导入管道、设备或文件夹：" + "song.wav", error.Message);
         Assert.False(Directory.Exists(Folder));
     }
 

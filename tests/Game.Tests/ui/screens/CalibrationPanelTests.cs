@@ -126,7 +126,7 @@ public sealed class CalibrationPanelTests
         Assert.Equal(CalibrationPanel.OffsetLine(RunTiming.OffsetMs), panel.offsetText.Content);
         // Headless there is no device, so no latency: the dialog says so.
         Assert.Equal("输出延迟：未知（按 0 ms 计）\n画面延迟：0.0 ms · 合计：0.0 ms", panel.latencyText.Content);
-        Assert.Equal(CalibrationPanel.StartText, panel.messageText.Content);
+        Assert.Equal("听到节拍时点击上方或按任意键", panel.messageText.Content);
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public sealed class CalibrationPanelTests
 
         TapAt(panel, i => ((i % 4) * 80) - 120);
 
-        Assert.Equal(CalibrationPanel.RefusedText, panel.messageText.Content);
+        Assert.Equal("点得太散了，请跟着节拍再点一次", panel.messageText.Content);
         Assert.Equal("0 / 16", panel.countText.Content);
         Assert.Equal(RunTiming.OffsetMs + 1, panel.ProposedMs);
         panel.resetBtn.Click();

@@ -99,7 +99,7 @@ public sealed class RunKeysTests : IDisposable
         Assert.Equal(RebindResult.Bound, KeyBindings.Instance.Rebind(KeyAction.Left, Key.J));
         Assert.Equal(RebindResult.Bound, KeyBindings.Instance.Rebind(KeyAction.Confirm, Key.K));
         var line = screens.Ready().controlsHintText!.Content;
-        Assert.Contains("Start: K", line, StringComparison.Ordinal);
+        Assert.Contains("开始：K", line, StringComparison.Ordinal);
         Assert.Contains("J ← → Right / D", line, StringComparison.Ordinal);
         Assert.DoesNotContain("Space", line, StringComparison.Ordinal);
     }

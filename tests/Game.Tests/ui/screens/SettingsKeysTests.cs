@@ -40,7 +40,7 @@ public sealed class SettingsKeysTests : IDisposable
         Assert.Equal(["Left / A", "Right / D", "P", "Space / Enter"], Shown);
         settings.keyBtns[(int)KeyAction.Right].Click();
         Assert.Equal(KeyAction.Right, settings.ListeningFor);
-        Assert.Equal(GameSettingPanel.PressAKey, Shown[(int)KeyAction.Right]);
+        Assert.Equal("按下按键\nPress a key", Shown[(int)KeyAction.Right]);
         w.Test.Step(5);
         Assert.Equal(KeyAction.Right, settings.ListeningFor);
 
@@ -54,7 +54,7 @@ public sealed class SettingsKeysTests : IDisposable
     [Theory]
     [InlineData(KeyAction.Left, Key.D, "这个键已用于向右 · That key is taken by Right")]
     [InlineData(KeyAction.Confirm, Key.P, "这个键已用于暂停 · That key is taken by Pause")]
-    [InlineData(KeyAction.Pause, Key.F11, GameSettingPanel.KeyReserved)]
+    [InlineData(KeyAction.Pause, Key.F11, "这个键不可用 · That key cannot be bound")]
     public void A_key_another_action_has_or_a_fixed_key_is_refused_with_a_tip_and_the_row_keeps_its_keys(KeyAction action, Key key, string tip)
     {
         var before = Shown;

@@ -49,7 +49,8 @@ public sealed class SongItem
         .Sprite(MainAtlas, "M_Card_001", "M_Card_002", "M_Heart_001a", "M_Heart_001b", "Gst_Star_001a", "Gst_Star_001b");
 
     /// <summary>The subtitle of a card whose remove button waits for its second tap.</summary>
-    public const string RemoveConfirmText = "<color='#FF2BD6'>再点一次 × 删除这首歌</color>";
+    /// <summary>The text key of the line that asks for a second click on × to remove an own song.</summary>
+    public const string RemoveConfirmText = "SongItem.RemoveConfirm";
 
     /// <summary>How long a first tap on the remove button waits for the second.</summary>
     public const float RemoveConfirmSeconds = 3;
@@ -130,14 +131,27 @@ public sealed class SongItem
     /// <summary>The node the card is bound to.</summary>
     public Node Node => itemObj;
 
-    /// <summary>The difficulty label of a song's <c>songState</c>, as rich text; empty for an unknown state.</summary>
+    /// <summary>The difficulty label of a song's <c>songState</c> in the current language, as rich text; empty for an unknown state.</summary>
     public static string GetStateText(string songState) => songState switch
     {
-        "easy" => "<color='#71FF00'>简单</color>",
-        "normal" => "<color='#00FFEF'>一般</color>",
-        "hard" => "<color='#FF1800'>困难</color>",
+        "easy" => Texts.Instance["SongItem.State.easy"],
+        "normal" => Texts.Instance["SongItem.State.normal"],
+        "hard" => Texts.Instance["SongItem.State.hard"],
         _ => "",
     };
+
+    /// <summary>Shows the card's texts set from code in the current language.</summary>
+    public void RefreshLanguage()
+    {
+        if (!ConfigData.Instance.songConfigureDic.TryGetValue(SongID, out var config)) return;
+        stateText.Content = GetStateText(config.songState);
+        songInfoText = InfoLine(config);
+        songInfo.Content = removeArmedID == SongID ? Texts.Instance[RemoveConfirmText] : songInfoText;
+    }
+
+    /// <summary>The card's second line: the song table's, or for an own song with no artist "my music" in the current language.</summary>
+    private static string InfoLine(SongConfigure config) =>
+        config.songInfo.Length == 0 && ImportedSongs.HasInstance && ImportedSongs.Instance.IsImported(config.id) ? Texts.Instance[ImportedSongs.OwnSongInfo] : config.songInfo;
 
     /// <summary>Binds the card to <paramref name="_trans"/> and to the song <paramref name="_config"/>.</summary>
     public void RefreshItem(Node _trans, int _index, Action<int, int> _callBack, SongConfigure _config)
@@ -147,8 +161,8 @@ public sealed class SongItem
         clickCallBack = _callBack;
         ConnectButtons();
         songName.Content = _config.songName;
-        songInfo.Content = _config.id == removeArmedID ? RemoveConfirmText : _config.songInfo;
-        songInfoText = _config.songInfo;
+        songInfoText = InfoLine(_config);
+        songInfo.Content = _config.id == removeArmedID ? Texts.Instance[RemoveConfirmText] : songInfoText;
         SongID = _config.id;
         songState = _config.lockType;
         songGold = _config.gold;
@@ -268,7 +282,7 @@ public sealed class SongItem
         }
         removeArmedID = SongID;
         ForgetOnReset();
-        songInfo.Content = RemoveConfirmText;
+        songInfo.Content = Texts.Instance[RemoveConfirmText];
         Timer.Cancel(removeTimer);
         var card = this;
         var id = SongID;

@@ -182,6 +182,13 @@ public sealed class SongPanel : BasePanel
         SetBtnState(SongType.All);
     }
 
+    /// <summary>The tabs and headers from the template's keys, and every card's difficulty and prompt.</summary>
+    public override void RefreshLanguage()
+    {
+        base.RefreshLanguage();
+        ForEachItem(static item => item.RefreshLanguage());
+    }
+
     /// <summary>Shows the last song, starts its preview and redraws every card's preview and buttons.</summary>
     public override void RefreshPanel()
     {
