@@ -185,9 +185,20 @@ public sealed class UiSystem : FrameSystem
             if (!canvas.IsRoot) continue;
             canvas.Refit();
             screenHeight = canvas.World.Screen.Height;
-            if (canvas.IsActiveAndEnabled) range = Math.Max(range, canvas.ScrollRange);
+            // A canvas with nothing active on it shows nothing to scroll to.
+            if (canvas.IsActiveAndEnabled && HasActiveChild(canvas.Node)) range = Math.Max(range, canvas.ScrollRange);
         }
         PageScrollRange = range;
+    }
+
+    private static bool HasActiveChild(Node node)
+    {
+        var children = node.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Node.ActiveSelf) return true;
+        }
+        return false;
     }
 
     internal void AddCanvas(Canvas canvas)

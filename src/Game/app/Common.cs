@@ -40,6 +40,9 @@ public static class Common
     public static float Half = 0.5f;
     public static float AspectRatio = 1;
 
+    /// <summary>The least scale the template gives the first layer's menus (see <see cref="FitFirstLayerToRun"/>).</summary>
+    private static float menuMinimumScale;
+
     public static Node MainGameObject { get; private set; } = null!;
 
     public static Node FirstLayerObj { get; private set; } = null!;
@@ -110,7 +113,18 @@ public static class Common
         PlayerCamera = Get<Camera>(world, "Game/Camera/PlayerCamera");
         BlockTrans = Find(world, "Game/Blocks").Transform;
         AppInit(world);
+        menuMinimumScale = FirstLayerObj.GetComponent<CanvasScaler>()?.MinimumScale ?? 0;
         InitParam(world.Screen.Width, world.Screen.Height);
+    }
+
+    /// <summary>
+    /// While a run shows, the first layer fills the screen as the design fits it, without a page to scroll: the run's
+    /// display is anchored to the screen's edges, and a steering drag must not move it. The menus on that layer keep
+    /// their least scale otherwise.
+    /// </summary>
+    public static void FitFirstLayerToRun(bool running)
+    {
+        if (FirstLayerObj.GetComponent<CanvasScaler>() is { } scaler) scaler.MinimumScale = running ? 0 : menuMinimumScale;
     }
 
     /// <summary>Brings the core managers up in their order and opens the first screen.</summary>

@@ -122,8 +122,24 @@ public sealed class PageScrollTests : UiFixture
     }
 
     [Fact]
+    public void A_canvas_with_nothing_active_on_it_makes_no_page()
+    {
+        var only = Image("Only", Vector2.Zero, new Vector2(200, 100));
+        only.Node.SetActive(false);
+        Widen();
+        Assert.Equal(PageRange, Canvas.ScrollRange, 2);
+        Assert.Equal(0, Ui.PageScrollRange);
+        Drag(new Vector2(640, 500), new Vector2(640, 300), 4);
+        Assert.Equal(0, Ui.PageScroll);
+        only.Node.SetActive(true);
+        Host.Step();
+        Assert.Equal(PageRange, Ui.PageScrollRange, 2);
+    }
+
+    [Fact]
     public void A_screen_that_grows_tall_enough_ends_the_page_and_its_scroll()
     {
+        Image("Middle", Vector2.Zero, new Vector2(200, 100));
         Widen();
         Ui.ScrollPage(PageRange);
         Host.Step();

@@ -47,6 +47,30 @@ public sealed class WideWindowTests
     }
 
     [Fact]
+    public void A_run_fills_the_wide_screen_as_before_without_a_page_and_the_menus_get_their_page_back_after_it()
+    {
+        using var w = new MenuWorld(save: d => d.UpdateGold(1250), screenWidth: 1280, screenHeight: 720);
+        w.PassLoading();
+        var ui = UiSystem.For(w.Test.World);
+        var first = Common.FirstLayerObj.GetComponent<Canvas>()!;
+        Assert.Equal(0.6f, first.ScaleFactor, 4);
+        Assert.True(ui.PageScrollRange > 0);
+
+        MenuWorld.Panels.CloseIfPresent(PanelType.CommonPanel);
+        MenuWorld.Panels.CloseIfPresent(PanelType.SongPanel);
+        MenuWorld.Panels.OpenPanel(PanelType.GamePanel);
+        w.Run(0.3);
+        Assert.Equal(720f / 1560, first.ScaleFactor, 4);
+        Assert.Equal(0, ui.PageScrollRange);
+
+        MenuWorld.Panels.ClosePanel(PanelType.GamePanel);
+        MenuWorld.Panels.OpenPanel(PanelType.SongPanel);
+        w.Run(0.3);
+        Assert.Equal(0.6f, first.ScaleFactor, 4);
+        Assert.True(ui.PageScrollRange > 0);
+    }
+
+    [Fact]
     public void The_portrait_window_keeps_the_design_scale_and_has_no_page_to_scroll()
     {
         using var w = new MenuWorld(save: d => d.UpdateGold(1250), screenWidth: 450, screenHeight: 975);
