@@ -43,6 +43,9 @@ public static class Common
     /// <summary>The least scale the template gives the first layer's menus (see <see cref="FitFirstLayerToRun"/>).</summary>
     private static float menuMinimumScale;
 
+    /// <summary>The screen size the canvases were last fitted to by <see cref="InitParam"/>.</summary>
+    private static (int Width, int Height) fittedScreen;
+
     public static Node MainGameObject { get; private set; } = null!;
 
     public static Node FirstLayerObj { get; private set; } = null!;
@@ -131,6 +134,7 @@ public static class Common
     public static void OnStarten()
     {
         MonoUpdateManager.Instance.Startup();
+        MonoUpdateManager.RegisterUpdate(RefitOnResize);
         Config.ConfigManager.Instance.StartUp();
         Content.AssetBundleManager.Instance.StartUp();
         Config.ConfigData.Instance.StartUp();
@@ -152,6 +156,7 @@ public static class Common
     /// <summary>Fits the UI canvases to a screen of that size and sets <see cref="AspectRatio"/>.</summary>
     public static void InitParam(int screenWidth, int screenHeight)
     {
+        fittedScreen = (screenWidth, screenHeight);
         var a = screenWidth / (float)screenHeight;
         var wide = a >= DesignAspect;
         foreach (var layer in (Node[])[FirstLayerObj, SecondLayerObj, ThirdLayerObj])
@@ -160,6 +165,13 @@ public static class Common
             if (scaler != null) scaler.MatchWidthOrHeight = wide ? 1 : 0;
         }
         AspectRatio = wide ? a / DesignAspect : DesignAspect / a;
+    }
+
+    /// <summary>A player may drag a tall window wide, or the other way: the canvases are fitted again to the new shape.</summary>
+    private static void RefitOnResize()
+    {
+        var screen = MainGameObject.World.Screen;
+        if ((screen.Width, screen.Height) != fittedScreen) InitParam(screen.Width, screen.Height);
     }
 
     private static void AppInit(World world)

@@ -71,6 +71,27 @@ public sealed class WideWindowTests
     }
 
     [Fact]
+    public void A_tall_window_dragged_wide_and_back_is_fitted_again_to_each_shape()
+    {
+        using var w = new MenuWorld(save: d => d.UpdateGold(1250), screenWidth: 400, screenHeight: 975);
+        w.PassLoading();
+        var ui = UiSystem.For(w.Test.World);
+        var second = Common.SecondLayerObj.GetComponent<Canvas>()!;
+        // Narrower than the design's shape: fitted by its width.
+        Assert.Equal(400f / 720, second.ScaleFactor, 4);
+
+        (w.Test.World.Screen.Width, w.Test.World.Screen.Height) = (1280, 720);
+        w.Run(0.1);
+        Assert.Equal(0.6f, second.ScaleFactor, 4);
+        Assert.Equal(1560 * 0.6f - 720, ui.PageScrollRange, 1);
+
+        (w.Test.World.Screen.Width, w.Test.World.Screen.Height) = (400, 975);
+        w.Run(0.1);
+        Assert.Equal(400f / 720, second.ScaleFactor, 4);
+        Assert.Equal(0, ui.PageScrollRange);
+    }
+
+    [Fact]
     public void The_portrait_window_keeps_the_design_scale_and_has_no_page_to_scroll()
     {
         using var w = new MenuWorld(save: d => d.UpdateGold(1250), screenWidth: 450, screenHeight: 975);
