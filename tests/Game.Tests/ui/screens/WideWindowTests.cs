@@ -47,6 +47,26 @@ public sealed class WideWindowTests
     }
 
     [Fact]
+    public void A_screen_opens_at_the_top_of_the_page_with_its_title_in_view_and_a_tip_leaves_the_page_where_it_is()
+    {
+        using var w = new MenuWorld(save: d => d.UpdateGold(1250), screenWidth: 1280, screenHeight: 720);
+        w.PassLoading();
+        var ui = UiSystem.For(w.Test.World);
+        ui.ScrollPage(ui.PageScrollRange);
+        MenuWorld.Panels.OpenPanel(PanelType.GameSettingPanel);
+        w.Run(0.6);
+        Assert.Equal(0, ui.PageScroll);
+        var title = w.Test.World.FindNode("Game/UIRoot/ThirdLayer/GameSettingPanel/Dialog/Title")!;
+        Assert.InRange(UiSystem.ScreenRect(title.RectTransform!, Canvas.Of(title)!).Y, 0, 720);
+
+        ui.ScrollPage(ui.PageScrollRange);
+        MenuWorld.Panels.OpenPanel(PanelType.TipPanel);
+        w.Run(0.3);
+        Assert.Equal(ui.PageScrollRange, ui.PageScroll);
+        Assert.True(ui.PageScroll > 0);
+    }
+
+    [Fact]
     public void A_run_fills_the_wide_screen_as_before_without_a_page_and_the_menus_get_their_page_back_after_it()
     {
         using var w = new MenuWorld(save: d => d.UpdateGold(1250), screenWidth: 1280, screenHeight: 720);
