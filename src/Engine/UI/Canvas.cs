@@ -8,7 +8,8 @@ namespace Zorbel.Engine.UI;
 /// A UI layer drawn over the 3D scene in screen space. A root canvas (no canvas above it) spans the
 /// screen: its rect is the screen in canvas units with the origin at the bottom left, y up (its node, the
 /// rect's centre, is placed at the middle of that space; keep its parents unrotated and unscaled). Screen pixels = canvas units ×
-/// <see cref="ScaleFactor"/>. Canvases draw in ascending <see cref="SortOrder"/> (then in the order they
+/// <see cref="ScaleFactor"/>. A root canvas taller than the screen (its scaler's minimum scale) hangs from the screen's
+/// top and moves up by the page's scroll. Canvases draw in ascending <see cref="SortOrder"/> (then in the order they
 /// were enabled), their children in sibling order; a canvas nested in another is drawn on its own turn.
 /// </summary>
 public sealed class Canvas : Component
@@ -17,6 +18,9 @@ public sealed class Canvas : Component
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor { get; internal set; } = 1;
+
+    /// <summary>Screen pixels a root canvas is taller than the screen (see <see cref="UiSystem.PageScroll"/>); 0 when it fits.</summary>
+    public float ScrollRange { get; private set; }
 
     /// <summary>Whether no canvas lies above this one.</summary>
     public bool IsRoot => Parent == null;
@@ -58,6 +62,7 @@ public sealed class Canvas : Component
         var scaler = Node.GetComponent<CanvasScaler>();
         var scale = scaler?.ComputeScale(screen.Width, screen.Height) ?? 1;
         ScaleFactor = scale > 0 && float.IsFinite(scale) ? scale : 1;
+        ScrollRange = 0;
         if (Node.RectTransform is not { } rect) return;
         if (rect.AnchorMin != Vector2.Zero) rect.AnchorMin = Vector2.Zero;
         if (rect.AnchorMax != Vector2.One) rect.AnchorMax = Vector2.One;
@@ -65,9 +70,15 @@ public sealed class Canvas : Component
         // Centred pivot, so that a child at local position 0 stands in the middle of the screen.
         var centre = new Vector2(0.5f, 0.5f);
         if (rect.Pivot != centre) rect.Pivot = centre;
-        var size = new Vector2(screen.Width / ScaleFactor, screen.Height / ScaleFactor);
+        var shown = screen.Height / ScaleFactor;
+        var size = new Vector2(screen.Width / ScaleFactor, scaler?.ComputeHeight(screen.Height, ScaleFactor) ?? shown);
+        // Less than half a pixel over is rounding, not a page.
+        var over = (size.Y - shown) * ScaleFactor;
+        ScrollRange = over >= 0.5f ? over : 0;
         rect.RootSize = size;
-        var position = new Vector3(size / 2, 0);
+        // The canvas's top stays at the screen's top; scrolling the page lifts it.
+        var scroll = Math.Min(UiSystem.For(World).PageScroll, ScrollRange);
+        var position = new Vector3(size.X / 2, shown - size.Y / 2 + scroll / ScaleFactor, 0);
         if (rect.Position != position) rect.Position = position;
         if (rect.LocalScale != Vector3.One) rect.LocalScale = Vector3.One;
         if (rect.LocalRotation != Quaternion.Identity) rect.LocalRotation = Quaternion.Identity;

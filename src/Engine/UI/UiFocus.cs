@@ -10,7 +10,8 @@ namespace Zorbel.Engine.UI;
 /// d-pad to the nearest one that way (a scroll list first scrolls on), and pressed by Enter, Space or pad A as a click
 /// would; Left and Right change a focused slider. What can take the focus
 /// is what a click could reach: active, enabled, interactable, and the front-most target at its own centre
-/// on the screen (so what a dialog covers or a mask clips is passed over). The focus shows only once a
+/// on the screen (so what a dialog covers or a mask clips is passed over; beyond the screen's edge on a page that
+/// scrolls, the page scrolls to a control that takes the focus). The focus shows only once a
 /// navigation key is used, stays on its control while that stays reachable, falls back to the one it came
 /// from or the nearest one when it goes away, and is cleared by a press of the mouse.
 /// </summary>
@@ -23,6 +24,7 @@ public sealed class UiFocus
     private readonly HashSet<Component> seen = [];
     private Component? current;
     private Component? cameFrom;
+    private Component? revealed;
     private RectF lastRect;
     private bool shown;
     private bool suspended;
@@ -54,7 +56,7 @@ public sealed class UiFocus
     public void Clear()
     {
         shown = false;
-        current = cameFrom = null;
+        current = cameFrom = revealed = null;
         retry = Direction.None;
     }
 
@@ -79,6 +81,7 @@ public sealed class UiFocus
             shown = true;
             Collect(world, ui);
             if (candidates.Count > 0) Take(candidates[tab && shift ? candidates.Count - 1 : 0]);
+            Reveal(ui);
             return;
         }
         var rect = default(RectF);
@@ -108,6 +111,15 @@ public sealed class UiFocus
             input.ConsumeKey(Key.Space);
             input.ConsumePadButton(PadButton.A);
         }
+        Reveal(ui);
+    }
+
+    /// <summary>A control that has just taken the focus is scrolled onto the screen once.</summary>
+    private void Reveal(UiSystem ui)
+    {
+        if (current == null || current == revealed) return;
+        ui.RevealOnPage(lastRect);
+        revealed = current;
     }
 
     /// <summary>Whether a control can take the focus now.</summary>
@@ -128,7 +140,13 @@ public sealed class UiFocus
         rect = UiSystem.ScreenRect(layout, canvas);
         if (rect.Width < 1 || rect.Height < 1) return false;
         var centre = rect.Center;
-        if (centre.X < 0 || centre.Y < 0 || centre.X >= world.Screen.Width || centre.Y >= world.Screen.Height) return false;
+        // Above or below the screen, a control on a page that scrolls is reached by scrolling to it.
+        var root = canvas;
+        while (root.Parent is { } above) root = above;
+        var scrolled = Math.Min(ui.PageScroll, root.ScrollRange);
+        var top = -scrolled;
+        var bottom = world.Screen.Height + root.ScrollRange - scrolled;
+        if (centre.X < 0 || centre.Y < top || centre.X >= world.Screen.Width || centre.Y >= bottom) return false;
         return ControlOf(ui.HitTest(centre)?.Node) == control;
     }
 

@@ -15,7 +15,9 @@ namespace Zorbel.Engine.UI;
 /// A press becomes a drag once the pointer moves <see cref="DragThreshold"/> pixels and a drag handler
 /// exists; a drag cancels the click. The button under the pointer is told it is hovered; the keyboard's
 /// and the gamepad's focus (<see cref="Focus"/>) moves after the pointer's events. It draws after the 3D scene
-/// (high <see cref="Order"/>).
+/// (high <see cref="Order"/>). Root canvases taller than the screen make a page that scrolls as one: the wheel where
+/// no scroll handler takes it, a drag where no drag handler takes it, and the focus moving onto a control beyond the
+/// screen's edge.
 /// </summary>
 public sealed class UiSystem : FrameSystem
 {
@@ -31,12 +33,23 @@ public sealed class UiSystem : FrameSystem
     private Component? clickHandler;
     private Component? dragHandler;
     private bool pressing;
+    private bool pageDragging;
+    private int screenHeight;
     private Button? hovered;
 
     public override int Order => 1000;
 
     /// <summary>Screen pixels the pointer must move after a press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10;
+
+    /// <summary>Screen pixels the page moves for one notch of the wheel.</summary>
+    public float PageWheelStep { get; set; } = 80;
+
+    /// <summary>Screen pixels the page is scrolled down by, from 0 to <see cref="PageScrollRange"/>.</summary>
+    public float PageScroll { get; private set; }
+
+    /// <summary>How far the page can scroll: the most any root canvas is taller than the screen, pixels (0: no page).</summary>
+    public float PageScrollRange { get; private set; }
 
     /// <summary>Graphics and particle systems listed by the last rebuild.</summary>
     public int GraphicCount => items.Count;
@@ -80,9 +93,12 @@ public sealed class UiSystem : FrameSystem
     public void Rebuild()
     {
         SortCanvases();
-        for (var i = 0; i < sortedCount; i++)
+        RefitRoots();
+        if (PageScroll > PageScrollRange)
         {
-            if (sorted[i].IsRoot) sorted[i].Refit();
+            // The screen grew: what is left of the page's scroll.
+            PageScroll = PageScrollRange;
+            RefitRoots();
         }
         for (var i = 0; i < sortedCount; i++)
         {
@@ -95,6 +111,24 @@ public sealed class UiSystem : FrameSystem
             var canvas = sorted[i];
             if (canvas.IsActiveAndEnabled) Walk(canvas.Node, canvas, -1);
         }
+    }
+
+    /// <summary>Scrolls the page by screen pixels (down when positive), within its range; false when it could not move.</summary>
+    public bool ScrollPage(float pixels)
+    {
+        var scroll = Math.Clamp(PageScroll + pixels, 0, PageScrollRange);
+        if (scroll == PageScroll) return false;
+        PageScroll = scroll;
+        return true;
+    }
+
+    /// <summary>Scrolls the page just enough to bring a screen rect (pixels, y down) onto the screen, with a margin.</summary>
+    public void RevealOnPage(RectF rect, float margin = 16)
+    {
+        var height = screenHeight;
+        if (PageScrollRange <= 0 || height <= 0) return;
+        if (rect.Y < 0) ScrollPage(rect.Y - margin);
+        else if (rect.Y + rect.Height > height) ScrollPage(Math.Min(rect.Y, rect.Y + rect.Height - height + margin));
     }
 
     /// <summary>The front-most raycast-target graphic under a screen point (pixels, y down), or null.</summary>
@@ -140,6 +174,31 @@ public sealed class UiSystem : FrameSystem
             maxY = Math.Max(maxY, s.Y);
         }
         return new RectF(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private void RefitRoots()
+    {
+        var range = 0f;
+        for (var i = 0; i < sortedCount; i++)
+        {
+            var canvas = sorted[i];
+            if (!canvas.IsRoot) continue;
+            canvas.Refit();
+            screenHeight = canvas.World.Screen.Height;
+            // A canvas with nothing active on it shows nothing to scroll to.
+            if (canvas.IsActiveAndEnabled && HasActiveChild(canvas.Node)) range = Math.Max(range, canvas.ScrollRange);
+        }
+        PageScrollRange = range;
+    }
+
+    private static bool HasActiveChild(Node node)
+    {
+        var children = node.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].Node.ActiveSelf) return true;
+        }
+        return false;
     }
 
     internal void AddCanvas(Canvas canvas)
@@ -232,6 +291,10 @@ public sealed class UiSystem : FrameSystem
                 pointer.Canvas = Canvas.Of(handler.Node);
                 Deliver(handler, static (h, e) => ((IScrollHandler)h).OnScroll(e));
             }
+            else
+            {
+                ScrollPage(-input.Wheel * PageWheelStep);
+            }
         }
     }
 
@@ -262,6 +325,11 @@ public sealed class UiSystem : FrameSystem
 
     private void Move(Vector2 position)
     {
+        if (dragHandler == null && PageScrollRange > 0)
+        {
+            DragPage(position);
+            return;
+        }
         if (dragHandler == null || !dragHandler.IsActiveAndEnabled) return;
         var began = false;
         if (!pointer.Dragging)
@@ -282,9 +350,27 @@ public sealed class UiSystem : FrameSystem
         if (pointer.ScreenDelta != Vector2.Zero || began) Deliver(dragHandler, static (h, e) => ((IDragHandler)h).OnDrag(e));
     }
 
+    /// <summary>A drag that no handler takes moves the page with the pointer, and is no click.</summary>
+    private void DragPage(Vector2 position)
+    {
+        if (!pageDragging)
+        {
+            if (Vector2.Distance(position, pointer.PressScreenPosition) < DragThreshold) return;
+            pageDragging = true;
+            clickHandler = null;
+            if (upHandler != null)
+            {
+                Deliver(upHandler, static (h, e) => ((IPointerUpHandler)h).OnPointerUp(e));
+                upHandler = null;
+            }
+        }
+        ScrollPage(-pointer.ScreenDelta.Y);
+    }
+
     private void Release(Vector2 position)
     {
         pressing = false;
+        pageDragging = false;
         if (upHandler != null && upHandler.IsActiveAndEnabled) Deliver(upHandler, static (h, e) => ((IPointerUpHandler)h).OnPointerUp(e));
         if (pointer.Dragging)
         {

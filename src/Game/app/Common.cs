@@ -40,6 +40,12 @@ public static class Common
     public static float Half = 0.5f;
     public static float AspectRatio = 1;
 
+    /// <summary>The least scale the template gives the first layer's menus (see <see cref="FitFirstLayerToRun"/>).</summary>
+    private static float menuMinimumScale;
+
+    /// <summary>The screen size the canvases were last fitted to by <see cref="InitParam"/>.</summary>
+    private static (int Width, int Height) fittedScreen;
+
     public static Node MainGameObject { get; private set; } = null!;
 
     public static Node FirstLayerObj { get; private set; } = null!;
@@ -110,13 +116,25 @@ public static class Common
         PlayerCamera = Get<Camera>(world, "Game/Camera/PlayerCamera");
         BlockTrans = Find(world, "Game/Blocks").Transform;
         AppInit(world);
+        menuMinimumScale = FirstLayerObj.GetComponent<CanvasScaler>()?.MinimumScale ?? 0;
         InitParam(world.Screen.Width, world.Screen.Height);
+    }
+
+    /// <summary>
+    /// While a run shows, the first layer fills the screen as the design fits it, without a page to scroll: the run's
+    /// display is anchored to the screen's edges, and a steering drag must not move it. The menus on that layer keep
+    /// their least scale otherwise.
+    /// </summary>
+    public static void FitFirstLayerToRun(bool running)
+    {
+        if (FirstLayerObj.GetComponent<CanvasScaler>() is { } scaler) scaler.MinimumScale = running ? 0 : menuMinimumScale;
     }
 
     /// <summary>Brings the core managers up in their order and opens the first screen.</summary>
     public static void OnStarten()
     {
         MonoUpdateManager.Instance.Startup();
+        MonoUpdateManager.RegisterUpdate(RefitOnResize);
         Config.ConfigManager.Instance.StartUp();
         Content.AssetBundleManager.Instance.StartUp();
         Config.ConfigData.Instance.StartUp();
@@ -138,6 +156,7 @@ public static class Common
     /// <summary>Fits the UI canvases to a screen of that size and sets <see cref="AspectRatio"/>.</summary>
     public static void InitParam(int screenWidth, int screenHeight)
     {
+        fittedScreen = (screenWidth, screenHeight);
         var a = screenWidth / (float)screenHeight;
         var wide = a >= DesignAspect;
         foreach (var layer in (Node[])[FirstLayerObj, SecondLayerObj, ThirdLayerObj])
@@ -146,6 +165,13 @@ public static class Common
             if (scaler != null) scaler.MatchWidthOrHeight = wide ? 1 : 0;
         }
         AspectRatio = wide ? a / DesignAspect : DesignAspect / a;
+    }
+
+    /// <summary>A player may drag a tall window wide, or the other way: the canvases are fitted again to the new shape.</summary>
+    private static void RefitOnResize()
+    {
+        var screen = MainGameObject.World.Screen;
+        if ((screen.Width, screen.Height) != fittedScreen) InitParam(screen.Width, screen.Height);
     }
 
     private static void AppInit(World world)

@@ -51,12 +51,17 @@ internal sealed class ShortGame : IDisposable
         Directory.Delete(work, true);
     }
 
+    /// <summary>The X display the scripted game opens its window on, or null for the test's own.</summary>
+    public string? Display { get; set; }
+
     /// <summary>Starts the game with a script ("{shots}" stands for <see cref="Shots"/>) and the arguments; the caller waits or kills.</summary>
     public Process Start(string name, string script, params string[] args)
     {
         var file = Path.Combine(work, name + ".txt");
         File.WriteAllText(file, script.Replace("{shots}", Shots, StringComparison.Ordinal));
-        return Process.Start(GameProcess.StartInfo("dotnet", [Path.Combine(App, "Zorbel.dll"), "--data-dir", DataDir, "--script", file, "--set", "Ads:SplashSeconds=0", .. args]))!;
+        var start = GameProcess.StartInfo("dotnet", [Path.Combine(App, "Zorbel.dll"), "--data-dir", DataDir, "--script", file, "--set", "Ads:SplashSeconds=0", .. args]);
+        if (Display != null) start.Environment["DISPLAY"] = Display;
+        return Process.Start(start)!;
     }
 
     /// <summary>

@@ -28,13 +28,6 @@ public sealed class WindowPlacementTests : IDisposable
 
     private string Shot(string name) => Path.Combine(game.Shots, name + ".png");
 
-    /// <summary>Width and height from a PNG's header.</summary>
-    private static (int Width, int Height) SizeOf(string png)
-    {
-        var header = File.ReadAllBytes(png).AsSpan(16, 8);
-        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[4..]));
-    }
-
     private void Play(string name, string script)
     {
         var (code, output) = GameProcess.Finish(name, game.Start(name, script), Limit);
@@ -59,8 +52,8 @@ public sealed class WindowPlacementTests : IDisposable
             quit
             """);
         Assert.Contains("window: 400 x 800 at 60, 40 (as it was left)", LogText, StringComparison.Ordinal);
-        Assert.Equal((400, 800), SizeOf(Shot("windowed")));
-        var screen = SizeOf(Shot("fullscreen"));
+        Assert.Equal((400, 800), GameProcess.PngSize(Shot("windowed")));
+        var screen = GameProcess.PngSize(Shot("fullscreen"));
         Assert.True(screen.Width > 400 && screen.Height > 800, $"fullscreen drew {screen.Width} x {screen.Height}");
 
         Play("fullscreen-again", """
@@ -72,8 +65,8 @@ public sealed class WindowPlacementTests : IDisposable
             quit
             """);
         Assert.Contains("window: 400 x 800 at 60, 40, fullscreen (as it was left)", LogText, StringComparison.Ordinal);
-        Assert.Equal(screen, SizeOf(Shot("restarted")));
-        Assert.Equal((400, 800), SizeOf(Shot("back")));
+        Assert.Equal(screen, GameProcess.PngSize(Shot("restarted")));
+        Assert.Equal((400, 800), GameProcess.PngSize(Shot("back")));
 
         Play("windowed-again", """
             wait 2
@@ -81,7 +74,7 @@ public sealed class WindowPlacementTests : IDisposable
             quit
             """);
         Assert.Contains("window: 400 x 800 at 60, 40 (as it was left)", LogText, StringComparison.Ordinal);
-        Assert.Equal((400, 800), SizeOf(Shot("windowed-again")));
+        Assert.Equal((400, 800), GameProcess.PngSize(Shot("windowed-again")));
     }
 
     [SkippableFact]
@@ -96,7 +89,7 @@ public sealed class WindowPlacementTests : IDisposable
             quit
             """);
         Assert.Contains("(fitted to the monitor)", LogText, StringComparison.Ordinal);
-        var (width, height) = SizeOf(Shot("fitted"));
+        var (width, height) = GameProcess.PngSize(Shot("fitted"));
         Assert.NotEqual((400, 800), (width, height));
         Assert.InRange(width / (double)height, 450 / 975.0 - 0.01, 450 / 975.0 + 0.01);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zorbel.App;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Logging;
+using Zorbel.Engine.UI;
 
 namespace Zorbel.UI.Framework;
 
@@ -42,10 +43,18 @@ public class BasePanel
         if (panelObj != null) Texts.Instance.Apply(panelObj);
     }
 
-    /// <summary>Shows the node at the front of its layer and refreshes the panel.</summary>
+    /// <summary>
+    /// Shows the node at the front of its layer and refreshes the panel. A screen opens at the top of the page
+    /// (where a short window scrolls one), its title in view; a note on the shared layer leaves the page where it is.
+    /// </summary>
     public virtual void OnOpenPanel()
     {
         if (panelObj == null) return;
+        if (panelLayer != PanelLayer.SharedLayer)
+        {
+            var ui = UiSystem.For(panelObj.World);
+            ui.ScrollPage(-ui.PageScroll);
+        }
         panelObj.SetActive(true);
         if (panelTrans != null) panelTrans.LocalPosition = Vector3.Zero;
         panelObj.Transform.SetAsLastSibling();

@@ -150,7 +150,20 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
     public override void OnOpenPanel()
     {
         base.OnOpenPanel();
+        Common.FitFirstLayerToRun(true);
         ADManager.Instance?.ShowBanner(false);
+    }
+
+    public override void ClosePanel()
+    {
+        base.ClosePanel();
+        Common.FitFirstLayerToRun(false);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Common.FitFirstLayerToRun(false);
     }
 
     public override void RefreshPanel()

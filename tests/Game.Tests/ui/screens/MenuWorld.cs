@@ -8,15 +8,15 @@ namespace Zorbel.GameTests.UI.Screens;
 /// <summary>
 /// The game started headless from its root scene, with the repository's content: the ad network and
 /// the anti-addiction check set as a test needs them (by default no splash and a quick admission), and
-/// the save prepared before the start sequence reads it.
+/// the save prepared before the start sequence reads it, on a screen of the design's size unless told.
 /// </summary>
 internal sealed class MenuWorld : IDisposable
 {
-    public MenuWorld(bool newPlayer = false, double splashSeconds = 0, string answer = AntiAddictionSettings.Success, int failureCode = 2001, Action<UserDataManager>? save = null, bool adsAtOnce = false, double adLoadSeconds = 0.2)
+    public MenuWorld(bool newPlayer = false, double splashSeconds = 0, string answer = AntiAddictionSettings.Success, int failureCode = 2001, Action<UserDataManager>? save = null, bool adsAtOnce = false, double adLoadSeconds = 0.2, int screenWidth = 720, int screenHeight = 1560)
     {
         AdSettings.Current = new AdSettings { LoadSeconds = adLoadSeconds, VideoSeconds = 1, SplashSeconds = splashSeconds, IsDebug = adsAtOnce };
         AntiAddictionSettings.Current = new AntiAddictionSettings { Answer = answer, FailureCode = failureCode, FailureMessage = "实名认证失败", DelaySeconds = 0.1 };
-        Test = new TestWorld();
+        Test = new TestWorld(screenWidth: screenWidth, screenHeight: screenHeight);
         var data = UserDataManager.Instance;
         data.UpdateNewPlayer(newPlayer ? 1 : 0);
         save?.Invoke(data);
