@@ -28,18 +28,44 @@ public sealed class OnsetDetector : IOnsetDetector
     public OnsetDetectorOptions Options { get; }
 
     /// <inheritdoc />
-    public IReadOnlyList<Onset> Detect(AudioSamples clip, double maxSeconds = 0)
+    public IReadOnlyList<Onset> Detect(AudioSamples clip, double maxSeconds = 0) => Detect(Analyse(clip, maxSeconds));
+
+    /// <summary>The band spectra of <paramref name="clip"/> (its first <paramref name="maxSeconds"/>, 0 for all), for <see cref="Detect(BandSpectrogram)"/>.</summary>
+    public BandSpectrogram Analyse(AudioSamples clip, double maxSeconds = 0)
     {
         ArgumentNullException.ThrowIfNull(clip);
         ReadOnlySpan<float> samples = Limit(clip, maxSeconds);
         float peak = PeakLevel(samples);
         if (peak < SilencePeak)
         {
-            return [];
+            return new BandSpectrogram(Options, clip.DurationSeconds, null, null, [], 0);
         }
 
         var stft = new Stft(clip.SampleRate, Options.WindowSeconds, Options.FramesPerSecond);
-        ComputeFunctions(samples, stft, Math.Min(MaxGain, 1f / peak), out float[] odf, out float[] high, out float[] linear, out float[] plain);
+        var bank = new LogFilterbank(stft.Size, stft.SampleRate, Options.BandsPerOctave, Options.MinHz, Options.MaxHz);
+        int frames = stft.FrameCount(samples.Length);
+        float[] spectra = BandSpectra(samples, stft, bank, Math.Min(MaxGain, 1f / peak), frames);
+        return new BandSpectrogram(Options, clip.DurationSeconds, stft, bank, spectra, frames);
+    }
+
+    /// <summary>
+    /// Onsets in time order from spectra that <see cref="Analyse"/> computed, by these options or by any that share
+    /// their frame rate, window and bands; <see cref="ArgumentException"/> for spectra of other spectral settings.
+    /// </summary>
+    public IReadOnlyList<Onset> Detect(BandSpectrogram spectrogram)
+    {
+        ArgumentNullException.ThrowIfNull(spectrogram);
+        if (!spectrogram.Fits(Options))
+        {
+            throw new ArgumentException("The spectra were computed with another frame rate, window or bands than these options have.", nameof(spectrogram));
+        }
+
+        if (spectrogram.Stft is not { } stft || spectrogram.Bank is not { } bank)
+        {
+            return [];
+        }
+
+        ComputeFunctions(spectrogram.Spectra, bank, spectrogram.FrameCount, out float[] odf, out float[] high, out float[] linear, out float[] plain);
         AddScaled(odf, plain, Options.PlainWeight);
         double fps = Options.FramesPerSecond;
         List<double> peaks = Pick(odf, Options.Delta);
@@ -81,7 +107,7 @@ public sealed class OnsetDetector : IOnsetDetector
             peaks = [.. peaks.Where((_, i) => keep[i])];
         }
 
-        return BuildOnsets(peaks, strengths, stft, Options.TimeShiftSeconds, clip.DurationSeconds);
+        return BuildOnsets(peaks, strengths, stft, Options.TimeShiftSeconds, spectrogram.DurationSeconds);
     }
 
     /// <summary>
@@ -302,10 +328,8 @@ public sealed class OnsetDetector : IOnsetDetector
         return weights;
     }
 
-    private void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] high, out float[] linear, out float[] plain)
+    private void ComputeFunctions(float[] spectra, LogFilterbank bank, int frames, out float[] odf, out float[] high, out float[] linear, out float[] plain)
     {
-        var bank = new LogFilterbank(stft.Size, stft.SampleRate, Options.BandsPerOctave, Options.MinHz, Options.MaxHz);
-        int frames = stft.FrameCount(samples.Length);
         int bands = bank.BandCount;
         int lag = Math.Max(1, Options.Lag);
         int radius = Math.Max(0, Options.MaxFilterBands / 2);
@@ -314,8 +338,6 @@ public sealed class OnsetDetector : IOnsetDetector
         linear = new float[frames];
         plain = new float[frames];
         int firstHigh = Options.HighBandHz > 0 ? bank.FirstBandFrom(Options.HighBandHz) : bands;
-
-        float[] spectra = BandSpectra(samples, stft, bank, gain, frames);
 
         // Ring of the frames after the frequency maximum filter, as far back as the reference reaches.
         int span = Math.Max(1, Options.ReferenceFrames);

@@ -215,6 +215,39 @@ public class OnsetDetectorTests
         Assert.Equal(serial, split);
     }
 
+    public static TheoryData<OnsetDetectorOptions> DetectionSettings => new()
+    {
+        new OnsetDetectorOptions { Delta = 2.5f },
+        new OnsetDetectorOptions { PlainWeight = 0, LeadInGapFraction = 0 },
+        new OnsetDetectorOptions { WhiteningMemorySeconds = 0, HighBandHz = 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DetectionSettings))]
+    public void Spectra_kept_from_the_defaults_detect_as_the_clip_does_under_other_settings(OnsetDetectorOptions options)
+    {
+        Fixture fixture = Find("busy");
+        BandSpectrogram spectra = Detector.Analyse(fixture.Clip);
+
+        Onset[] fromClip = [.. new OnsetDetector(options).Detect(fixture.Clip)];
+        Onset[] fromSpectra = [.. new OnsetDetector(options).Detect(spectra)];
+
+        Assert.NotEqual(Detector.Detect(fixture.Clip), fromClip);
+        Assert.Equal(fromClip, fromSpectra);
+    }
+
+    [Theory]
+    [InlineData(50, 0.046, 24)]
+    [InlineData(100, 0.023, 24)]
+    [InlineData(100, 0.046, 12)]
+    public void Spectra_of_another_frame_rate_window_or_bands_are_refused(double fps, double window, int bandsPerOctave)
+    {
+        BandSpectrogram spectra = Detector.Analyse(Find("clicks").Clip);
+        var other = new OnsetDetector(new OnsetDetectorOptions { FramesPerSecond = fps, WindowSeconds = window, BandsPerOctave = bandsPerOctave });
+
+        Assert.Throws<ArgumentException>(() => other.Detect(spectra));
+    }
+
     private static double Found(IOnsetDetector detector, AudioSamples clip, double[] truth)
     {
         float[] times = [.. detector.Detect(clip).Select(o => o.Timestamp)];
