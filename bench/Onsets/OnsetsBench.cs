@@ -37,7 +37,7 @@ public sealed class OnsetsBench : IBenchmark
 
     private static readonly Option<bool> HeldOut = new("--held-out")
     {
-        Description = "with --real: also choose the detector's settings from a small grid for each clip on the other clips and score it with them (leave-one-clip-out)",
+        Description = "with --real: also choose the detector's settings from a small grid for each clip on the other clips and score it with them (leave-one-clip-out); with --in, only from the settings that keep the songs at F 0.97",
     };
 
     public IReadOnlyList<Option> Options { get; } = [Inputs, Truth, LameEncoded, Real, LagMs, HeldOut];
@@ -66,11 +66,13 @@ public sealed class OnsetsBench : IBenchmark
         var markdown = new StringWriter();
         var result = new BenchReport("Onsets");
         var detector = new OnsetDetector();
+        IReadOnlyList<(string Audio, string Truth)>? songs = null;
         if (inputs.Count > 0)
         {
             var truthDir = truth ?? inputs[0];
             var report = OnsetBenchmark.Run(inputs, truthDir, markdown, null, detector);
             var total = report.Total;
+            songs = [.. report.Songs.Select(s => (inputs.Select(d => Path.Combine(d, s.Name + ".mp3")).First(File.Exists), Path.Combine(truthDir, s.Name + ".onsets.txt")))];
             result.Add("precision", total.Score.Precision, "");
             result.Add("recall", total.Score.Recall, "");
             result.Add("f", total.Score.FMeasure, "");
@@ -111,7 +113,7 @@ public sealed class OnsetsBench : IBenchmark
                 foreach (var (group, _, meanF) in RealClips.Means(theirs)) result.Add($"real {group} mean F, aubioonset", meanF, "", group, aubioJson);
                 json["aubioonset"] = aubioJson;
             }
-            if (heldOut) AddHeldOut(clips, lagMs, theirs, markdown, result, json);
+            if (heldOut) AddHeldOut(clips, lagMs, songs, theirs, markdown, result, json);
             result.Json["real"] = json;
         }
         else if (!aubio)
@@ -124,12 +126,19 @@ public sealed class OnsetsBench : IBenchmark
     }
 
     private static void AddHeldOut(
-        RealClips clips, double lagMs, IReadOnlyList<(string Name, OnsetScore Score)>? aubio, StringWriter markdown, BenchReport result, JsonObject real)
+        RealClips clips,
+        double lagMs,
+        IReadOnlyList<(string Audio, string Truth)>? songs,
+        IReadOnlyList<(string Name, OnsetScore Score)>? aubio,
+        StringWriter markdown,
+        BenchReport result,
+        JsonObject real)
     {
-        var tuning = HeldOutTuning.Run(clips, HeldOutTuning.DefaultGrid(), lagMs / 1000);
+        var tuning = HeldOutTuning.Run(clips, HeldOutTuning.DefaultGrid(), lagMs / 1000, songs);
         markdown.WriteLine();
         markdown.Write(tuning.Markdown(aubio));
         var inSample = new JsonObject { ["settings"] = tuning.Grid.Count, ["chosen"] = tuning.Grid[tuning.InSampleChoice].Label };
+        if (tuning.SongsF != null) result.Add("songs F of the setting chosen in-sample", tuning.SongsF[tuning.InSampleChoice], "", "songsF", inSample);
         var heldOut = new JsonObject();
         foreach (var (group, _, meanF) in RealClips.Means(tuning.InSample)) result.Add($"real {group} mean F, chosen in-sample", meanF, "", group, inSample);
         foreach (var (group, _, meanF) in RealClips.Means(tuning.HeldOut)) result.Add($"real {group} mean F, held out", meanF, "", group, heldOut);

@@ -8,11 +8,12 @@ public static class LeaveOneOut
 {
     /// <summary>
     /// The setting with the highest mean score over every clip but <paramref name="heldOut"/> (-1 holds none out);
-    /// ties go to the earlier setting. <paramref name="scores"/>[clip][setting].
+    /// ties go to the earlier setting. <paramref name="scores"/>[clip][setting]; only the settings that
+    /// <paramref name="allowed"/> marks are chosen from (all when it is null), for a bound the clips do not measure.
     /// </summary>
-    public static int Choose(IReadOnlyList<IReadOnlyList<double>> scores, int heldOut = -1)
+    public static int Choose(IReadOnlyList<IReadOnlyList<double>> scores, int heldOut = -1, IReadOnlyList<bool>? allowed = null)
     {
-        int settings = Validate(scores);
+        int settings = Validate(scores, allowed);
         if (scores.Count < 2 && heldOut >= 0)
         {
             throw new ArgumentException("Holding a clip out needs two clips or more.", nameof(scores));
@@ -23,10 +24,15 @@ public static class LeaveOneOut
             throw new ArgumentOutOfRangeException(nameof(heldOut), heldOut, $"There are {scores.Count} clips.");
         }
 
-        int best = 0;
+        int best = -1;
         double bestSum = double.NegativeInfinity;
         for (int s = 0; s < settings; s++)
         {
+            if (allowed is not null && !allowed[s])
+            {
+                continue;
+            }
+
             double sum = 0;
             for (int c = 0; c < scores.Count; c++)
             {
@@ -36,7 +42,7 @@ public static class LeaveOneOut
                 }
             }
 
-            if (sum > bestSum)
+            if (best < 0 || sum > bestSum)
             {
                 best = s;
                 bestSum = sum;
@@ -47,13 +53,13 @@ public static class LeaveOneOut
     }
 
     /// <summary>For each clip, the setting <see cref="Choose"/> picks with that clip held out.</summary>
-    public static int[] HeldOutChoices(IReadOnlyList<IReadOnlyList<double>> scores)
+    public static int[] HeldOutChoices(IReadOnlyList<IReadOnlyList<double>> scores, IReadOnlyList<bool>? allowed = null)
     {
-        Validate(scores);
-        return [.. Enumerable.Range(0, scores.Count).Select(c => Choose(scores, c))];
+        Validate(scores, allowed);
+        return [.. Enumerable.Range(0, scores.Count).Select(c => Choose(scores, c, allowed))];
     }
 
-    private static int Validate(IReadOnlyList<IReadOnlyList<double>> scores)
+    private static int Validate(IReadOnlyList<IReadOnlyList<double>> scores, IReadOnlyList<bool>? allowed)
     {
         ArgumentNullException.ThrowIfNull(scores);
         if (scores.Count == 0 || scores[0].Count == 0)
@@ -73,6 +79,11 @@ public static class LeaveOneOut
             {
                 throw new ArgumentException($"Clip {c} has a score that is not a number.", nameof(scores));
             }
+        }
+
+        if (allowed is not null && (allowed.Count != settings || !allowed.Any(a => a)))
+        {
+            throw new ArgumentException($"Of the {settings} settings, none is allowed, or the marks are not one a setting.", nameof(allowed));
         }
 
         return settings;

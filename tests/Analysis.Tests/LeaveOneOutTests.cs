@@ -26,6 +26,25 @@ public class LeaveOneOutTests
         Assert.Equal([0, 1], LeaveOneOut.HeldOutChoices(tied));
     }
 
+    [Fact]
+    public void Only_allowed_settings_are_chosen_even_where_another_scores_higher()
+    {
+        bool[] allowed = [true, false, true];
+        double[][] scores = [[0.5, 0.9, 0.6], [0.6, 0.9, 0.5], [0.4, 0.9, 0.8]];
+
+        Assert.Equal(2, LeaveOneOut.Choose(scores, allowed: allowed));
+        Assert.Equal([2, 2, 0], LeaveOneOut.HeldOutChoices(scores, allowed));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true, true)]
+    public void Marks_that_allow_nothing_or_miscount_the_settings_are_refused(params bool[] allowed)
+    {
+        Assert.Throws<ArgumentException>(() => LeaveOneOut.Choose(OneClipCarries, allowed: allowed));
+        Assert.Throws<ArgumentException>(() => LeaveOneOut.HeldOutChoices(OneClipCarries, allowed));
+    }
+
     public static TheoryData<double[][], int> Refused => new()
     {
         { [], -1 },
