@@ -2,8 +2,8 @@ namespace Zorbel.Analysis;
 
 /// <summary>
 /// Tuning of <see cref="OnsetDetector"/>. The defaults are chosen on our songs, the harder fixtures and real recordings
-/// (drum stems and sung melodies with people's annotations) together, on a coarse grid, where a leave-one-clip-out
-/// choice gives the same values as the choice on all clips.
+/// (drum stems and sung melodies with people's annotations) together, on a coarse grid; the real clips alone would
+/// choose otherwise (see the leave-one-clip-out benchmark), at the cost of our songs' quiet hats and chords.
 /// </summary>
 public sealed record OnsetDetectorOptions
 {
