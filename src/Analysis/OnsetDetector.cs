@@ -328,6 +328,36 @@ public sealed class OnsetDetector : IOnsetDetector
         return weights;
     }
 
+    /// <summary>
+    /// The smallest peak a band below <see cref="OnsetDetectorOptions.LevelFloorMaxHz"/> is divided by in whitening:
+    /// <paramref name="floor"/>, or <paramref name="fraction"/> of the clip's level where that is higher, the level being
+    /// the <paramref name="quantile"/> over its frames of each frame's loudest band. What is far below the clip's own
+    /// notes (a murmur, a room, the tail of a reverb) is then not lifted to count as much as a note; a quiet clip keeps
+    /// its soft notes, as its level is low too.
+    /// </summary>
+    internal static float LevelFloor(float[] spectra, int bands, int frames, float floor, double quantile, float fraction)
+    {
+        if (fraction <= 0 || frames == 0)
+        {
+            return floor;
+        }
+
+        var loudest = new float[frames];
+        for (int n = 0; n < frames; n++)
+        {
+            float m = 0;
+            for (int b = 0; b < bands; b++)
+            {
+                m = Math.Max(m, spectra[(n * bands) + b]);
+            }
+
+            loudest[n] = m;
+        }
+
+        Array.Sort(loudest);
+        return Math.Max(floor, fraction * loudest[Math.Clamp((int)(quantile * (frames - 1)), 0, frames - 1)]);
+    }
+
     private void ComputeFunctions(float[] spectra, LogFilterbank bank, int frames, out float[] odf, out float[] high, out float[] linear, out float[] plain)
     {
         int bands = bank.BandCount;
@@ -363,6 +393,8 @@ public sealed class OnsetDetector : IOnsetDetector
             peakRing[i] = new float[bands];
         }
 
+        int firstFixedFloorBand = bank.FirstBandFrom(Options.LevelFloorMaxHz);
+        float levelFloor = LevelFloor(spectra, bands, frames, Options.WhiteningFloor, Options.LevelQuantile, Options.LevelFloorFraction);
         float decay = Options.WhiteningMemorySeconds > 0 ? (float)Math.Pow(10, -3.0 / 20 / (Options.WhiteningMemorySeconds * Options.FramesPerSecond)) : 0;
         for (int n = 0; n < frames; n++)
         {
@@ -376,9 +408,10 @@ public sealed class OnsetDetector : IOnsetDetector
                 float[] scalePeak = peakRing[(n + 1) % (lag + 1)];
                 for (int b = 0; b < bands; b++)
                 {
-                    float remembered = Math.Max(Options.WhiteningFloor, decay * previousPeak[b]);
+                    float floor = b < firstFixedFloorBand ? levelFloor : Options.WhiteningFloor;
+                    float remembered = Math.Max(floor, decay * previousPeak[b]);
                     currentPeak[b] = Math.Max(lin[b], remembered);
-                    log[b] = MathF.Log10(1f + (mul * lin[b] / Math.Max(Options.WhiteningFloor, scalePeak[b])));
+                    log[b] = MathF.Log10(1f + (mul * lin[b] / Math.Max(floor, scalePeak[b])));
                 }
             }
             else
