@@ -59,9 +59,10 @@ public sealed class HeldOutTuning
         foreach (var lag in new[] { defaults.Lag, 1 })
         foreach (var delta in new[] { defaults.Delta, 1.6f })
         foreach (var noise in new[] { defaults.NoiseFactor, 1.5f })
+        foreach (var level in new[] { defaults.LevelFloorFraction, 0f, 0.1f })
         {
-            grid.Add((string.Create(CultureInfo.InvariantCulture, $"log {logMultiplier}, floor {floor}, lag {lag}, delta {delta}, noise {noise}"),
-                defaults with { LogMultiplier = logMultiplier, WhiteningFloor = floor, Lag = lag, Delta = delta, NoiseFactor = noise }));
+            grid.Add((string.Create(CultureInfo.InvariantCulture, $"log {logMultiplier}, floor {floor}, level {level}, lag {lag}, delta {delta}, noise {noise}"),
+                defaults with { LogMultiplier = logMultiplier, WhiteningFloor = floor, LevelFloorFraction = level, Lag = lag, Delta = delta, NoiseFactor = noise }));
         }
         return grid;
     }
