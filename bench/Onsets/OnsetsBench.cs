@@ -6,11 +6,12 @@ using Zorbel.Analysis;
 namespace Zorbel.Bench.Onsets;
 
 /// <summary>
-/// "bench onsets --in DIR [--in DIR] [--truth DIR] [--lame-defaults] [--real DIR [--lag-ms MS]]": scores the onset analyzer
+/// "bench onsets --in DIR [--in DIR] [--truth DIR] [--lame-defaults] [--real DIR [--lag-ms MS] [--held-out]]": scores the onset analyzer
 /// on every MP3 of the folders against {name}.onsets.txt in the truth folder (by default beside the songs), ±50 ms, and on
 /// the real clips of DIR (drums, singing, all); aubioonset on the same files beside it when it is installed. With
 /// --lame-defaults the songs are also encoded again by lame at its defaults (with its info tag, as most MP3s are) and
-/// scored against the same truth: the decoder must drop the tag's delay and padding for their times to hold.
+/// scored against the same truth: the decoder must drop the tag's delay and padding for their times to hold. With
+/// --held-out the real clips are also scored leave-one-clip-out over a small grid of settings.
 /// </summary>
 public sealed class OnsetsBench : IBenchmark
 {
@@ -34,7 +35,12 @@ public sealed class OnsetsBench : IBenchmark
     private static readonly Option<double> LagMs = CheckedOption.Create("--lag-ms", "MS", "milliseconds taken off our onsets on the real clips", "a number of milliseconds from -1000 to 1000",
         (string text, out double lag) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out lag) && Math.Abs(lag) <= 1000, () => 0);
 
-    public IReadOnlyList<Option> Options { get; } = [Inputs, Truth, LameEncoded, Real, LagMs];
+    private static readonly Option<bool> HeldOut = new("--held-out")
+    {
+        Description = "with --real: also choose the detector's settings from a small grid for each clip on the other clips and score it with them (leave-one-clip-out); with --in, only from the settings that keep the songs at F 0.97",
+    };
+
+    public IReadOnlyList<Option> Options { get; } = [Inputs, Truth, LameEncoded, Real, LagMs, HeldOut];
 
     /// <summary>Whether a song of the folders has its known onsets in <paramref name="truth"/>: the songs without are skipped.</summary>
     private static bool HasScoredSong(IEnumerable<string> inputs, string truth) =>
@@ -47,7 +53,9 @@ public sealed class OnsetsBench : IBenchmark
         var real = options.GetValue(Real);
         var lagMs = options.GetValue(LagMs);
         var lameDefaults = options.GetValue(LameEncoded);
+        var heldOut = options.GetValue(HeldOut);
         if (inputs.Count == 0 && real == null) throw new ArgumentException("bench onsets needs --in DIR or --real DIR");
+        if (heldOut && real == null) throw new ArgumentException("bench onsets --held-out needs --real DIR");
         (string Option, string? Path)[] folders = [.. inputs.Select(dir => ("--in", (string?)dir)), ("--truth", truth), ("--real", real)];
         foreach (var (option, path) in folders)
         {
@@ -58,11 +66,13 @@ public sealed class OnsetsBench : IBenchmark
         var markdown = new StringWriter();
         var result = new BenchReport("Onsets");
         var detector = new OnsetDetector();
+        IReadOnlyList<(string Audio, string Truth)>? songs = null;
         if (inputs.Count > 0)
         {
             var truthDir = truth ?? inputs[0];
             var report = OnsetBenchmark.Run(inputs, truthDir, markdown, null, detector);
             var total = report.Total;
+            songs = [.. report.Songs.Select(s => (inputs.Select(d => Path.Combine(d, s.Name + ".mp3")).First(File.Exists), Path.Combine(truthDir, s.Name + ".onsets.txt")))];
             result.Add("precision", total.Score.Precision, "");
             result.Add("recall", total.Score.Recall, "");
             result.Add("f", total.Score.FMeasure, "");
@@ -103,6 +113,7 @@ public sealed class OnsetsBench : IBenchmark
                 foreach (var (group, _, meanF) in RealClips.Means(theirs)) result.Add($"real {group} mean F, aubioonset", meanF, "", group, aubioJson);
                 json["aubioonset"] = aubioJson;
             }
+            if (heldOut) AddHeldOut(clips, lagMs, songs, theirs, markdown, result, json);
             result.Json["real"] = json;
         }
         else if (!aubio)
@@ -112,6 +123,27 @@ public sealed class OnsetsBench : IBenchmark
         }
         result.Markdown = markdown.ToString();
         return result;
+    }
+
+    private static void AddHeldOut(
+        RealClips clips,
+        double lagMs,
+        IReadOnlyList<(string Audio, string Truth)>? songs,
+        IReadOnlyList<(string Name, OnsetScore Score)>? aubio,
+        StringWriter markdown,
+        BenchReport result,
+        JsonObject real)
+    {
+        var tuning = HeldOutTuning.Run(clips, HeldOutTuning.DefaultGrid(), lagMs / 1000, songs);
+        markdown.WriteLine();
+        markdown.Write(tuning.Markdown(aubio));
+        var inSample = new JsonObject { ["settings"] = tuning.Grid.Count, ["chosen"] = tuning.Grid[tuning.InSampleChoice].Label };
+        if (tuning.SongsF != null) result.Add("songs F of the setting chosen in-sample", tuning.SongsF[tuning.InSampleChoice], "", "songsF", inSample);
+        var heldOut = new JsonObject();
+        foreach (var (group, _, meanF) in RealClips.Means(tuning.InSample)) result.Add($"real {group} mean F, chosen in-sample", meanF, "", group, inSample);
+        foreach (var (group, _, meanF) in RealClips.Means(tuning.HeldOut)) result.Add($"real {group} mean F, held out", meanF, "", group, heldOut);
+        real["inSample"] = inSample;
+        real["heldOut"] = heldOut;
     }
 
     private static void ScoreLameDefaults(List<string> inputs, string truthDir, OnsetDetector detector, StringWriter markdown, BenchReport result)

@@ -28,18 +28,44 @@ public sealed class OnsetDetector : IOnsetDetector
     public OnsetDetectorOptions Options { get; }
 
     /// <inheritdoc />
-    public IReadOnlyList<Onset> Detect(AudioSamples clip, double maxSeconds = 0)
+    public IReadOnlyList<Onset> Detect(AudioSamples clip, double maxSeconds = 0) => Detect(Analyse(clip, maxSeconds));
+
+    /// <summary>The band spectra of <paramref name="clip"/> (its first <paramref name="maxSeconds"/>, 0 for all), for <see cref="Detect(BandSpectrogram)"/>.</summary>
+    public BandSpectrogram Analyse(AudioSamples clip, double maxSeconds = 0)
     {
         ArgumentNullException.ThrowIfNull(clip);
         ReadOnlySpan<float> samples = Limit(clip, maxSeconds);
         float peak = PeakLevel(samples);
         if (peak < SilencePeak)
         {
-            return [];
+            return new BandSpectrogram(Options, clip.DurationSeconds, null, null, [], 0);
         }
 
         var stft = new Stft(clip.SampleRate, Options.WindowSeconds, Options.FramesPerSecond);
-        ComputeFunctions(samples, stft, Math.Min(MaxGain, 1f / peak), out float[] odf, out float[] high, out float[] linear, out float[] plain);
+        var bank = new LogFilterbank(stft.Size, stft.SampleRate, Options.BandsPerOctave, Options.MinHz, Options.MaxHz);
+        int frames = stft.FrameCount(samples.Length);
+        float[] spectra = BandSpectra(samples, stft, bank, Math.Min(MaxGain, 1f / peak), frames);
+        return new BandSpectrogram(Options, clip.DurationSeconds, stft, bank, spectra, frames);
+    }
+
+    /// <summary>
+    /// Onsets in time order from spectra that <see cref="Analyse"/> computed, by these options or by any that share
+    /// their frame rate, window and bands; <see cref="ArgumentException"/> for spectra of other spectral settings.
+    /// </summary>
+    public IReadOnlyList<Onset> Detect(BandSpectrogram spectrogram)
+    {
+        ArgumentNullException.ThrowIfNull(spectrogram);
+        if (!spectrogram.Fits(Options))
+        {
+            throw new ArgumentException("The spectra were computed with another frame rate, window or bands than these options have.", nameof(spectrogram));
+        }
+
+        if (spectrogram.Stft is not { } stft || spectrogram.Bank is not { } bank)
+        {
+            return [];
+        }
+
+        ComputeFunctions(spectrogram.Spectra, bank, spectrogram.FrameCount, out float[] odf, out float[] high, out float[] linear, out float[] plain);
         AddScaled(odf, plain, Options.PlainWeight);
         double fps = Options.FramesPerSecond;
         List<double> peaks = Pick(odf, Options.Delta);
@@ -81,7 +107,7 @@ public sealed class OnsetDetector : IOnsetDetector
             peaks = [.. peaks.Where((_, i) => keep[i])];
         }
 
-        return BuildOnsets(peaks, strengths, stft, Options.TimeShiftSeconds, clip.DurationSeconds);
+        return BuildOnsets(peaks, strengths, stft, Options.TimeShiftSeconds, spectrogram.DurationSeconds);
     }
 
     /// <summary>
@@ -302,10 +328,38 @@ public sealed class OnsetDetector : IOnsetDetector
         return weights;
     }
 
-    private void ComputeFunctions(ReadOnlySpan<float> samples, Stft stft, float gain, out float[] odf, out float[] high, out float[] linear, out float[] plain)
+    /// <summary>
+    /// The smallest peak a band below <see cref="OnsetDetectorOptions.LevelFloorMaxHz"/> is divided by in whitening:
+    /// <paramref name="floor"/>, or <paramref name="fraction"/> of the clip's level where that is higher, the level being
+    /// the <paramref name="quantile"/> over its frames of each frame's loudest band. What is far below the clip's own
+    /// notes (a murmur, a room, the tail of a reverb) is then not lifted to count as much as a note; a quiet clip keeps
+    /// its soft notes, as its level is low too.
+    /// </summary>
+    internal static float LevelFloor(float[] spectra, int bands, int frames, float floor, double quantile, float fraction)
     {
-        var bank = new LogFilterbank(stft.Size, stft.SampleRate, Options.BandsPerOctave, Options.MinHz, Options.MaxHz);
-        int frames = stft.FrameCount(samples.Length);
+        if (fraction <= 0 || frames == 0)
+        {
+            return floor;
+        }
+
+        var loudest = new float[frames];
+        for (int n = 0; n < frames; n++)
+        {
+            float m = 0;
+            for (int b = 0; b < bands; b++)
+            {
+                m = Math.Max(m, spectra[(n * bands) + b]);
+            }
+
+            loudest[n] = m;
+        }
+
+        Array.Sort(loudest);
+        return Math.Max(floor, fraction * loudest[Math.Clamp((int)(quantile * (frames - 1)), 0, frames - 1)]);
+    }
+
+    private void ComputeFunctions(float[] spectra, LogFilterbank bank, int frames, out float[] odf, out float[] high, out float[] linear, out float[] plain)
+    {
         int bands = bank.BandCount;
         int lag = Math.Max(1, Options.Lag);
         int radius = Math.Max(0, Options.MaxFilterBands / 2);
@@ -314,8 +368,6 @@ public sealed class OnsetDetector : IOnsetDetector
         linear = new float[frames];
         plain = new float[frames];
         int firstHigh = Options.HighBandHz > 0 ? bank.FirstBandFrom(Options.HighBandHz) : bands;
-
-        float[] spectra = BandSpectra(samples, stft, bank, gain, frames);
 
         // Ring of the frames after the frequency maximum filter, as far back as the reference reaches.
         int span = Math.Max(1, Options.ReferenceFrames);
@@ -341,6 +393,8 @@ public sealed class OnsetDetector : IOnsetDetector
             peakRing[i] = new float[bands];
         }
 
+        int firstFixedFloorBand = bank.FirstBandFrom(Options.LevelFloorMaxHz);
+        float levelFloor = LevelFloor(spectra, bands, frames, Options.WhiteningFloor, Options.LevelQuantile, Options.LevelFloorFraction);
         float decay = Options.WhiteningMemorySeconds > 0 ? (float)Math.Pow(10, -3.0 / 20 / (Options.WhiteningMemorySeconds * Options.FramesPerSecond)) : 0;
         for (int n = 0; n < frames; n++)
         {
@@ -354,9 +408,10 @@ public sealed class OnsetDetector : IOnsetDetector
                 float[] scalePeak = peakRing[(n + 1) % (lag + 1)];
                 for (int b = 0; b < bands; b++)
                 {
-                    float remembered = Math.Max(Options.WhiteningFloor, decay * previousPeak[b]);
+                    float floor = b < firstFixedFloorBand ? levelFloor : Options.WhiteningFloor;
+                    float remembered = Math.Max(floor, decay * previousPeak[b]);
                     currentPeak[b] = Math.Max(lin[b], remembered);
-                    log[b] = MathF.Log10(1f + (mul * lin[b] / Math.Max(Options.WhiteningFloor, scalePeak[b])));
+                    log[b] = MathF.Log10(1f + (mul * lin[b] / Math.Max(floor, scalePeak[b])));
                 }
             }
             else

@@ -2,8 +2,8 @@ namespace Zorbel.Analysis;
 
 /// <summary>
 /// Tuning of <see cref="OnsetDetector"/>. The defaults are chosen on our songs, the harder fixtures and real recordings
-/// (drum stems and sung melodies with people's annotations) together, on a coarse grid, where a leave-one-clip-out
-/// choice gives the same values as the choice on all clips.
+/// (drum stems and sung melodies with people's annotations) together, on a coarse grid; the real clips alone would
+/// choose otherwise (see the leave-one-clip-out benchmark), at the cost of our songs' quiet hats and chords.
 /// </summary>
 public sealed record OnsetDetectorOptions
 {
@@ -93,6 +93,19 @@ public sealed record OnsetDetectorOptions
 
     /// <summary>Smallest peak a band is divided by, in band magnitude (a full-scale sine is about 500): quiet bands are not lifted into noise.</summary>
     public float WhiteningFloor { get; init; } = 1;
+
+    /// <summary>Which quantile over a clip's frames of each frame's loudest band is the clip's level.</summary>
+    public double LevelQuantile { get; init; } = 0.9;
+
+    /// <summary>
+    /// A band below <see cref="LevelFloorMaxHz"/> is never divided by less than this fraction of the clip's level
+    /// (<see cref="LevelQuantile"/>), nor by less than <see cref="WhiteningFloor"/>; 0 keeps the fixed floor alone.
+    /// Whitened against a floor that low, a murmur 40 dB under a sung melody would rise as far as its notes.
+    /// </summary>
+    public float LevelFloorFraction { get; init; } = 0.03f;
+
+    /// <summary>Bands from this centre in Hz up keep the fixed floor alone: quiet hats and cymbals under a loud mix live there.</summary>
+    public double LevelFloorMaxHz { get; init; } = 5000;
 
     /// <summary>
     /// Weight of the plain (unwhitened) log flux added to the whitened one, each scaled to its median over the clip

@@ -215,6 +215,74 @@ public class OnsetDetectorTests
         Assert.Equal(serial, split);
     }
 
+    [Fact]
+    public void Murmurs_far_under_the_notes_are_not_onsets()
+    {
+        // Whitening lifts every band to its own peak; a murmur 40 dB under the notes would rise as far as a note does
+        // unless the floor follows the clip's level.
+        Fixture fixture = SignalFixtures.NotesOverMurmurs();
+
+        OnsetScore withLevel = Score(Detector, fixture);
+        OnsetScore fixedFloor = Score(new OnsetDetector(new OnsetDetectorOptions { LevelFloorFraction = 0 }), fixture);
+
+        Assert.True(withLevel.Precision >= 0.95, $"precision {withLevel.Precision:F3}");
+        Assert.True(withLevel.Precision >= fixedFloor.Precision + 0.1, $"precision {withLevel.Precision:F3} against {fixedFloor.Precision:F3} with the fixed floor alone");
+        Assert.True(withLevel.Recall >= 0.95, $"recall {withLevel.Recall:F3}");
+    }
+
+    public static TheoryData<float, double, float, float> LevelFloors => new()
+    {
+        // fixed floor, quantile, fraction, expected: frames' loudest bands are 10, 20, ... 100
+        { 1, 0.9, 0.03f, 2.7f },
+        { 1, 0.5, 0.1f, 5f },
+        { 4, 0.9, 0.03f, 4f },
+        { 1, 0.9, 0, 1f },
+        { 1, 1.0, 0.05f, 5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelFloors))]
+    public void The_level_floor_follows_the_loudest_band_of_the_frames(float floor, double quantile, float fraction, float expected)
+    {
+        // Two bands, the loud one alternating, so that the frame's maximum and not one band's level counts.
+        float[] spectra = [.. Enumerable.Range(1, 10).SelectMany(n => n % 2 == 0 ? new[] { 10f * n, 0.5f } : [0.5f, 10f * n]).Reverse()];
+
+        Assert.Equal(expected, OnsetDetector.LevelFloor(spectra, 2, 10, floor, quantile, fraction), 4);
+    }
+
+    public static TheoryData<OnsetDetectorOptions> DetectionSettings => new()
+    {
+        new OnsetDetectorOptions { Delta = 2.5f },
+        new OnsetDetectorOptions { PlainWeight = 0, LeadInGapFraction = 0 },
+        new OnsetDetectorOptions { WhiteningMemorySeconds = 0, HighBandHz = 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DetectionSettings))]
+    public void Spectra_kept_from_the_defaults_detect_as_the_clip_does_under_other_settings(OnsetDetectorOptions options)
+    {
+        Fixture fixture = Find("busy");
+        BandSpectrogram spectra = Detector.Analyse(fixture.Clip);
+
+        Onset[] fromClip = [.. new OnsetDetector(options).Detect(fixture.Clip)];
+        Onset[] fromSpectra = [.. new OnsetDetector(options).Detect(spectra)];
+
+        Assert.NotEqual(Detector.Detect(fixture.Clip), fromClip);
+        Assert.Equal(fromClip, fromSpectra);
+    }
+
+    [Theory]
+    [InlineData(50, 0.046, 24)]
+    [InlineData(100, 0.023, 24)]
+    [InlineData(100, 0.046, 12)]
+    public void Spectra_of_another_frame_rate_window_or_bands_are_refused(double fps, double window, int bandsPerOctave)
+    {
+        BandSpectrogram spectra = Detector.Analyse(Find("clicks").Clip);
+        var other = new OnsetDetector(new OnsetDetectorOptions { FramesPerSecond = fps, WindowSeconds = window, BandsPerOctave = bandsPerOctave });
+
+        Assert.Throws<ArgumentException>(() => other.Detect(spectra));
+    }
+
     private static double Found(IOnsetDetector detector, AudioSamples clip, double[] truth)
     {
         float[] times = [.. detector.Detect(clip).Select(o => o.Timestamp)];

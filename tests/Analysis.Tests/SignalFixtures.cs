@@ -61,6 +61,33 @@ public static class SignalFixtures
         return new Fixture("soft", Finish(buffer), [.. truth]);
     }
 
+    /// <summary>
+    /// Sung-like legato notes, each with a 20 ms attack, vibrato and six harmonics, with quiet pitched murmurs between
+    /// them (40 dB under the notes, short, below 5 kHz): a room's bleed or a hum that is no note.
+    /// </summary>
+    public static Fixture NotesOverMurmurs(int seed = 8, double seconds = 16)
+    {
+        var rng = new Random(seed);
+        var buffer = new float[(int)(seconds * Rate)];
+        var truth = new List<double>();
+        int[] scale = [57, 59, 60, 62, 64, 65, 67, 69];
+        double t = 0.3;
+        while (t < seconds - 1)
+        {
+            double length = 0.35 + (0.4 * rng.NextDouble());
+            AddTone(buffer, t, length, Hz(scale[rng.Next(scale.Length)]), 0.35f + (0.15f * (float)rng.NextDouble()), attack: 0.02, decay: 0, release: 0.04, harmonics: 6, vibrato: 0.004);
+            truth.Add(t);
+            for (double m = t + 0.1; m < t + length - 0.1; m += 0.09 + (0.05 * rng.NextDouble()))
+            {
+                AddTone(buffer, m, 0.06, Hz(rng.Next(72, 96)), 0.004f, attack: 0.005, decay: 0, release: 0.02, harmonics: 2, vibrato: 0);
+            }
+
+            t += length;
+        }
+
+        return new Fixture("murmurs", Finish(buffer), [.. truth]);
+    }
+
     /// <summary>Sixteenth notes (by default 100 ms apart, 150 BPM): hi-hats on every step, kicks, snares and ghost notes, 32nd fills.</summary>
     public static Fixture DenseDrums(int seed = 5, double seconds = 16, double step = 0.1)
     {

@@ -108,7 +108,7 @@ public sealed class CommandLineTests : IDisposable
         { "songs", [] },
         { "import", ["--in"] },
         { "catalog", ["--songs", "--broken"] },
-        { "onsets", ["--in", "--truth", "--lame-defaults", "--real", "--lag-ms"] },
+        { "onsets", ["--in", "--truth", "--lame-defaults", "--real", "--lag-ms", "--held-out"] },
         { "convert-speed", ["--in", "--rounds"] },
         { "clock", ["--window", "--fps", "--clip", "--seconds", "--trace"] },
         { "render", ["--frames"] },
@@ -242,6 +242,7 @@ public sealed class CommandLineTests : IDisposable
         { ["bench", "frame", "--frames", "5"], "zorbel: Unrecognized command or argument '--frames'." },
         { ["bench", "frame", "--json"], "zorbel: Required argument missing for option: '--json'." },
         { ["bench", "onsets"], "zorbel: bench onsets needs --in DIR or --real DIR" },
+        { ["bench", "onsets", "--in", "x", "--held-out"], "zorbel: bench onsets --held-out needs --real DIR" },
     };
 
     [Theory]

@@ -142,6 +142,8 @@ public sealed class OptionFuzzTests : IDisposable
         { ["bench", "onsets", "--real", Temp, "--lag-ms", "NaN"], 2 },
         { ["bench", "onsets", "--real", Temp, "--lag-ms", "1e300"], 2 },
         { ["bench", "onsets", "--real", Temp, "--lag-ms", "-1001"], 2 },
+        { ["bench", "onsets", "--in", Temp, "--held-out"], 2 },
+        { ["bench", "onsets", "--real", Temp, "--held-out"], 2 },
 
         { ["bench", "convert-speed", "--in", "/no/such/folder"], 2 },
         { ["bench", "convert-speed", "--in", Temp], 2 },
