@@ -17,5 +17,12 @@ public static class ImportTips
     public const string CannotWrite = "导入失败，文件写不进数据文件夹：";
     public const string NotInRun = "游戏中不能导入，请回到歌曲列表再试：";
     public const string Imported = "导入完成：";
+    public const string NoMusic = "文件夹里没有音乐文件：";
+    public const string FolderUnreadable = "这个文件夹打不开：";
+    public const string TooManyFiles = "文件夹里的文件太多，其余的没有导入：";
+
+    /// <summary>After a batch of songs: followed by how many were imported of how many, as "10 / 12".</summary>
+    public const string BatchDone = "导入结束，已导入：";
+    public const string Cancelled = "已取消导入，已导入：";
     public const string Removed = "已删除：";
 }
