@@ -39,6 +39,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     private int finished;
     private int imported;
     private bool cancelled;
+    private bool dialogShown;
     private volatile int stage;
     private volatile ImportRules? rules;
 
@@ -66,6 +67,8 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     /// <summary>Queues files and folders for import; each file, and each music file under a folder, is imported in turn in the background.</summary>
     public void Import(IEnumerable<string> paths)
     {
+        // A drop after a cancel, while the song in hand still finishes, is a new request: shown and counted to its end.
+        (cancelled, dialogShown) = (false, dialogShown && !cancelled);
         foreach (var path in paths)
         {
             waiting.AddLast(path);
@@ -262,7 +265,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     {
         UIPanelManager.Instance.ClosePanel(PanelType.DownLoadPanel);
         if (cancelled || total > 1) Tip((cancelled ? ImportTips.Cancelled : ImportTips.BatchDone) + string.Create(CultureInfo.InvariantCulture, $"{imported} / {total}"));
-        (total, finished, imported, cancelled) = (0, 0, 0, false);
+        (total, finished, imported, cancelled, dialogShown) = (0, 0, 0, false, false);
     }
 
     /// <summary>Files dropped onto the window: imported from the menus; during a run they would cost the player frames, so they wait for the menus.</summary>
@@ -310,7 +313,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         {
             // A folder of a whole disk takes a while to walk: the frame loop does not wait for it.
             scanning = Task.Run(() => ImportSources.Find([path], token), token);
-            UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
+            ShowDialog();
             return;
         }
         runningName = Path.GetFileName(path);
@@ -359,8 +362,19 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
             CancellationToken.None,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default);
-        UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
+        ShowDialog();
         Broadcast(0f, runningName);
+    }
+
+    /// <summary>
+    /// The dialog opens once a batch: opened again for each song it would start over (its hint, its bar), and once
+    /// given up or closed by a run's own loading it stays closed.
+    /// </summary>
+    private void ShowDialog()
+    {
+        if (dialogShown) return;
+        dialogShown = true;
+        UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
     }
 
     private static bool IsFolder(string path) => path.Length > 0 && Directory.Exists(path);
