@@ -52,9 +52,6 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     /// <summary>The songs of the batch so far: every file dropped and every music file found in a walked folder.</summary>
     public int Total => total;
 
-    /// <summary>The songs of the batch that are done, imported or refused.</summary>
-    public int Finished => finished;
-
     /// <summary>How far the running import is, 0…1, by stage.</summary>
     public float Progress => ProgressOf((ImportStage)stage);
 
