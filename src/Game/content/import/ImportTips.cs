@@ -4,7 +4,7 @@ namespace Zorbel.Content.Import;
 public static class ImportTips
 {
     public const string NotFound = "找不到这个文件：";
-    public const string NotRegular = "Only files can be imported, not a pipe, a device or a folder: ";
+    public const string NotRegular = "只能导入文件，不能导入管道或设备：";
     public const string TooBig = "文件大于 100 MB，不能导入：";
     public const string NotAudio = "这不是音乐文件：";
     public const string Undecodable = "这首歌无法解码：";
