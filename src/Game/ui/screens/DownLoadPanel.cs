@@ -14,8 +14,8 @@ namespace Zorbel.UI.Screens;
 /// <summary>
 /// The dialog shown while a run's song is fetched and loaded: the download progress, a joke line typed
 /// out letter by letter, one of two hints (alternating from one opening to the next) and, after 10 s,
-/// a button that gives up. While the player's songs are imported it names the file and its place in the batch
-/// ("3 / 12"), and the button, there at once, cancels the songs that wait.
+/// a button that gives up. While the player's songs are imported it names the file and, in a batch of several, its
+/// place in it ("3 / 12"); the button, there at once, cancels the songs that wait.
 /// </summary>
 public sealed class DownLoadPanel : BasePanel, IEscapeClosable
 {
@@ -106,7 +106,10 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
             Typing?.Kill();
             Typing = null;
             (importName, importPosition, importTotal) = (progress.Name, progress.Position, progress.Total);
-            loadingText.Content = string.Create(CultureInfo.InvariantCulture, $"{ImportLine}{progress.Name}\n{progress.Position} / {progress.Total}");
+            // One song needs no count.
+            loadingText.Content = progress.Total > 1
+                ? string.Create(CultureInfo.InvariantCulture, $"{ImportLine}{progress.Name}\n{progress.Position} / {progress.Total}")
+                : ImportLine + progress.Name;
             // An import of many songs may take minutes: the player can stop it at any time.
             closeBtn.Node.SetActive(true);
         }

@@ -109,9 +109,10 @@ public sealed class ImportedFolderTests : IDisposable
         Assert.False(Dialog?.panelObj?.ActiveSelf == true, "the progress dialog is still open");
         AssertNothingHalfImported();
 
-        // The next drop is a batch of its own.
+        // The next drop is a batch of its own: one song, named without a count.
         tips.Clear();
         Drop(Path.Combine(Music, "3.wav"));
+        Assert.Equal(DownLoadPanel.ImportLine + "3.wav", Dialog!.loadingText.Content);
         world.PumpUntil(static () => !ImportedSongs.Instance.IsBusy, 60);
         Assert.Equal([ImportTips.Imported + "3"], tips);
     }
