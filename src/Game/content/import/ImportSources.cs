@@ -5,7 +5,8 @@ namespace Zorbel.Content.Import;
 
 /// <summary>
 /// The files an import of dropped or named paths takes: a file as it is (the importer judges it), a folder walked
-/// through its subfolders for music files by their extension, in name order. Each folder is walked once however many
+/// through its subfolders for music files by their extension, in name order (a folder's files before its subfolders;
+/// hidden files and folders are left out, as file managers leave them). Each folder is walked once however many
 /// links lead to it, so a link loop ends; the walk stops at <see cref="MaxFiles"/> music files or
 /// <see cref="MaxEntries"/> entries looked at, so a drop of a whole disk ends too. Nothing is opened: a pipe or a
 /// device named like a song is handed on, and the importer refuses it without reading it.

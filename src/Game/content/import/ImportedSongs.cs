@@ -89,6 +89,25 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         if (!IsBusy) EndBatch();
     }
 
+    /// <summary>
+    /// At the game's end: cancels what waits and gives the song in hand up to <paramref name="limit"/> to be written
+    /// whole or given up, so that the end of the process cuts no song in half.
+    /// </summary>
+    public void Stop(TimeSpan limit)
+    {
+        waiting.Clear();
+        cancel.Cancel();
+        if (running == null) return;
+        try
+        {
+            if (!running.Wait(limit)) Log.Warning($"the import of {runningName} did not end within {limit.TotalSeconds} s of the game's end");
+        }
+        catch (AggregateException)
+        {
+            // A refusal or the cancel itself: either way nothing of the song is left.
+        }
+    }
+
     /// <summary>Removes an imported song: its catalog entry, audio and level, its place in the list and the favourites.</summary>
     public bool Remove(int id)
     {

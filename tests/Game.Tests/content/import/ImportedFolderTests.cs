@@ -50,11 +50,12 @@ public sealed class ImportedFolderTests : IDisposable
     private bool Listed(string title) => ConfigData.Instance.SongDataArr.Any(s => s.id >= ImportCatalog.FirstId && s.songName == title);
 
     /// <summary>The import folder holds the catalog, its lock and each catalogued song's audio and level, nothing else: no song half imported.</summary>
-    private void AssertNothingHalfImported()
+    private void AssertNothingHalfImported(bool listed = true)
     {
         var catalog = ImportCatalog.Load(world.Test.World.Folders.PersistentData);
         var expected = catalog.Songs.SelectMany(s => new[] { s.AudioFile, s.LevelFile }).Append(ImportCatalog.FileName).Append(ImportCatalog.LockFileName).Order(StringComparer.Ordinal);
         Assert.Equal(expected, Directory.GetFiles(ImportFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        if (!listed) return;
         foreach (var song in catalog.Songs) Assert.True(Listed(song.Title), $"{song.Title} is catalogued but not listed");
     }
 
@@ -115,6 +116,24 @@ public sealed class ImportedFolderTests : IDisposable
         Assert.Equal(DownLoadPanel.ImportLine + "3.wav", Dialog!.loadingText.Content);
         world.PumpUntil(static () => !ImportedSongs.Instance.IsBusy, 60);
         Assert.Equal([ImportTips.Imported + "3"], tips);
+    }
+
+    [Fact]
+    public void The_games_end_stops_a_folder_midway_with_the_song_in_hand_written_whole_or_not_at_all()
+    {
+        world.Open();
+        for (var i = 0; i < 4; i++) Song($"{i}.wav", 24 + i);
+        Drop(Music);
+        world.PumpUntil(() => Listed("0"), 60);
+
+        ImportedSongs.Instance.Stop(TimeSpan.FromSeconds(10));
+
+        AssertNothingHalfImported(listed: false);
+        var stopped = ImportFixtures.Snapshot(ImportFolder);
+        Assert.InRange(ImportCatalog.Load(world.Test.World.Folders.PersistentData).Songs.Count, 1, 2);
+        // Nothing goes on behind the game's back once it has stopped.
+        System.Threading.Thread.Sleep(500);
+        Assert.Equal(stopped, ImportFixtures.Snapshot(ImportFolder));
     }
 
     [Fact]
