@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Configuration;
 using Zorbel.App;
+using Zorbel.Content.Import;
 using Zorbel.Engine;
 using Zorbel.Engine.Audio;
 using Zorbel.Engine.Rendering;
@@ -17,6 +18,9 @@ public static class GameLauncher
 
     /// <summary>The lock file of a data folder, held by the one game that runs on it.</summary>
     public const string LockFileName = "zorbel.lock";
+
+    /// <summary>How long the game's end waits for the song being imported: its writing takes milliseconds, a 4-minute song's whole import under a second.</summary>
+    public static readonly TimeSpan ImportStopLimit = TimeSpan.FromSeconds(10);
 
     private static FileLogSink? logFile;
 
@@ -164,6 +168,8 @@ public static class GameLauncher
     /// <summary>Releases the GPU copies and closes the audio device; call before the window closes.</summary>
     public static void Shutdown(World world)
     {
+        // A background import outlives no game: the song in hand is written whole or given up first.
+        if (ImportedSongs.HasInstance) ImportedSongs.Instance.Stop(ImportStopLimit);
         world.GetSystem<RenderSystem>()?.Dispose();
         world.GetSystem<AudioSystem>()?.Dispose();
     }

@@ -10,6 +10,9 @@ public static partial class RegularFiles
 {
     private const int AtCurrentFolder = -100;
     private const uint StatxType = 0x1;
+    private const uint StatxInode = 0x100;
+    private const int StatxInodeOffset = 32;
+    private const int StatxDeviceOffset = 136;
     private const int StatxSize = 256;
     private const int StatxModeOffset = 28;
     private const int TypeMask = 0xF000;
@@ -53,6 +56,43 @@ public static partial class RegularFiles
             copy.Write(buffer, 0, n);
         }
         return copy.Length == copy.Capacity ? copy.GetBuffer() : copy.ToArray();
+    }
+
+    /// <summary>
+    /// What names the file or folder <paramref name="path"/> (its links followed) whatever the path it is reached by:
+    /// its device and inode on Linux, elsewhere its full path with a final link resolved. Walks of a folder tree keep
+    /// these to visit each folder once, so that a link back up the tree ends the walk instead of looping.
+    /// </summary>
+    public static string Identity(string path)
+    {
+        if (OperatingSystem.IsLinux() && IdentityOnLinux(path) is { } identity) return identity;
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var target = Directory.Exists(full) ? new DirectoryInfo(full).ResolveLinkTarget(true) : new FileInfo(full).ResolveLinkTarget(true);
+            return Path.GetFullPath(target?.FullName ?? full);
+        }
+        catch (IOException)
+        {
+            return full;
+        }
+    }
+
+    private static unsafe string? IdentityOnLinux(string path)
+    {
+        var buffer = stackalloc byte[StatxSize];
+        try
+        {
+            if (Statx(AtCurrentFolder, path, 0, StatxType | StatxInode, buffer) != 0) return null;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return null;
+        }
+        var inode = *(ulong*)(buffer + StatxInodeOffset);
+        var major = *(uint*)(buffer + StatxDeviceOffset);
+        var minor = *(uint*)(buffer + StatxDeviceOffset + 4);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{major}:{minor}:{inode}");
     }
 
     /// <summary>The file type bits of the file's mode (links followed), or null when the system cannot say.</summary>

@@ -222,7 +222,7 @@ public sealed class CommandLineTests : IDisposable
         { ["serve", "--port", "-80"], "zorbel: --port needs a whole number from 0 to 65535, not '-80'" },
         { ["showcase", "--glow", "neon"], "zorbel: --glow needs halo, bloom or off, not 'neon'" },
         { ["showcase", "--width", "wide"], "zorbel: --width needs a whole number from 64 to 16384, not 'wide'" },
-        { ["import", "--data-dir", "x"], "zorbel: import needs at least one FILE" },
+        { ["import", "--data-dir", "x"], "zorbel: import needs at least one PATH" },
         { ["convert", "--in", "x"], "zorbel: Option '--out' is required." },
         { ["validate-content", "now"], "zorbel: Unrecognized command or argument 'now'." },
         { ["bench", "track", "--blocks", "0"], "zorbel: --blocks needs a whole number from 1 to 5000, not '0'" },

@@ -100,6 +100,9 @@ public sealed class OptionFuzzTests : IDisposable
         { ["import", "/dev/zero", "--data-dir", Temp], 1 },
         { ["import", "", "--data-dir", Temp], 1 },
         { ["import", "/no/such/song.mp3", "--data-dir", Temp], 1 },
+        // A folder for a file: walked, and refused for holding no music.
+        { ["import", Temp, "--data-dir", Path.Combine(Temp, "data")], 1 },
+        { ["import", "/dev", "--data-dir", Temp], 1 },
         { ["import", "/no/such/song.mp3", "--data-dir", Unwritable], 2 },
         { ["import", "/no/such/song.mp3", "--data-dir", "/dev/null"], 2 },
         { ["import", "/no/such/song.mp3", "--data-dir", ""], 2 },

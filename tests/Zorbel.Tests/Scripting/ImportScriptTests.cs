@@ -52,6 +52,36 @@ public sealed class ImportScriptTests : IDisposable
         Assert.Equal(".wav", Path.GetExtension(imported.AudioFile));
     }
 
+    [WindowFact]
+    public void A_folder_dropped_on_the_song_list_shows_each_song_and_the_count_and_lists_them_all()
+    {
+        var music = Path.Combine(dataDir, "my-music");
+        Directory.CreateDirectory(Path.Combine(music, "album", "disc 2"));
+        File.Copy(ShippedSong("1001"), Path.Combine(music, "first.mp3"));
+        File.Copy(ShippedSong("1002"), Path.Combine(music, "album", "second.mp3"));
+        File.Copy(ShippedSong("1003"), Path.Combine(music, "album", "disc 2", "third.mp3"));
+        var shots = string.IsNullOrEmpty(keptShots) ? Path.Combine(dataDir, "shots") : Path.Combine(keptShots, "folder");
+        Directory.CreateDirectory(shots);
+        GameProcess.WriteSave(dataDir, static user => user.UpdateNewPlayer(0));
+        var script = Path.Combine(dataDir, "import-folder.script");
+        File.WriteAllLines(script,
+        [
+            "waitfor SongPanel 40", "wait 1",
+            "drop " + music, "wait 0.3", "shot " + Path.Combine(shots, "importing.png"), "wait 0.6", "shot " + Path.Combine(shots, "importing-later.png"),
+            // Three songs take a few seconds, far fewer than this even on a loaded machine.
+            "wait 20", "shot " + Path.Combine(shots, "imported.png"),
+            "quit",
+        ]);
+
+        RunGame(script);
+
+        Assert.Equal(["first", "second", "third"], ImportCatalog.Load(dataDir).Songs.Select(s => s.Title).Order());
+        foreach (var name in new[] { "importing", "importing-later", "imported" })
+        {
+            Assert.True(new FileInfo(Path.Combine(shots, name + ".png")).Length > 20_000, name + ".png was not written");
+        }
+    }
+
     private static string ShippedSong(string id) =>
         Path.Combine(Engine.Platform.DataFolders.FindContentRoot(AppContext.BaseDirectory)!, "StreamingAssets", "Song", id + ".mp3");
 

@@ -19,5 +19,12 @@ public static class ImportTips
     public static string CannotWrite => Texts.Instance["ImportTips.CannotWrite"];
     public static string NotInRun => Texts.Instance["ImportTips.NotInRun"];
     public static string Imported => Texts.Instance["ImportTips.Imported"];
+    public static string NoMusic => Texts.Instance["ImportTips.NoMusic"];
+    public static string FolderUnreadable => Texts.Instance["ImportTips.FolderUnreadable"];
+    public static string TooManyFiles => Texts.Instance["ImportTips.TooManyFiles"];
+
+    /// <summary>After a batch of songs: followed by how many were imported of how many, as "10 / 12".</summary>
+    public static string BatchDone => Texts.Instance["ImportTips.BatchDone"];
+    public static string Cancelled => Texts.Instance["ImportTips.Cancelled"];
     public static string Removed => Texts.Instance["ImportTips.Removed"];
 }

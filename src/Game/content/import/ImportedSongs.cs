@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Threading;
 using Zorbel.App;
 using Zorbel.Config;
 using Zorbel.Engine.Core;
@@ -9,9 +10,11 @@ namespace Zorbel.Content.Import;
 
 /// <summary>
 /// The player's own songs in the running game: joins the catalog's songs to the song table and the level index when
-/// the table arrives, imports dropped files one after another on a background thread (the frame loop only looks at
-/// how far it got), and removes songs. The player's songs head the list, the newest first. Progress goes out as "OnHandleImportProgress" (stage progress 0…1, file name),
-/// a finished import as "OnHandleImportDone" (song id) and a tip naming the song, a failure as a tip with the reason.
+/// the table arrives, imports dropped files and the music files of dropped folders one after another on a background
+/// thread (the frame loop only looks at how far it got), and removes songs. The player's songs head the list, the
+/// newest first, each as soon as it is imported. Progress goes out as "OnHandleImportProgress" (an <see cref="ImportProgress"/>),
+/// a finished import as "OnHandleImportDone" (song id) and a tip naming the song, a failure as a tip with the reason,
+/// the end of a batch of several songs as a tip counting them. <see cref="Cancel"/> drops the songs that wait.
 /// </summary>
 public sealed class ImportedSongs : Singleton<ImportedSongs>
 {
@@ -25,18 +28,29 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     public const string IconAtlas = "Main";
     public const string IconSprite = "M_Icon_Note";
 
-    private readonly Queue<string> waiting = new();
+    /// <summary>Files and folders in the order they were dropped; a folder gives way to its music files once walked.</summary>
+    private readonly LinkedList<string> waiting = new();
     private ImportCatalog catalog = null!;
     private Task<(ImportedSong Song, SongConfig[] Level)>? running;
+    private Task<ImportSources>? scanning;
+    private CancellationTokenSource cancel = new();
     private string runningName = "";
+    private int total;
+    private int finished;
+    private int imported;
+    private bool cancelled;
+    private bool dialogShown;
     private volatile int stage;
     private volatile ImportRules? rules;
 
     /// <summary>The catalog of this data folder.</summary>
     public ImportCatalog Catalog => catalog;
 
-    /// <summary>True while a file is imported or waits for its turn.</summary>
-    public bool IsBusy => running != null || waiting.Count > 0;
+    /// <summary>True while a file is imported, a folder walked, or either waits for its turn.</summary>
+    public bool IsBusy => running != null || scanning != null || waiting.Count > 0;
+
+    /// <summary>The songs of the batch so far: every file dropped and every music file found in a walked folder.</summary>
+    public int Total => total;
 
     /// <summary>How far the running import is, 0…1, by stage.</summary>
     public float Progress => ProgressOf((ImportStage)stage);
@@ -47,11 +61,51 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     /// <summary>Whether a song is the player's own.</summary>
     public bool IsImported(int id) => catalog.Find(id) != null;
 
-    /// <summary>Queues files for import; each is imported in turn in the background.</summary>
+    /// <summary>Queues files and folders for import; each file, and each music file under a folder, is imported in turn in the background.</summary>
     public void Import(IEnumerable<string> paths)
     {
-        foreach (var path in paths) waiting.Enqueue(path);
+        // A drop after a cancel, while the song in hand still finishes, is a new request: shown and counted to its end.
+        (cancelled, dialogShown) = (false, dialogShown && !cancelled);
+        foreach (var path in paths)
+        {
+            waiting.AddLast(path);
+            if (!IsFolder(path)) total++;
+        }
         StartNext();
+    }
+
+    /// <summary>
+    /// Gives up the songs that wait: the one being imported is either written whole, if it got that far, or left with
+    /// nothing of it written. Its end closes the batch with a tip counting what was imported.
+    /// </summary>
+    public void Cancel()
+    {
+        if (!IsBusy) return;
+        Log.Info($"the import was cancelled with {waiting.Count} files or folders waiting");
+        waiting.Clear();
+        cancelled = true;
+        cancel.Cancel();
+        cancel = new CancellationTokenSource();
+        if (!IsBusy) EndBatch();
+    }
+
+    /// <summary>
+    /// At the game's end: cancels what waits and gives the song in hand up to <paramref name="limit"/> to be written
+    /// whole or given up, so that the end of the process cuts no song in half.
+    /// </summary>
+    public void Stop(TimeSpan limit)
+    {
+        waiting.Clear();
+        cancel.Cancel();
+        if (running == null) return;
+        try
+        {
+            if (!running.Wait(limit)) Log.Warning($"the import of {runningName} did not end within {limit.TotalSeconds} s of the game's end");
+        }
+        catch (AggregateException)
+        {
+            // A refusal or the cancel itself: either way nothing of the song is left.
+        }
     }
 
     /// <summary>Removes an imported song: its catalog entry, audio and level, its place in the list and the favourites.</summary>
@@ -99,6 +153,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     public override void Dispose()
     {
         waiting.Clear();
+        cancel.Cancel();
         ConfigData.Instance.SongTableLoaded -= RegisterAll;
     }
 
@@ -179,18 +234,54 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
     {
         var drops = World.Current!.Input.DroppedFiles;
         if (drops.Count > 0) OnHandleDrop(drops);
+        if (scanning is { IsCompleted: true }) TakeScan();
         if (running == null) return;
         if (!running.IsCompleted)
         {
-            Broadcast(ProgressMessage, Progress, runningName);
+            Broadcast(Progress, runningName);
             return;
         }
         var task = running;
         running = null;
-        if (task.IsCompletedSuccessfully) Finish(task.Result.Song, task.Result.Level);
+        finished++;
+        if (task.IsCompletedSuccessfully)
+        {
+            imported++;
+            Finish(task.Result.Song, task.Result.Level);
+        }
+        else if (task.IsCanceled || task.Exception?.InnerException is OperationCanceledException) Log.Info($"the import of {runningName} was cancelled before it wrote anything");
         else Fail(task.Exception?.InnerException);
-        if (waiting.Count == 0) UIPanelManager.Instance.ClosePanel(PanelType.DownLoadPanel);
         StartNext();
+        if (!IsBusy) EndBatch();
+    }
+
+    /// <summary>A folder has been walked: its music files take its place at the head of the queue, and what it refused is said.</summary>
+    private void TakeScan()
+    {
+        var task = scanning!;
+        scanning = null;
+        if (task.IsCompletedSuccessfully)
+        {
+            var sources = task.Result;
+            for (var i = sources.Files.Count - 1; i >= 0; i--) waiting.AddFirst(sources.Files[i]);
+            total += sources.Files.Count;
+            foreach (var refusal in sources.Refusals)
+            {
+                Log.Warning("import: " + refusal);
+                Tip(refusal);
+            }
+        }
+        else if (task.Exception?.InnerException is { } error and not OperationCanceledException) Log.Error($"a dropped folder could not be walked: {error}");
+        StartNext();
+        if (!IsBusy) EndBatch();
+    }
+
+    /// <summary>Nothing waits any more: the dialog closes, and a batch of several songs, or a cancelled one, ends with its count.</summary>
+    private void EndBatch()
+    {
+        UIPanelManager.Instance.ClosePanel(PanelType.DownLoadPanel);
+        if (cancelled || total > 1) Tip((cancelled ? ImportTips.Cancelled : ImportTips.BatchDone) + string.Create(CultureInfo.InvariantCulture, $"{imported} / {total}"));
+        (total, finished, imported, cancelled, dialogShown) = (0, 0, 0, false, false);
     }
 
     /// <summary>Files dropped onto the window: imported from the menus; during a run they would cost the player frames, so they wait for the menus.</summary>
@@ -210,7 +301,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         ConfigData.Instance.AddSong(RecordOf(song));
         SongConfigScriptObject.Instance.AddLevel(song.Id, level);
         Log.Info($"imported {runningName} as song {song.Id.ToString(CultureInfo.InvariantCulture)} ({song.Title})");
-        Broadcast(ProgressMessage, 1f, runningName);
+        Broadcast(1f, runningName);
         if (MessageManager.IsExist(DoneMessage)) MessageManager.BroadMessage(DoneMessage, song.Id);
         Tip(ImportTips.Imported + song.Title);
     }
@@ -230,8 +321,17 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
 
     private void StartNext()
     {
-        if (running != null || waiting.Count == 0) return;
-        var path = waiting.Dequeue();
+        if (running != null || scanning != null || waiting.First is not { } head) return;
+        var path = head.Value;
+        waiting.RemoveFirst();
+        var token = cancel.Token;
+        if (IsFolder(path))
+        {
+            // A folder of a whole disk takes a while to walk: the frame loop does not wait for it.
+            scanning = Task.Run(() => ImportSources.Find([path], token), token);
+            ShowDialog();
+            return;
+        }
         runningName = Path.GetFileName(path);
         stage = (int)ImportStage.Waiting;
         var config = ConfigData.Instance;
@@ -244,7 +344,7 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
             () =>
             {
                 // The frame loop keeps its core: the import yields to it.
-                System.Threading.Thread.CurrentThread.Priority = System.Threading.ThreadPriority.BelowNormal;
+                Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
                 var importer = new SongImporter(rules ??= ShippedRules(songs, scenes, levelAsset));
                 ImportedSong? written = null;
                 SongConfig[] level = [];
@@ -253,7 +353,12 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
                     // The id is taken under the import folder's lock: an import command beside the game never takes it too.
                     var song = target.Import(takeId =>
                     {
-                        written = importer.Import(path, takeId, target.Folder, hash => target.FindByHash(hash)?.Title, s => stage = (int)s);
+                        written = importer.Import(path, takeId, target.Folder, hash => target.FindByHash(hash)?.Title, s =>
+                        {
+                            // Each stage up to the writing is a place to stop: nothing of the song is written yet.
+                            token.ThrowIfCancellationRequested();
+                            stage = (int)s;
+                        });
                         level = LevelTableReader.Read(File.ReadAllText(target.LevelPath(written)), written.LevelFile);
                         return written;
                     });
@@ -270,12 +375,25 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
                     throw new ImportException(ImportTips.CannotWrite + Path.GetFileName(path), e);
                 }
             },
-            System.Threading.CancellationToken.None,
+            CancellationToken.None,
             TaskCreationOptions.LongRunning,
             TaskScheduler.Default);
-        UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
-        Broadcast(ProgressMessage, 0f, runningName);
+        ShowDialog();
+        Broadcast(0f, runningName);
     }
+
+    /// <summary>
+    /// The dialog opens once a batch: opened again for each song it would start over (its hint, its bar), and once
+    /// given up or closed by a run's own loading it stays closed.
+    /// </summary>
+    private void ShowDialog()
+    {
+        if (dialogShown) return;
+        dialogShown = true;
+        UIPanelManager.Instance.OpenPanel(PanelType.DownLoadPanel);
+    }
+
+    private static bool IsFolder(string path) => path.Length > 0 && Directory.Exists(path);
 
     /// <summary>
     /// The rules of the shipped songs, their levels read from the level asset's file: on the import's thread, so that
@@ -311,9 +429,9 @@ public sealed class ImportedSongs : Singleton<ImportedSongs>
         _ => 1f,
     };
 
-    private static void Broadcast(string message, float progress, string name)
+    private void Broadcast(float progress, string name)
     {
-        if (MessageManager.IsExist(message)) MessageManager.BroadMessage(message, progress, name);
+        if (MessageManager.IsExist(ProgressMessage)) MessageManager.BroadMessage(ProgressMessage, new ImportProgress(progress, name, Math.Min(finished + 1, total), total));
     }
 
     private static void TryDelete(string path)

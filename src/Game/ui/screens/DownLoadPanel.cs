@@ -1,5 +1,7 @@
+using System.Globalization;
 using Zorbel.App;
 using Zorbel.Content;
+using Zorbel.Content.Import;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Tweening;
 using Zorbel.Engine.UI;
@@ -12,7 +14,8 @@ namespace Zorbel.UI.Screens;
 /// <summary>
 /// The dialog shown while a run's song is fetched and loaded: the download progress, a joke line typed
 /// out letter by letter, one of two hints (alternating from one opening to the next) and, after 10 s,
-/// a button that gives up.
+/// a button that gives up. While the player's songs are imported it names the file and, in a batch of several, its
+/// place in it ("3 / 12"); the button, there at once, cancels the songs that wait.
 /// </summary>
 public sealed class DownLoadPanel : BasePanel, IEscapeClosable
 {
@@ -41,6 +44,8 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
     public Node tip2Obj = null!;
     public int tipValue;
     private string importName = "";
+    private int importPosition;
+    private int importTotal;
     public Timer? timer;
 
     public override IChildList Children => Bindings;
@@ -52,7 +57,7 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
     {
         base.OnAwaken();
         MessageManager.AddListener<float>(AudioManager.DownLoadMessage, OnHandleDownLoad);
-        MessageManager.AddListener<float, string>(Content.Import.ImportedSongs.ProgressMessage, OnHandleImportProgress);
+        MessageManager.AddListener<ImportProgress>(ImportedSongs.ProgressMessage, OnHandleImportProgress);
     }
 
     public override void OnOpenPanel()
@@ -87,23 +92,30 @@ public sealed class DownLoadPanel : BasePanel, IEscapeClosable
 
     public void OnHandleDownLoad(float progress) => progressImage.FillAmount = progress;
 
-    /// <summary>While a song of the player's is imported the dialog names it instead of a joke line.</summary>
-    public void OnHandleImportProgress(float progress, string fileName)
+    /// <summary>While a song of the player's is imported the dialog names it and its place in the batch instead of a joke line.</summary>
+    public void OnHandleImportProgress(ImportProgress progress)
     {
-        if (Typing != null || fileName != importName)
+        if (Typing != null || progress.Name != importName || progress.Position != importPosition || progress.Total != importTotal)
         {
             Typing?.Kill();
             Typing = null;
-            importName = fileName;
-            loadingText.Content = Texts.Instance.Format(ImportLine, fileName);
+            (importName, importPosition, importTotal) = (progress.Name, progress.Position, progress.Total);
+            var line = Texts.Instance.Format(ImportLine, progress.Name);
+            // One song needs no count.
+            loadingText.Content = progress.Total > 1
+                ? string.Create(CultureInfo.InvariantCulture, $"{line}\n{progress.Position} / {progress.Total}")
+                : line;
+            // An import of many songs may take minutes: the player can stop it at any time.
+            closeBtn.Node.SetActive(true);
         }
-        progressImage.FillAmount = progress;
+        progressImage.FillAmount = progress.Fraction;
     }
 
     public void OnHandleCloseBtn()
     {
         AudioManager.Instance.PlayAudio("btn");
-        AssetBundleManager.Instance.DisposeDownRequest();
+        if (importName.Length > 0) ImportedSongs.Instance.Cancel();
+        else AssetBundleManager.Instance.DisposeDownRequest();
         ClosePanel();
     }
 

@@ -185,7 +185,7 @@ public sealed class SongImporterTests : IDisposable
         Assert.True(ended == attempt, input + " held the import");
 
         var error = Assert.IsType<ImportException>(attempt.Exception?.InnerException);
-        Assert.Equal("只能导入文件，不能导入管道、设备或文件夹：" + "song.wav", error.Message);
+        Assert.Equal("只能导入文件，不能导入管道或设备：" + "song.wav", error.Message);
         Assert.False(Directory.Exists(Folder));
     }
 
