@@ -76,7 +76,7 @@ public sealed class ImportedFolderTests : IDisposable
         world.PumpUntil(() => Listed("a"), 60);
         Assert.True(ImportedSongs.Instance.IsBusy);
         Assert.Equal(5, ImportedSongs.Instance.Total);
-        Assert.Equal(DownLoadPanel.ImportLine + "notes.mp3\n2 / 5", Dialog!.loadingText.Content);
+        Assert.Equal("正在导入：notes.mp3\n2 / 5", Dialog!.loadingText.Content);
         Assert.True(Dialog.closeBtn.Node.ActiveSelf, "an import can be given up at once");
 
         world.PumpUntil(static () => !ImportedSongs.Instance.IsBusy, 120);
@@ -113,7 +113,7 @@ public sealed class ImportedFolderTests : IDisposable
         // The next drop is a batch of its own: one song, named without a count.
         tips.Clear();
         Drop(Path.Combine(Music, "3.wav"));
-        Assert.Equal(DownLoadPanel.ImportLine + "3.wav", Dialog!.loadingText.Content);
+        Assert.Equal("正在导入：3.wav", Dialog!.loadingText.Content);
         world.PumpUntil(static () => !ImportedSongs.Instance.IsBusy, 60);
         Assert.Equal(["导入完成：" + "3"], tips);
     }
