@@ -25,6 +25,9 @@ internal static class Tool
     {
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = input };
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        // Their output is read for its words ("Sink Input #", "pts_time:"): a Chinese locale would translate them.
+        start.Environment["LC_ALL"] = "C";
+        start.Environment.Remove("LANGUAGE");
         try
         {
             return Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
