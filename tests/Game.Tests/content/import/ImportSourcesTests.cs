@@ -1,6 +1,7 @@
 using System.Runtime.Versioning;
 using System.Threading;
 using Zorbel.Content.Import;
+using Zorbel.GameTests.Support;
 using Zorbel.TestSupport;
 
 namespace Zorbel.GameTests.Content.Import;
@@ -10,7 +11,14 @@ public sealed class ImportSourcesTests : IDisposable
 {
     private readonly string temp = Directory.CreateTempSubdirectory("zorbel-sources-").FullName;
 
-    public void Dispose() => Directory.Delete(temp, true);
+    // The walk words its refusals from the game's text tables, as the game and the import command do.
+    private readonly TestWorld world = new();
+
+    public void Dispose()
+    {
+        world.Dispose();
+        Directory.Delete(temp, true);
+    }
 
     private string Touch(string relative)
     {
