@@ -11,6 +11,9 @@ public sealed class OutsideAvSyncTests
     [SkippableFact]
     public void A_cut_run_sees_every_flash_and_one_landing_per_block_and_puts_the_landings_on_the_heard_beats()
     {
+        // It times sound and light through the one display and sound server that the suite's other assemblies use at the
+        // same moment: in the parallel suite it failed now and then, so it runs when asked for, alone.
+        Skip.IfNot(Environment.GetEnvironmentVariable("ZORBEL_OUTSIDE_AVSYNC") == "1", "the outside A/V chain runs alone: ZORBEL_OUTSIDE_AVSYNC=1 dotnet test tests/Zorbel.Tests --filter OutsideAvSync");
         RealInput.SkipUnlessAvailable();
         foreach (var tool in (string[])["ffmpeg", "parec", "pactl"])
         {
