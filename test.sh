@@ -51,16 +51,16 @@ install_packages() {
     || say "could not install ${need[*]}; tests that need them will fail"
 }
 
+# start_display NAME: starts an Xvfb, which picks a free display number itself (-displayfd), so that runs side by
+# side never share one, and exports NAME=":N".
 start_display() {
-  # Xvfb picks a free display number itself (-displayfd), so that runs side by side never share one.
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
+  local name=$1 file="$work/display-$1" n
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$file" >/dev/null 2>&1 &
   pids+=($!)
-  for _ in $(seq 50); do [ -s "$work/display" ] && break; sleep 0.1; done
-  local n
-  n=$(head -n 1 "$work/display" 2>/dev/null)
+  for _ in $(seq 50); do [ -s "$file" ] && break; sleep 0.1; done
+  n=$(head -n 1 "$file" 2>/dev/null)
   if [ -z "$n" ]; then say "Xvfb did not start"; return 0; fi
-  export DISPLAY=":$n"
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && return 0; sleep 0.1; done
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && { export "$name=:$n"; return 0; }; sleep 0.1; done
   say "Xvfb did not start"
 }
 
@@ -83,7 +83,10 @@ start_nginx() {
 }
 
 install_packages
-start_display
+start_display DISPLAY
+# The tests that send real keys and clicks get a display of their own: a window that another assembly's test opens
+# takes the focus, and the keys with it.
+start_display ZORBEL_TEST_INPUT_DISPLAY
 start_audio
 start_nginx
 
@@ -155,6 +158,14 @@ if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
   tail -n 40 "$work/test.log" >&2
   failed=1
 fi
+# What each failed test said, its first lines, so that a run's end tells why without its result files.
+for trx in "$results"/*.trx; do
+  [ -f "$trx" ] || continue
+  awk '/<UnitTestResult / && /outcome="Failed"/ { match($0, /testName="[^"]*"/); name = substr($0, RSTART + 10, RLENGTH - 11); inside = 1; next }
+       inside && /<Message>/ { sub(/.*<Message>/, ""); print "test.sh: failed: " name ":"; lines = 0; reading = 1 }
+       reading { end = sub(/<\/Message>.*/, ""); if (lines++ < 4) print "  " $0; if (end) { reading = 0; inside = 0 } }' "$trx" \
+    | sed 's/&quot;/"/g; s/&apos;/'"'"'/g; s/&lt;/</g; s/&gt;/>/g; s/&amp;/\&/g' | head -n 80 >&2
+done
 # Stop the services first, so that the summary stays the last line.
 cleanup >/dev/null 2>&1
 echo "$passed passed, $failed failed, $skipped skipped"

@@ -95,16 +95,27 @@ public sealed class WindowCommandTests : IDisposable
         try
         {
             var window = RealInput.Of(game, TimeSpan.FromSeconds(60)).Window;
-            // Each image is printed as text art, a few hundred kilobytes in all: read whole.
-            using var xprop = Process.Start(GameProcess.StartInfo("xprop", ["-len", "100000000", "-id", window, "_NET_WM_ICON"]))!;
-            var icon = xprop.StandardOutput.ReadToEnd();
-            Assert.True(xprop.WaitForExit(30_000), "xprop did not end");
-            var sizes = System.Text.RegularExpressions.Regex.Matches(icon, @"Icon \((\d+) x \1\)").Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            // The window is shown before its icons are set: read until they are there, or for at most 20 s.
+            int[] sizes = [];
+            for (var clock = Stopwatch.StartNew(); sizes.Length < 7 && clock.Elapsed < TimeSpan.FromSeconds(20); Thread.Sleep(200))
+            {
+                sizes = IconSizes(window);
+            }
             Assert.Equal([16, 24, 32, 48, 64, 128, 256], sizes.Order());
         }
         finally
         {
             game.Kill(true);
         }
+    }
+
+    /// <summary>The sizes of the images in the window's icon property, as xprop prints them.</summary>
+    private static int[] IconSizes(string window)
+    {
+        // Each image is printed as text art, a few hundred kilobytes in all: read whole.
+        using var xprop = Process.Start(GameProcess.StartInfo("xprop", ["-len", "100000000", "-id", window, "_NET_WM_ICON"]))!;
+        var icon = xprop.StandardOutput.ReadToEnd();
+        Assert.True(xprop.WaitForExit(30_000), "xprop did not end");
+        return [.. System.Text.RegularExpressions.Regex.Matches(icon, @"Icon \((\d+) x \1\)").Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))];
     }
 }

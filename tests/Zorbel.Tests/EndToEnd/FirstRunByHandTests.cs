@@ -43,7 +43,7 @@ public sealed class FirstRunByHandTests : IDisposable
                 Retry(log, "panel: open CelebratePanel", () => hands.Click(GiveUpX, GiveUpY));
             }
             Thread.Sleep(1500);
-            hands.Click(HomeX, HomeY);
+            Retry(log, "panel: open SongPanel", () => hands.Click(HomeX, HomeY));
         });
     }
 
@@ -61,11 +61,11 @@ public sealed class FirstRunByHandTests : IDisposable
                 Retry(log, "panel: open CelebratePanel", () => hands.Key("Escape"));
             }
             Thread.Sleep(1500);
-            hands.Key("Escape");
+            Retry(log, "panel: open SongPanel", () => hands.Key("Escape"));
         });
     }
 
-    /// <summary>Launches a new player's game, lets <paramref name="hands"/> play from the ready face of the first run to the song list, and checks what the save kept.</summary>
+    /// <summary>Launches a new player's game, lets <paramref name="hands"/> play from the ready face of the first run until the game logs the song list, and checks what the save kept.</summary>
     private void Play(Action<RealInput, GameLog> hands)
     {
         using var process = game.StartAsPlayer();
@@ -73,7 +73,6 @@ public sealed class FirstRunByHandTests : IDisposable
         {
             var (input, log) = game.AtReadyFace(process);
             hands(input, log);
-            log.WaitFor("panel: open SongPanel", 10);
         }
         finally
         {

@@ -63,11 +63,12 @@ internal sealed class RealInput
         Do([.. args]);
     }
 
-    /// <summary>Taps a key (an X keysym name: Tab, Return, space, Escape, Left, Right, ...); <paramref name="atOnce"/> sends its release right after its press.</summary>
-    public void Key(string keysym, bool atOnce = false) => Do(atOnce ? ["key", "--delay", "0", keysym] : ["key", keysym]);
+    /// <summary>Gives the window the focus and taps a key (an X keysym name: Tab, Return, space, Escape, Left, Right, ...); <paramref name="atOnce"/> sends its release right after its press.</summary>
+    public void Key(string keysym, bool atOnce = false) =>
+        Do(atOnce ? ["windowfocus", "--sync", window, "key", "--delay", "0", keysym] : ["windowfocus", "--sync", window, "key", keysym]);
 
     /// <summary>Holds a key for <paramref name="seconds"/>.</summary>
-    public void HoldKey(string keysym, double seconds) => Do("keydown", keysym, "sleep", S(seconds), "keyup", keysym);
+    public void HoldKey(string keysym, double seconds) => Do("windowfocus", "--sync", window, "keydown", keysym, "sleep", S(seconds), "keyup", keysym);
 
     private static void Do(params string[] args)
     {
