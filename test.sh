@@ -161,9 +161,10 @@ fi
 # What each failed test said, its first lines, so that a run's end tells why without its result files.
 for trx in "$results"/*.trx; do
   [ -f "$trx" ] || continue
-  awk '/<UnitTestResult / && /outcome="Failed"/ { match($0, /testName="[^"]*"/); name = substr($0, RSTART + 10, RLENGTH - 11); inside = 1; next }
-       inside && /<Message>/ { sub(/.*<Message>/, ""); print "test.sh: failed: " name ":"; lines = 0; reading = 1 }
-       reading { end = sub(/<\/Message>.*/, ""); if (lines++ < 4) print "  " $0; if (end) { reading = 0; inside = 0 } }' "$trx" \
+  awk 'function show(   i) { for (i = 1; i <= n; i++) if (i <= 3 || i > n - 5) print "  " kept[i]; else if (i == 4) print "  ..." }
+       /<UnitTestResult / && /outcome="Failed"/ { match($0, /testName="[^"]*"/); name = substr($0, RSTART + 10, RLENGTH - 11); inside = 1; next }
+       inside && /<Message>/ { sub(/.*<Message>/, ""); print "test.sh: failed: " name ":"; n = 0; reading = 1 }
+       reading { end = sub(/<\/Message>.*/, ""); kept[++n] = $0; if (end) { show(); reading = 0; inside = 0 } }' "$trx" \
     | sed 's/&quot;/"/g; s/&apos;/'"'"'/g; s/&lt;/</g; s/&gt;/>/g; s/&amp;/\&/g' | head -n 80 >&2
 done
 # Stop the services first, so that the summary stays the last line.

@@ -8,6 +8,8 @@ public sealed class ImportFolderCommandTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
 
+    private const int SignalInterrupt = 2;
+
     private readonly string temp = Directory.CreateTempSubdirectory("zorbel-import-dir-").FullName;
 
     public void Dispose() => Directory.Delete(temp, true);
@@ -73,21 +75,19 @@ public sealed class ImportFolderCommandTests : IDisposable
         var songs = RepositorySongs;
         for (var i = 0; i < songs.Length; i++) Put(songs[i], $"{i / 4}/{i:00}.mp3");
         using var process = Process.Start(Import())!;
-        var firstDone = new TaskCompletionSource();
+        var firstDone = new TaskCompletionSource<int>();
         var output = new System.Text.StringBuilder();
         process.OutputDataReceived += (_, line) =>
         {
             lock (output) output.AppendLine(line.Data);
-            if (line.Data?.StartsWith("imported as song ", StringComparison.Ordinal) == true) firstDone.TrySetResult();
+            // Ctrl+C as the terminal sends it, at once: the other songs take a few tens of milliseconds each.
+            if (line.Data?.StartsWith("imported as song ", StringComparison.Ordinal) == true && !firstDone.Task.IsCompleted) firstDone.TrySetResult(Kill(process.Id, SignalInterrupt));
         };
         process.BeginOutputReadLine();
         var errors = process.StandardError.ReadToEndAsync();
         Assert.Same(firstDone.Task, await Task.WhenAny(firstDone.Task, Task.Delay(Limit)));
+        Assert.Equal(0, await firstDone.Task);
 
-        using (var kill = Process.Start("kill", ["-INT", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-        {
-            await kill.WaitForExitAsync();
-        }
         using (var stop = new CancellationTokenSource(Limit)) await process.WaitForExitAsync(stop.Token);
 
         var errorText = await errors;
@@ -99,4 +99,7 @@ public sealed class ImportFolderCommandTests : IDisposable
         Assert.InRange(imported.Count, 1, songs.Length - 1);
         Assert.Equal(imported.Count, log.Split('\n').Count(l => l.StartsWith("imported as song ", StringComparison.Ordinal)));
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }
