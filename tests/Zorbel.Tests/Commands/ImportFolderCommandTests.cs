@@ -35,6 +35,15 @@ public sealed class ImportFolderCommandTests : IDisposable
         return path;
     }
 
+    /// <summary>A copy of the song behind an ID3v2 tag of <paramref name="padding"/> zero bytes (none for 0): the same audio, another file's content.</summary>
+    private void PutTagged(string source, string relative, int padding)
+    {
+        var path = Put(source, relative);
+        if (padding == 0) return;
+        byte[] tag = [(byte)'I', (byte)'D', (byte)'3', 3, 0, 0, 0, 0, 0, (byte)padding, .. new byte[padding]];
+        File.WriteAllBytes(path, [.. tag, .. File.ReadAllBytes(path)]);
+    }
+
     private ProcessStartInfo Import() => GameProcess.StartInfo(GameProcess.Executable, ["import", Music, "--data-dir", DataDir]);
 
     /// <summary>The import folder holds the catalog, its lock and each catalogued song's audio and level, nothing else.</summary>
@@ -72,8 +81,14 @@ public sealed class ImportFolderCommandTests : IDisposable
     [Fact]
     public async Task Ctrl_C_stops_after_the_song_in_hand_and_leaves_none_half_imported()
     {
+        // Four of each song, each of its own content (a tag of padding before the audio), so that the import outlasts
+        // a signal and an output line held up on a loaded machine.
         var songs = RepositorySongs;
-        for (var i = 0; i < songs.Length; i++) Put(songs[i], $"{i / 4}/{i:00}.mp3");
+        const int Copies = 4;
+        for (var copy = 0; copy < Copies; copy++)
+        {
+            for (var i = 0; i < songs.Length; i++) PutTagged(songs[i], $"{copy}/{i / 4}/{i:00}.mp3", padding: copy * 10);
+        }
         using var process = Process.Start(Import())!;
         var firstDone = new TaskCompletionSource<int>();
         var output = new System.Text.StringBuilder();
@@ -96,7 +111,7 @@ public sealed class ImportFolderCommandTests : IDisposable
         Assert.True(process.ExitCode == Cli.Commands.ImportCommand.CancelledExitCode, log);
         Assert.Contains("cancelled", log);
         var imported = AssertNothingHalfImported();
-        Assert.InRange(imported.Count, 1, songs.Length - 1);
+        Assert.InRange(imported.Count, 1, Copies * songs.Length - 1);
         Assert.Equal(imported.Count, log.Split('\n').Count(l => l.StartsWith("imported as song ", StringComparison.Ordinal)));
     }
 
