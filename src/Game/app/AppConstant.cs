@@ -2,17 +2,15 @@ using Zorbel.Engine.Core;
 
 namespace Zorbel.App;
 
-/// <summary>The design resolution, the screen size read once at start, and the data folder paths.</summary>
+/// <summary>The design resolution, the screen size read once at the game's start, and the data folder paths.</summary>
 public static class AppConstant
 {
     public const float ResolutionWidth = 720;
     public const float ResolutionHeight = 1560;
 
-    static AppConstant() => ReadScreen();
+    public static int ScreenWidth => GameSession.Current.Get<ScreenAtStart>().Width;
 
-    public static int ScreenWidth { get; private set; }
-
-    public static int ScreenHeight { get; private set; }
+    public static int ScreenHeight => GameSession.Current.Get<ScreenAtStart>().Height;
 
     /// <summary>The shipped read-only data folder followed by "/".</summary>
     public static string StreamingAsset => Folders.StreamingAssets + "/";
@@ -26,11 +24,17 @@ public static class AppConstant
     private static Engine.Platform.DataFolders Folders =>
         (World.Current ?? throw new InvalidOperationException("no world is running")).Folders;
 
-    /// <summary>Reads the screen size again (a new world in the same process).</summary>
-    internal static void ReadScreen()
+    private sealed class ScreenAtStart
     {
-        var screen = World.Current?.Screen;
-        ScreenWidth = screen?.Width ?? 450;
-        ScreenHeight = screen?.Height ?? 975;
+        public ScreenAtStart()
+        {
+            var screen = World.Current?.Screen;
+            Width = screen?.Width ?? 450;
+            Height = screen?.Height ?? 975;
+        }
+
+        public int Width { get; }
+
+        public int Height { get; }
     }
 }

@@ -13,10 +13,8 @@ public static class AppStatics
 
     public static void ResetAll()
     {
+        GameSession.RestartProcessGame();
         foreach (var reset in Resets) reset();
         Resets.Clear();
-        MessageManager.ClearAllMessage();
-        MonoUpdateManager.ClearAll();
-        Game.InitState = false;
     }
 }

@@ -30,49 +30,57 @@ public static class Common
     /// <summary>The design aspect 720 ÷ 1560 = 6 ÷ 13.</summary>
     public const float DesignAspect = 0.46153846f;
 
-    public static float MaxDistance = 5000;
-    public static Vector3 HidePos = Vector3.One * MaxDistance;
-    public static float DisValue = 4;
-    public static float Speed = 10;
-    public static Vector3 CameraOriginPos = new(0, 4, 0);
-    public static Vector3 PlayerOriginPos = new(0, 1.2f, 0);
-    public static float Gravity = 10;
-    public static float Half = 0.5f;
-    public static float AspectRatio = 1;
+    public static float MaxDistance { get => State.MaxDistance; set => State.MaxDistance = value; }
+
+    public static Vector3 HidePos { get => State.HidePos; set => State.HidePos = value; }
+
+    public static float DisValue { get => State.DisValue; set => State.DisValue = value; }
+
+    public static float Speed { get => State.Speed; set => State.Speed = value; }
+
+    public static Vector3 CameraOriginPos { get => State.CameraOriginPos; set => State.CameraOriginPos = value; }
+
+    public static Vector3 PlayerOriginPos { get => State.PlayerOriginPos; set => State.PlayerOriginPos = value; }
+
+    public static float Gravity { get => State.Gravity; set => State.Gravity = value; }
+
+    public static float Half { get => State.Half; set => State.Half = value; }
+
+    public static float AspectRatio { get => State.AspectRatio; set => State.AspectRatio = value; }
 
     /// <summary>The least scale the template gives the first layer's menus (see <see cref="FitFirstLayerToRun"/>).</summary>
-    private static float menuMinimumScale;
+    private static float menuMinimumScale { get => State.MenuMinimumScale; set => State.MenuMinimumScale = value; }
 
     /// <summary>The screen size the canvases were last fitted to by <see cref="InitParam"/>.</summary>
-    private static (int Width, int Height) fittedScreen;
+    private static (int Width, int Height) fittedScreen { get => State.FittedScreen; set => State.FittedScreen = value; }
 
-    public static Node MainGameObject { get; private set; } = null!;
+    public static Node MainGameObject { get => State.MainGameObject; private set => State.MainGameObject = value; }
 
-    public static Node FirstLayerObj { get; private set; } = null!;
+    public static Node FirstLayerObj { get => State.FirstLayerObj; private set => State.FirstLayerObj = value; }
 
-    public static Node SecondLayerObj { get; private set; } = null!;
+    public static Node SecondLayerObj { get => State.SecondLayerObj; private set => State.SecondLayerObj = value; }
 
-    public static Node ThirdLayerObj { get; private set; } = null!;
+    public static Node ThirdLayerObj { get => State.ThirdLayerObj; private set => State.ThirdLayerObj = value; }
 
-    public static Node SharedLayerObj { get; private set; } = null!;
+    public static Node SharedLayerObj { get => State.SharedLayerObj; private set => State.SharedLayerObj = value; }
 
-    public static AudioSource BGAudioSource { get; private set; } = null!;
+    public static AudioSource BGAudioSource { get => State.BGAudioSource; private set => State.BGAudioSource = value; }
 
-    public static AudioSource ClipAudioSource { get; private set; } = null!;
+    public static AudioSource ClipAudioSource { get => State.ClipAudioSource; private set => State.ClipAudioSource = value; }
 
-    public static AudioSource AudioClipSource { get; private set; } = null!;
+    public static AudioSource AudioClipSource { get => State.AudioClipSource; private set => State.AudioClipSource = value; }
 
-    public static Transform SceneTrans { get; private set; } = null!;
+    public static Transform SceneTrans { get => State.SceneTrans; private set => State.SceneTrans = value; }
 
-    public static Transform PlayerTrans { get; private set; } = null!;
+    public static Transform PlayerTrans { get => State.PlayerTrans; private set => State.PlayerTrans = value; }
 
-    public static Transform EffectTrans { get; private set; } = null!;
+    public static Transform EffectTrans { get => State.EffectTrans; private set => State.EffectTrans = value; }
 
-    public static Transform CameraTrans { get; private set; } = null!;
+    public static Transform CameraTrans { get => State.CameraTrans; private set => State.CameraTrans = value; }
 
-    public static Camera PlayerCamera { get; private set; } = null!;
+    public static Camera PlayerCamera { get => State.PlayerCamera; private set => State.PlayerCamera = value; }
 
-    public static Transform BlockTrans { get; private set; } = null!;
+    public static Transform BlockTrans { get => State.BlockTrans; private set => State.BlockTrans = value; }
 
     /// <summary>Path pattern of a shipped song: the shipped data folder + "/Song/{0}.mp3".</summary>
     public static string StreamingAssets => World.Current!.Folders.StreamingAssets + "/Song/{0}.mp3";
@@ -187,4 +195,60 @@ public static class Common
 
     private static T Get<T>(World world, string path) where T : class =>
         Find(world, path).GetComponent<T>() ?? throw new InvalidOperationException($"the node \"{path}\" has no {typeof(T).Name}");
+
+    /// <summary>The game's shared values and the nodes of its root scene.</summary>
+    private static Shared State => GameSession.Current.Get<Shared>();
+
+    private sealed class Shared
+    {
+        public float MaxDistance { get; set; } = 5000;
+
+        public Vector3 HidePos { get; set; } = Vector3.One * 5000;
+
+        public float DisValue { get; set; } = 4;
+
+        public float Speed { get; set; } = 10;
+
+        public Vector3 CameraOriginPos { get; set; } = new(0, 4, 0);
+
+        public Vector3 PlayerOriginPos { get; set; } = new(0, 1.2f, 0);
+
+        public float Gravity { get; set; } = 10;
+
+        public float Half { get; set; } = 0.5f;
+
+        public float AspectRatio { get; set; } = 1;
+
+        public float MenuMinimumScale { get; set; }
+
+        public (int Width, int Height) FittedScreen { get; set; }
+
+        public Node MainGameObject { get; set; } = null!;
+
+        public Node FirstLayerObj { get; set; } = null!;
+
+        public Node SecondLayerObj { get; set; } = null!;
+
+        public Node ThirdLayerObj { get; set; } = null!;
+
+        public Node SharedLayerObj { get; set; } = null!;
+
+        public AudioSource BGAudioSource { get; set; } = null!;
+
+        public AudioSource ClipAudioSource { get; set; } = null!;
+
+        public AudioSource AudioClipSource { get; set; } = null!;
+
+        public Transform SceneTrans { get; set; } = null!;
+
+        public Transform PlayerTrans { get; set; } = null!;
+
+        public Transform EffectTrans { get; set; } = null!;
+
+        public Transform CameraTrans { get; set; } = null!;
+
+        public Camera PlayerCamera { get; set; } = null!;
+
+        public Transform BlockTrans { get; set; } = null!;
+    }
 }

@@ -10,8 +10,12 @@ namespace Zorbel.App;
 /// </summary>
 public sealed class Game : Component
 {
-    /// <summary>Set once the first root has initialised.</summary>
-    public static bool InitState;
+    /// <summary>Set once the game's first root has initialised.</summary>
+    public static bool InitState
+    {
+        get => GameSession.Current.Get<Root>().Initialised;
+        private set => GameSession.Current.Get<Root>().Initialised = value;
+    }
 
     /// <summary>Whether the engine's logger is enabled.</summary>
     public bool DebugShow { get; set; } = true;
@@ -37,4 +41,9 @@ public sealed class Game : Component
     protected override void OnApplicationPause(bool paused) => Common.OnApplicationPausen(paused);
 
     protected override void OnDestroy() => Common.OnDestroyen();
+
+    private sealed class Root
+    {
+        public bool Initialised { get; set; }
+    }
 }

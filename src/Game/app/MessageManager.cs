@@ -8,7 +8,8 @@ namespace Zorbel.App;
 /// </summary>
 public static class MessageManager
 {
-    private static readonly Dictionary<string, Delegate?> messageDic = new(StringComparer.Ordinal);
+    /// <summary>The game's messages and their listeners.</summary>
+    private static Dictionary<string, Delegate?> messageDic => GameSession.Current.Get<Bus>().Messages;
 
     public delegate void CallBack();
 
@@ -135,4 +136,9 @@ public static class MessageManager
     }
 
     private static void TypeMismatch(string messageName) => Log.Error("the call Back is null, the callBack type is not same" + messageName);
+
+    private sealed class Bus
+    {
+        public Dictionary<string, Delegate?> Messages { get; } = new(StringComparer.Ordinal);
+    }
 }

@@ -3,39 +3,30 @@ using Zorbel.Engine.Core;
 namespace Zorbel.App;
 
 /// <summary>
-/// A manager that lives as a component on its own scene node: <see cref="Instance"/> finds it in
-/// the world or creates a node named after the type, kept alive across scene loads.
+/// A manager that lives as a component on its own scene node, one per game (<see cref="GameSession"/>):
+/// <see cref="Instance"/> finds it in the world or creates a node named after the type, kept alive across scene loads.
 /// </summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, new()
 {
-    private static T? instance;
-    private static object? lockObj;
-
     public static T Instance
     {
         get
         {
-            lockObj ??= new object();
-            lock (lockObj)
+            var game = GameSession.Current;
+            if (game.Find<T>() is { } instance) return instance;
+            var world = World.Current ?? throw new InvalidOperationException("no world to hold " + typeof(T).Name);
+            var existing = world.FindComponent<T>();
+            if (existing != null)
             {
-                if (instance == null)
-                {
-                    var world = World.Current ?? throw new InvalidOperationException("no world to hold " + typeof(T).Name);
-                    var existing = world.FindComponent<T>();
-                    if (existing != null)
-                    {
-                        instance = existing;
-                    }
-                    else
-                    {
-                        var node = world.CreateNode(typeof(T).Name);
-                        world.KeepAlive(node);
-                        node.AddComponent<T>();
-                    }
-                    AppStatics.OnReset(static () => instance = null);
-                }
-                return instance!;
+                game.Set(existing);
             }
+            else
+            {
+                var node = world.CreateNode(typeof(T).Name);
+                world.KeepAlive(node);
+                node.AddComponent<T>();
+            }
+            return game.Find<T>()!;
         }
     }
 
@@ -51,7 +42,8 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>, n
 
     protected override void Awake()
     {
-        instance ??= (T)this;
+        var game = GameSession.Current;
+        if (game.Find<T>() == null) game.Set((T)this);
         Init();
     }
 }

@@ -9,36 +9,38 @@ namespace Zorbel.App;
 /// </summary>
 public sealed class MonoUpdateManager : MonoSingleton<MonoUpdateManager>
 {
-    private static Action? updateAction;
-    private static Action? fixedUpdateAction;
-    private static Action? lateUpdateAction;
+    private Action? updateAction;
+    private Action? fixedUpdateAction;
+    private Action? lateUpdateAction;
 
     public static void RegisterUpdate(Action updateCallBack)
     {
-        if (CheckInstance()) updateAction += updateCallBack;
+        if (Live() is { } manager) manager.updateAction += updateCallBack;
     }
 
     public static void RegisterFixedUpdate(Action fixedUpdateCallBack)
     {
-        if (CheckInstance()) fixedUpdateAction += fixedUpdateCallBack;
+        if (Live() is { } manager) manager.fixedUpdateAction += fixedUpdateCallBack;
     }
 
     public static void RegisterLateUpdate(Action lateUpdateCallBack)
     {
-        if (CheckInstance()) lateUpdateAction += lateUpdateCallBack;
+        if (Live() is { } manager) manager.lateUpdateAction += lateUpdateCallBack;
     }
 
-    public static void RemoveUpdate(Action updateCallBack) => updateAction -= updateCallBack;
-
-    public static void RemoveFixedUpdate(Action fixedUpdateCallBack) => fixedUpdateAction -= fixedUpdateCallBack;
-
-    public static void RemoveLateUpdate(Action lateUpdateCallBack) => lateUpdateAction -= lateUpdateCallBack;
-
-    internal static void ClearAll()
+    public static void RemoveUpdate(Action updateCallBack)
     {
-        updateAction = null;
-        fixedUpdateAction = null;
-        lateUpdateAction = null;
+        if (Existing() is { } manager) manager.updateAction -= updateCallBack;
+    }
+
+    public static void RemoveFixedUpdate(Action fixedUpdateCallBack)
+    {
+        if (Existing() is { } manager) manager.fixedUpdateAction -= fixedUpdateCallBack;
+    }
+
+    public static void RemoveLateUpdate(Action lateUpdateCallBack)
+    {
+        if (Existing() is { } manager) manager.lateUpdateAction -= lateUpdateCallBack;
     }
 
     protected override void Update() => updateAction?.Invoke();
@@ -54,10 +56,15 @@ public sealed class MonoUpdateManager : MonoSingleton<MonoUpdateManager>
         fixedUpdateAction = null;
     }
 
-    private static bool CheckInstance()
+    /// <summary>The game's manager, made where there is none yet; null (and logged) where it has been destroyed.</summary>
+    private static MonoUpdateManager? Live()
     {
-        if (!Instance.IsDestroyed) return true;
+        var manager = Instance;
+        if (!manager.IsDestroyed) return manager;
         Log.Error("the instance is null");
-        return false;
+        return null;
     }
+
+    /// <summary>The game's manager where it exists: a callback is removed from the lists it is on, none is made for it.</summary>
+    private static MonoUpdateManager? Existing() => GameSession.Current.Find<MonoUpdateManager>();
 }

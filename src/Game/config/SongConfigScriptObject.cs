@@ -18,8 +18,6 @@ public sealed class SongConfigScriptObject
 
     internal static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
-    private static SongConfigScriptObject? instance;
-
     /// <summary>The levels as authored; the only part of the asset that is stored.</summary>
     public SongConfigArr[]? songConfigArr;
 
@@ -34,12 +32,11 @@ public sealed class SongConfigScriptObject
     {
         get
         {
-            if (instance == null)
-            {
-                instance = Load(World.Current!.Resources);
-                AppStatics.OnReset(static () => instance = null);
-                instance.OnEnable();
-            }
+            var game = GameSession.Current;
+            if (game.Find<SongConfigScriptObject>() is { } instance) return instance;
+            instance = Load(World.Current!.Resources);
+            game.Set(instance);
+            instance.OnEnable();
             return instance;
         }
     }

@@ -1,4 +1,5 @@
 using System.Text;
+using Zorbel.App;
 using Zorbel.Engine.Audio;
 
 namespace Zorbel.Content;
@@ -10,9 +11,8 @@ namespace Zorbel.Content;
 /// </summary>
 public static class AssetDecoders
 {
-    private static readonly Dictionary<Type, Func<byte[], string, object>> Decoders = [];
-
-    static AssetDecoders() => Clear();
+    /// <summary>The game's decoders: the built-in ones and those its tests added.</summary>
+    private static Dictionary<Type, Func<byte[], string, object>> Decoders => GameSession.Current.Get<GameDecoders>().ByType;
 
     /// <summary>Sets how bytes fetched from an address become a T (bytes, address).</summary>
     public static void Register<T>(Func<byte[], string, T> decode) where T : class => Decoders[typeof(T)] = decode;
@@ -26,14 +26,16 @@ public static class AssetDecoders
             : throw new InvalidDataException("the content type is not supported" + type.Name);
 
     /// <summary>Back to the built-in decoders only.</summary>
-    public static void Clear()
+    public static void Clear() => BuiltIn(Decoders);
+
+    private static void BuiltIn(Dictionary<Type, Func<byte[], string, object>> decoders)
     {
-        Decoders.Clear();
-        Decoders[typeof(byte[])] = static (bytes, _) => bytes;
-        Decoders[typeof(string)] = static (bytes, _) => Encoding.UTF8.GetString(bytes);
-        Decoders[typeof(AudioClip)] = static (bytes, address) => AudioClip.FromBytes(Path.GetFileNameWithoutExtension(NameOf(address)), bytes, AudioType(address));
-        Decoders[typeof(AssetBundle)] = static (bytes, address) => AssetBundle.FromBytes(NameOf(address), bytes);
-        Decoders[typeof(AssetBundleManifest)] = static (bytes, address) =>
+        decoders.Clear();
+        decoders[typeof(byte[])] = static (bytes, _) => bytes;
+        decoders[typeof(string)] = static (bytes, _) => Encoding.UTF8.GetString(bytes);
+        decoders[typeof(AudioClip)] = static (bytes, address) => AudioClip.FromBytes(Path.GetFileNameWithoutExtension(NameOf(address)), bytes, AudioType(address));
+        decoders[typeof(AssetBundle)] = static (bytes, address) => AssetBundle.FromBytes(NameOf(address), bytes);
+        decoders[typeof(AssetBundleManifest)] = static (bytes, address) =>
             AssetBundle.FromBytes(NameOf(address), bytes).LoadAsset<AssetBundleManifest>(AssetBundleManifest.AssetName)
             ?? throw new InvalidDataException("the archive holds no " + AssetBundleManifest.AssetName);
     }
@@ -48,5 +50,12 @@ public static class AssetDecoders
     {
         var slash = address.LastIndexOfAny(['/', '\\']);
         return slash < 0 ? address : address[(slash + 1)..];
+    }
+
+    private sealed class GameDecoders
+    {
+        public GameDecoders() => BuiltIn(ByType);
+
+        public Dictionary<Type, Func<byte[], string, object>> ByType { get; } = [];
     }
 }

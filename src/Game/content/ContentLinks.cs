@@ -1,31 +1,24 @@
+using Zorbel.App;
+
 namespace Zorbel.Content;
 
 /// <summary>
 /// What the song loader asks of other managers: whether a song ships with the game (the config
-/// store) and opening the tip panel (the panel manager). Tests put stand-ins here.
+/// store) and opening the tip panel (the panel manager). Tests put stand-ins here; each game starts unlinked.
 /// </summary>
 public static class ContentLinks
 {
-    private static Func<int, bool> inLocal = ConfigInLocal;
-    private static Action openTipPanel = OpenTip;
-    private static Func<int, string?> importedAudio = ImportedAudioFile;
-    private static bool resetRegistered;
+    public static Func<int, bool> InLocal { get => Links.InLocal; set => Links.InLocal = value; }
 
-    public static Func<int, bool> InLocal { get => inLocal; set => Linked(inLocal = value); }
-
-    public static Action OpenTipPanel { get => openTipPanel; set => Linked(openTipPanel = value); }
+    public static Action OpenTipPanel { get => Links.OpenTipPanel; set => Links.OpenTipPanel = value; }
 
     /// <summary>The audio file of a song the player imported, or null for any other song.</summary>
-    public static Func<int, string?> ImportedAudio { get => importedAudio; set => Linked(importedAudio = value); }
+    public static Func<int, string?> ImportedAudio { get => Links.ImportedAudio; set => Links.ImportedAudio = value; }
 
-    /// <summary>Back to the unlinked state (tests, a new world).</summary>
-    public static void Reset()
-    {
-        inLocal = ConfigInLocal;
-        openTipPanel = OpenTip;
-        importedAudio = ImportedAudioFile;
-        resetRegistered = false;
-    }
+    private static Linked Links => GameSession.Current.Get<Linked>();
+
+    /// <summary>Back to the unlinked state.</summary>
+    public static void Reset() => GameSession.Current.Set<Linked>(null);
 
     private static bool ConfigInLocal(int songId) => Config.ConfigData.Instance.InLocal(songId);
 
@@ -38,10 +31,12 @@ public static class ContentLinks
 
     private static void OpenTip() => UI.Framework.UIPanelManager.Instance.OpenPanel(UI.Framework.PanelType.TipPanel);
 
-    private static void Linked(object _)
+    private sealed class Linked
     {
-        if (resetRegistered) return;
-        resetRegistered = true;
-        App.AppStatics.OnReset(Reset);
+        public Func<int, bool> InLocal { get; set; } = ConfigInLocal;
+
+        public Action OpenTipPanel { get; set; } = OpenTip;
+
+        public Func<int, string?> ImportedAudio { get; set; } = ImportedAudioFile;
     }
 }

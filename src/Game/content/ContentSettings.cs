@@ -1,3 +1,5 @@
+using Zorbel.App;
+
 namespace Zorbel.Content;
 
 /// <summary>
@@ -9,7 +11,7 @@ public sealed class ContentSettings
     public const string Embedded = "embedded";
 
     /// <summary>The settings in force; the host binds them at start-up.</summary>
-    public static ContentSettings Current { get; set; } = new();
+    public static ContentSettings Current { get => GameSession.Current.Get<ContentSettings>(); set => GameSession.Current.Set(value); }
 
     /// <summary>The content server, for example "https://songs.example.org"; empty or "embedded" for the built-in one.</summary>
     public string BaseAddress { get; set; } = Embedded;

@@ -15,8 +15,6 @@ public static class DamagedContent
     /// <summary>Where the game's screens hang in the root scene.</summary>
     private const string ScreensPath = "Game/UIRoot";
 
-    private static readonly List<string> Files = [];
-    private static bool resetRegistered;
 
     /// <summary>The damaged files, named as the tip names them (below the content folder), in the order found.</summary>
     public static IReadOnlyList<string> Names => Files;
@@ -31,21 +29,15 @@ public static class DamagedContent
         var tip = ContentTips.Unreadable + name;
         Log.Error(error);
         if (!Files.Contains(name)) Files.Add(name);
-        if (!resetRegistered)
-        {
-            resetRegistered = true;
-            AppStatics.OnReset(static () =>
-            {
-                Files.Clear();
-                resetRegistered = false;
-            });
-        }
         // Tools and table tests read content without the game's screens: the log is their message.
         if (World.Current?.FindNode(ScreensPath) == null) return;
         ContentLinks.OpenTipPanel();
         // The tip screen listens once it has been opened.
         if (MessageManager.IsExist(TipMessage)) MessageManager.BroadMessage(TipMessage, tip);
     }
+
+    /// <summary>The game's damaged files.</summary>
+    private static List<string> Files => GameSession.Current.Get<Found>().Files;
 
     /// <summary>The path below the content folder, with forward slashes, so that the tip is short and the same on every machine.</summary>
     private static string NameOf(string path)
@@ -54,5 +46,10 @@ public static class DamagedContent
         var full = Path.GetFullPath(path);
         var relative = root == null ? full : Path.GetRelativePath(Path.GetFullPath(root), full);
         return (relative.StartsWith("..", StringComparison.Ordinal) ? full : relative).Replace('\\', '/');
+    }
+
+    private sealed class Found
+    {
+        public List<string> Files { get; } = [];
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zorbel.App;
 
 namespace Zorbel.Gameplay;
 
@@ -9,7 +10,7 @@ namespace Zorbel.Gameplay;
 public sealed class AudioSettings
 {
     /// <summary>The settings in force; the host binds them at start-up.</summary>
-    public static AudioSettings Current { get; set; } = new();
+    public static AudioSettings Current { get => GameSession.Current.Get<AudioSettings>(); set => GameSession.Current.Set(value); }
 
     /// <summary>Milliseconds added to every landing moment; positive makes landings later. A value the player stored in the preferences wins.</summary>
     public float OffsetMs { get; set; }

@@ -34,22 +34,21 @@ public sealed class BlockBase
     public const float MarkerScale = 2;
 
     /// <summary>The combo: consecutive centred landings; 0 at the start of every track.</summary>
-    public static int HitCount;
+    public static int HitCount { get => Track.HitCount; set => Track.HitCount = value; }
 
     /// <summary>The shared material of the block template, captured from the first block built.</summary>
-    public static Material? blockMaterial;
+    public static Material? blockMaterial { get => Track.BlockMaterial; set => Track.BlockMaterial = value; }
 
     /// <summary>The shared material of the flat marker planes, captured from the first block of kind 11.</summary>
-    public static Material? planeMat;
+    public static Material? planeMat { get => Track.PlaneMaterial; set => Track.PlaneMaterial = value; }
 
     /// <summary>The shared material of the obstacle template, captured from the first obstacle.</summary>
-    public static Material? hinderMat;
+    public static Material? hinderMat { get => Track.HinderMaterial; set => Track.HinderMaterial = value; }
 
     /// <summary>The flash of the marker planes; one for the track, since the planes share their material.</summary>
-    public static Tweener<float>? colorTweener;
+    public static Tweener<float>? colorTweener { get => Track.ColorTweener; set => Track.ColorTweener = value; }
 
-    private static float flashValue;
-    private static bool resetRegistered;
+    private static float flashValue { get => Track.FlashValue; set => Track.FlashValue = value; }
 
     public float delayTime;
     public float disValue = 1;
@@ -71,7 +70,6 @@ public sealed class BlockBase
 
     public BlockBase(SongConfig _songConfig, float _disZVal, int _index)
     {
-        RegisterReset();
         delayTime = BlockManager.Instance.delayTime;
         ZValue = _disZVal;
         var startZ = _index > Common.MaxBlockLength ? _disZVal + Common.MaxZLength : _disZVal;
@@ -344,18 +342,21 @@ public sealed class BlockBase
         isRevive = false;
     }
 
-    private static void RegisterReset()
+    /// <summary>What the game's blocks share.</summary>
+    private static SharedTrack Track => GameSession.Current.Get<SharedTrack>();
+
+    private sealed class SharedTrack
     {
-        if (resetRegistered) return;
-        resetRegistered = true;
-        AppStatics.OnReset(static () =>
-        {
-            HitCount = 0;
-            blockMaterial = null;
-            planeMat = null;
-            hinderMat = null;
-            colorTweener = null;
-            resetRegistered = false;
-        });
+        public int HitCount { get; set; }
+
+        public Material? BlockMaterial { get; set; }
+
+        public Material? PlaneMaterial { get; set; }
+
+        public Material? HinderMaterial { get; set; }
+
+        public Tweener<float>? ColorTweener { get; set; }
+
+        public float FlashValue { get; set; }
     }
 }

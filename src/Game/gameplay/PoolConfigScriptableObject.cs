@@ -20,8 +20,6 @@ public sealed class PoolConfigScriptableObject
         AllowTrailingCommas = true,
     };
 
-    private static PoolConfigScriptableObject? instance;
-
     public PoolClassConfig[] configArr = [];
 
     public PoolEffectConfig[] effectArr = [];
@@ -31,11 +29,10 @@ public sealed class PoolConfigScriptableObject
     {
         get
         {
-            if (instance == null)
-            {
-                instance = Load();
-                AppStatics.OnReset(static () => instance = null);
-            }
+            var game = GameSession.Current;
+            if (game.Find<PoolConfigScriptableObject>() is { } instance) return instance;
+            instance = Load();
+            game.Set(instance);
             return instance;
         }
     }

@@ -7,9 +7,9 @@ namespace Zorbel.Gameplay;
 public static class RunLaunch
 {
     /// <summary>The song to run, or null.</summary>
-    public static int? SongId { get; private set; }
+    public static int? SongId { get => Asked.SongId; private set => Asked.SongId = value; }
 
-    public static float Speed { get; private set; } = 1;
+    public static float Speed { get => Asked.Speed; private set => Asked.Speed = value; }
 
     public static bool Pending => SongId != null;
 
@@ -30,11 +30,6 @@ public static class RunLaunch
         if (!(speed >= MinSpeed && speed <= MaxSpeed)) throw new ArgumentOutOfRangeException(nameof(speed), speed, $"a run's speed is from {MinSpeed} to {MaxSpeed}");
         SongId = songId;
         Speed = speed;
-        App.AppStatics.OnReset(static () =>
-        {
-            SongId = null;
-            Speed = 1;
-        });
     }
 
     /// <summary>Starts the asked-for run as the song list would; false when none was asked for or the run was refused (with its tip).</summary>
@@ -43,5 +38,14 @@ public static class RunLaunch
         if (SongId is not { } id) return false;
         SongId = null;
         return GameCtrl.Instance.GameReady(id, Speed);
+    }
+
+    private static AskedRun Asked => App.GameSession.Current.Get<AskedRun>();
+
+    private sealed class AskedRun
+    {
+        public int? SongId { get; set; }
+
+        public float Speed { get; set; } = 1;
     }
 }

@@ -1,3 +1,5 @@
+using Zorbel.App;
+
 namespace Zorbel.Progress;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Zorbel.Progress;
 public sealed class SaveSettings
 {
     /// <summary>The settings in force; the executable binds its "Save" section onto this object.</summary>
-    public static SaveSettings Current { get; set; } = new();
+    public static SaveSettings Current { get => GameSession.Current.Get<SaveSettings>(); set => GameSession.Current.Set(value); }
 
     public string Key { get; set; } = "p#W2v%9L";
 

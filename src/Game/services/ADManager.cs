@@ -30,8 +30,12 @@ public sealed class ADManager : Component
 
     private bool authoredDebug;
 
-    /// <summary>The component, set when it is created.</summary>
-    public static ADManager? Instance { get; private set; }
+    /// <summary>The game's component, set when it is created.</summary>
+    public static ADManager? Instance
+    {
+        get => GameSession.Current.Find<ADManager>();
+        private set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Debug mode: authored on the component, or the "Ads:IsDebug" setting.</summary>
     public bool IsDebug { get; set; }
@@ -57,7 +61,6 @@ public sealed class ADManager : Component
     {
         var settings = AdSettings.Current;
         Instance = this;
-        AppStatics.OnReset(static () => Instance = null);
         appId = settings.AppId;
         splashId = settings.SplashId;
         bannerId = settings.BannerId;

@@ -1,10 +1,12 @@
+using Zorbel.App;
+
 namespace Zorbel.Services;
 
 /// <summary>The "Ads" settings: the ids registered with the ad network, debug mode, and how the simulated network behaves.</summary>
 public sealed class AdSettings
 {
     /// <summary>The settings in force; the host binds them at start-up.</summary>
-    public static AdSettings Current { get; set; } = new();
+    public static AdSettings Current { get => GameSession.Current.Get<AdSettings>(); set => GameSession.Current.Set(value); }
 
     public int AppId { get; set; } = 5001121;
 

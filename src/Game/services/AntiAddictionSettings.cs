@@ -1,3 +1,5 @@
+using Zorbel.App;
+
 namespace Zorbel.Services;
 
 /// <summary>The "AntiAddiction" settings: the game's id on the platform and what the stand-in answers.</summary>
@@ -8,7 +10,7 @@ public sealed class AntiAddictionSettings
     public const string Failure = "failure";
 
     /// <summary>The settings in force; the host binds them at start-up.</summary>
-    public static AntiAddictionSettings Current { get; set; } = new();
+    public static AntiAddictionSettings Current { get => GameSession.Current.Get<AntiAddictionSettings>(); set => GameSession.Current.Set(value); }
 
     /// <summary>The game's id on the distribution platform, 5 digits.</summary>
     public string GameId { get; set; } = "31047";

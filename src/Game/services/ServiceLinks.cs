@@ -1,29 +1,24 @@
+using Zorbel.App;
+
 namespace Zorbel.Services;
 
 /// <summary>
 /// What the platform services ask of the screens: whether the loading screen has finished (its "GameStart").
-/// Tests put stand-ins here.
+/// Tests put stand-ins here; each game starts unlinked.
 /// </summary>
 public static class ServiceLinks
 {
-    private static Func<bool> loadingFinished = LoadingScreenDone;
-    private static bool resetRegistered;
-
     /// <summary>The loading screen's "GameStart": true once loading has finished.</summary>
-    public static Func<bool> LoadingFinished { get => loadingFinished; set => Linked(loadingFinished = value); }
+    public static Func<bool> LoadingFinished { get => Links.LoadingFinished; set => Links.LoadingFinished = value; }
 
-    public static void Reset()
-    {
-        loadingFinished = LoadingScreenDone;
-        resetRegistered = false;
-    }
+    private static Linked Links => GameSession.Current.Get<Linked>();
+
+    public static void Reset() => GameSession.Current.Set<Linked>(null);
 
     private static bool LoadingScreenDone() => UI.Screens.LoadingPanel.GameStart;
 
-    private static void Linked(object _)
+    private sealed class Linked
     {
-        if (resetRegistered) return;
-        resetRegistered = true;
-        App.AppStatics.OnReset(Reset);
+        public Func<bool> LoadingFinished { get; set; } = LoadingScreenDone;
     }
 }

@@ -19,9 +19,9 @@ internal sealed class AudioWorld : IDisposable
     public AudioWorld()
     {
         PanelProbeLogic.Journal.Clear();
+        World = new TestWorld();
         PanelClasses.Register<PanelProbeLogic>("TipLogic");
         PanelClasses.Register<PanelProbeLogic>("DownLoadLogic");
-        World = new TestWorld();
         World.LoadRootScene();
         World.Step();
         ContentLinks.InLocal = id => id is Shipped or OtherShipped or MissingShipped;

@@ -13,7 +13,6 @@ public static class BallWorld
         // The start-up splash advertisement would stop game time.
         global::Zorbel.Services.ServiceLinks.LoadingFinished = static () => true;
         t.LoadRootScene();
-        AppConstant.ReadScreen();
         LoadTables();
         return t;
     }

@@ -15,7 +15,6 @@ internal static class LookingScene
     {
         global::Zorbel.Services.ServiceLinks.LoadingFinished = static () => true;
         t.LoadRootScene();
-        AppConstant.ReadScreen();
         BallWorld.LoadTables();
         SceneManager.Instance.LoadSceneByID(FromEnvironment("ZORBEL_LOOK_SCENE", 1));
     }

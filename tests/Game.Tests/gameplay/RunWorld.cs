@@ -18,14 +18,13 @@ internal sealed class RunWorld : IDisposable
 
     public RunWorld(double frameStep = 1.0 / 90)
     {
-        RunPanelProbe.RegisterAll();
         World = new TestWorld();
+        RunPanelProbe.RegisterAll();
         World.Host.FrameStep = frameStep;
         // The start-up splash advertisement would stop game time.
         global::Zorbel.Services.ServiceLinks.LoadingFinished = static () => true;
         ContentSettings.Current = new ContentSettings { BaseAddress = "file://" + Path.Combine(TestWorld.RepoContent, "Server"), TimeoutSeconds = 10 };
         World.LoadRootScene();
-        AppConstant.ReadScreen();
         PumpUntil(() => ConfigData.Instance.SongDataArr.Length > 0 && ConfigData.Instance.SceneArr.Length > 0 && ConfigData.Instance.PlayerDataArr.Length > 0);
         RunPanelProbe.Journal.Clear();
         World.Logs.Clear();

@@ -257,12 +257,11 @@ public sealed class ADManagerTests
             Assert.DoesNotContain(w.Ads.Network.Ads, a => a.Kind == AdKind.Splash);
             Assert.Equal(1f, w.Test.World.Time.TimeScale);
         }
-        AdSettings.Current = new AdSettings { MediaKey = "short" };
         using var t = new Support.TestWorld();
+        AdSettings.Current = new AdSettings { MediaKey = "short" };
         t.World.CreateNode("ADManager").AddComponent<ADManager>();
         t.Step();
         Assert.Contains("init fail", t.Errors);
-        AdSettings.Current = new AdSettings();
     }
 
     [Fact]

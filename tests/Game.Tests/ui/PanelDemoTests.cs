@@ -36,8 +36,6 @@ public sealed class PanelDemoTests : IDisposable
         Directory.CreateDirectory(Path.Combine(resources, "Panel"));
         File.WriteAllText(Path.Combine(resources, "Configs", "PanelConfig.json"), Registry);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "ui", "Fixtures", "DemoPanel.json"), Path.Combine(resources, "Panel", "DemoPanel.json"));
-        PanelClasses.Register<DemoLogic>();
-        PanelClasses.Register<DemoPanel>("SongPanel");
     }
 
     public static string Screenshot => Path.Combine(Path.GetTempPath(), "panel-demo.png");
@@ -53,6 +51,8 @@ public sealed class PanelDemoTests : IDisposable
     private World NewWorld()
     {
         AppStatics.ResetAll();
+        PanelClasses.Register<DemoLogic>();
+        PanelClasses.Register<DemoPanel>("SongPanel");
         Log.SetSinks(logs);
         var registry = new ComponentRegistry();
         EngineComponents.Register(registry);

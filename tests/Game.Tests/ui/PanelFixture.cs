@@ -23,12 +23,12 @@ public sealed class PanelFixture : IDisposable
               "children": [ { "name": "Title", "rect": {} }, { "name": "Other", "rect": {} } ] }
             """);
         Journal.Clear();
+        World = new TestWorld(Resources);
         PanelClasses.Register<JournalLogic>();
         PanelClasses.Register<OtherGroupLogic>();
         PanelClasses.Register<JournalView>("SongPanel");
         PanelClasses.Register<JournalView>("TipPanel");
         PanelClasses.Register<JournalView>("LackPanel");
-        World = new TestWorld(Resources);
         World.World.Resources.Registry.Register<PanelContainer>();
         World.LoadRootScene();
     }

@@ -1,3 +1,5 @@
+using Zorbel.App;
+
 namespace Zorbel.UI.Framework;
 
 /// <summary>
@@ -8,7 +10,6 @@ namespace Zorbel.UI.Framework;
 public static class PanelClasses
 {
     private static readonly Dictionary<string, (Type Type, Func<object> Create)> Constructors = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, (Type Type, Func<object> Create)> StandIns = new(StringComparer.Ordinal);
     private static readonly List<ItemTemplate> ItemList = [];
 
     static PanelClasses()
@@ -48,6 +49,9 @@ public static class PanelClasses
         RegisterItem("SongItem", Screens.Songs.SongCards.ItemPath, Screens.Songs.SongItem.Bindings);
     }
 
+    /// <summary>The game's stand-ins, by name.</summary>
+    private static Dictionary<string, (Type Type, Func<object> Create)> StandIns => GameSession.Current.Get<GameStandIns>().ByName;
+
     /// <summary>The item views and the templates they are cloned from.</summary>
     public static IReadOnlyList<ItemTemplate> Items => ItemList;
 
@@ -70,4 +74,9 @@ public static class PanelClasses
         StandIns.TryGetValue(name, out var standIn) ? standIn : Constructors.TryGetValue(name, out var entry) ? entry : null;
 
     private static void RegisterItem(string name, string templatePath, IChildList children) => ItemList.Add(new ItemTemplate(name, templatePath, children));
+
+    private sealed class GameStandIns
+    {
+        public Dictionary<string, (Type Type, Func<object> Create)> ByName { get; } = new(StringComparer.Ordinal);
+    }
 }

@@ -17,23 +17,20 @@ public sealed class PanelConfigScriptObject
         AllowTrailingCommas = true,
     };
 
-    private static PanelConfigScriptObject? instance;
-
     public PanelConfig[] panelArr { get; set; } = [];
 
     [JsonIgnore]
     public Dictionary<PanelType, PanelConfig>? panelDic { get; private set; }
 
-    /// <summary>The loaded asset; a missing or unreadable asset logs one error and counts as empty.</summary>
+    /// <summary>The game's loaded asset; a missing or unreadable asset logs one error and counts as empty.</summary>
     public static PanelConfigScriptObject Instance
     {
         get
         {
-            if (instance == null)
-            {
-                instance = Load();
-                AppStatics.OnReset(static () => instance = null);
-            }
+            var game = GameSession.Current;
+            if (game.Find<PanelConfigScriptObject>() is { } instance) return instance;
+            instance = Load();
+            game.Set(instance);
             return instance;
         }
     }

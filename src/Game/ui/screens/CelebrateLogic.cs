@@ -12,8 +12,6 @@ namespace Zorbel.UI.Screens;
 /// </summary>
 public sealed class CelebrateLogic : BaseLogic
 {
-    private static RunResult? pending;
-    private static bool resetRegistered;
 
     /// <summary>
     /// Saves the run that has just ended: the player is no longer new, the song keeps its best stars and
@@ -25,16 +23,7 @@ public sealed class CelebrateLogic : BaseLogic
         var user = UserDataManager.Instance;
         var stars = Math.Clamp(run.StarCount, 0, CelebratePanel.MaxStars);
         var result = new RunResult(run.PlayingID, stars, run.Score, user.TotalGold);
-        if (!resetRegistered)
-        {
-            resetRegistered = true;
-            AppStatics.OnReset(static () =>
-            {
-                pending = null;
-                resetRegistered = false;
-            });
-        }
-        pending = result;
+        Saved.Result = result;
         user.UpdateNewPlayer(-1);
         user.AddSong(result.SongId, stars, result.Score);
         if (result.Reward > 0) user.UpdateGold(result.Reward);
@@ -44,8 +33,8 @@ public sealed class CelebrateLogic : BaseLogic
     /// <summary>The result saved at the end of the run, handed out once; a run that was not saved yet is saved now.</summary>
     public static RunResult TakeResult()
     {
-        var result = pending ?? SaveRun();
-        pending = null;
+        var result = Saved.Result ?? SaveRun();
+        Saved.Result = null;
         return result;
     }
 
@@ -53,5 +42,13 @@ public sealed class CelebrateLogic : BaseLogic
 
     public override void OnHandleCallBack(PanelBtnType btnType)
     {
+    }
+
+    /// <summary>The game's run saved and not yet shown.</summary>
+    private static SavedRun Saved => GameSession.Current.Get<SavedRun>();
+
+    private sealed class SavedRun
+    {
+        public RunResult? Result { get; set; }
     }
 }

@@ -44,9 +44,6 @@ public sealed class CelebratePanel : BasePanel, IEscapeClosable
         .Add<Text>("StarText", static (v, t) => v.starText = t)
         .Add<Image>("ADImage", static (v, i) => v.adImage = i);
 
-    private static CelebratePanel? current;
-    private static bool listening;
-    private static string? shownTitle;
 
     public RectTransform? starParentTrans;
     public RectTransform? songRectTrans;
@@ -88,19 +85,14 @@ public sealed class CelebratePanel : BasePanel, IEscapeClosable
     {
         base.OnAwaken();
         // The panel is rebuilt at every opening; one listener on the bus serves whichever instance is current.
-        current = this;
-        if (!listening)
+        var shown = Shown;
+        shown.Current = this;
+        if (!shown.Listening)
         {
-            listening = true;
-            AppStatics.OnReset(static () =>
-            {
-                listening = false;
-                current = null;
-                shownTitle = null;
-            });
-            MessageManager.AddListener<int>(PlayAudioMessage, static _ => current?.RefreshAudioState());
+            shown.Listening = true;
+            MessageManager.AddListener<int>(PlayAudioMessage, static _ => Shown.Current?.RefreshAudioState());
             // Coins got here (the coins dialog) show at once; the reward's own coins show when their flight lands.
-            MessageManager.AddListener(UserDataManager.GoldMessage, static () => current?.OnHandleGoldMessage());
+            MessageManager.AddListener(UserDataManager.GoldMessage, static () => Shown.Current?.OnHandleGoldMessage());
         }
         nextBtn?.Transform.ScaleTo(1.05f, 1).SetLoops(-1, LoopType.Yoyo);
     }
@@ -188,7 +180,7 @@ public sealed class CelebratePanel : BasePanel, IEscapeClosable
         delayTimer = null;
         // The panel's node goes with the close; a star still landing must not animate a destroyed node.
         foreach (var star in starArr) Tweens.Kill(star);
-        if (current == this) current = null;
+        if (Shown.Current == this) Shown.Current = null;
     }
 
     public void OnHandleHomeBtn()
@@ -331,13 +323,13 @@ public sealed class CelebratePanel : BasePanel, IEscapeClosable
         if (starText == null) return;
         var title = ConfigData.Instance.GetLevelName();
         // The screen is rebuilt at each opening, so the title it showed last time is kept here.
-        if ((shownTitle ?? starText.Content) != title)
+        if ((Shown.Title ?? starText.Content) != title)
         {
             var trans = starText.Transform;
             trans.ScaleTo(2, 0.2f).SetDelay(0.1f).OnComplete(() => trans.ScaleTo(1, 0.2f).SetDelay(0.5f));
         }
         starText.Content = title;
-        shownTitle = title;
+        Shown.Title = title;
     }
 
     private static Node? FindByName(Node root, string name)
@@ -356,5 +348,15 @@ public sealed class CelebratePanel : BasePanel, IEscapeClosable
         var found = new List<ParticleSystem>();
         node.GetComponentsInChildren(found, includeInactive: true);
         return [.. found];
+    }
+
+    /// <summary>The game's results screen showing now, whether its listeners are on the game's bus, and the title it shows.</summary>
+    private static ShownPanel Shown => GameSession.Current.Get<ShownPanel>();
+
+    private sealed class ShownPanel
+    {
+        public CelebratePanel? Current { get; set; }
+        public bool Listening { get; set; }
+        public string? Title { get; set; }
     }
 }

@@ -76,8 +76,6 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
     public Node? gameAnchorObj;
     public Node? anchorObj;
     public Tween? scoreTweener;
-    private static readonly List<string?> scoreTexts = [];
-    private static readonly List<string?> comboTexts = [];
     private readonly Action onSwellTop;
     private Tweener<Vector3>? scoreSwell;
     private Tweener<Vector3>? scoreShrink;
@@ -92,6 +90,11 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
     public int playerCount = 1;
 
     public GamePanel() => onSwellTop = OnHandleSwellTop;
+
+    /// <summary>The game's texts of scores and combos, made before a run so that its frames only look them up.</summary>
+    private static List<string?> scoreTexts => GameSession.Current.Get<NumberTexts>().Scores;
+
+    private static List<string?> comboTexts => GameSession.Current.Get<NumberTexts>().Combos;
 
     /// <summary>The ready face's row of the song's own offset; null without its node.</summary>
     public SongOffsetRow? SongOffset { get; private set; }
@@ -402,5 +405,12 @@ public sealed class GamePanel : BasePanel, IEscapeClosable
     {
         if (perfectText != null) perfectText.Enabled = state;
         if (comboText != null) comboText.Enabled = state;
+    }
+
+    private sealed class NumberTexts
+    {
+        public List<string?> Scores { get; } = [];
+
+        public List<string?> Combos { get; } = [];
     }
 }

@@ -36,9 +36,7 @@ public sealed class LoadingPanel : BasePanel
         .Button("AgeBtn", static (v, c) => v.ageBtn = c, static v => v.OnHandleAgeBtn())
         .Button("CloseBtn", static (v, c) => v.closeBtn = c, static v => v.OnHandleCloseBtn());
 
-    private static bool gameStart;
     private bool skipAsked;
-    private static bool resetRegistered;
 
     public Image progressImage = null!;
     public Text progressText = null!;
@@ -47,21 +45,11 @@ public sealed class LoadingPanel : BasePanel
     public Button ageBtn = null!;
     public Button closeBtn = null!;
 
-    /// <summary>Set once loading has finished; read by the advertising facade. Never false again in the process.</summary>
+    /// <summary>Set once loading has finished; read by the advertising facade. Never false again in the game.</summary>
     public static bool GameStart
     {
-        get => gameStart;
-        private set
-        {
-            gameStart = value;
-            if (resetRegistered) return;
-            resetRegistered = true;
-            AppStatics.OnReset(static () =>
-            {
-                gameStart = false;
-                resetRegistered = false;
-            });
-        }
+        get => GameSession.Current.Get<Loaded>().Done;
+        private set => GameSession.Current.Get<Loaded>().Done = value;
     }
 
     public override IChildList Children => Bindings;
@@ -157,5 +145,10 @@ public sealed class LoadingPanel : BasePanel
         }
 
         public override void OnFailure(int code, string message) => view.OnFailure(code, message);
+    }
+
+    private sealed class Loaded
+    {
+        public bool Done { get; set; }
     }
 }

@@ -16,7 +16,11 @@ namespace Zorbel.UI.Screens;
 public sealed class RunInterruptions : Component
 {
     /// <summary>Whether losing the window's focus pauses a running run; the executable turns it off for autoplay.</summary>
-    public static bool PauseOnFocusLoss { get; set; } = true;
+    public static bool PauseOnFocusLoss
+    {
+        get => App.GameSession.Current.Get<Chosen>().PauseOnFocusLoss;
+        set => App.GameSession.Current.Get<Chosen>().PauseOnFocusLoss = value;
+    }
 
     protected override void Update()
     {
@@ -47,4 +51,9 @@ public sealed class RunInterruptions : Component
 
     private static PausePanel? OpenPausePanel() =>
         UIPanelManager.Instance.IsShown(PanelType.PausePanel) ? UIPanelManager.Instance.GetLogic(PanelType.PausePanel)?.uiPanel as PausePanel : null;
+
+    private sealed class Chosen
+    {
+        public bool PauseOnFocusLoss { get; set; } = true;
+    }
 }

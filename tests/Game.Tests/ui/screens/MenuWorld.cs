@@ -14,9 +14,9 @@ internal sealed class MenuWorld : IDisposable
 {
     public MenuWorld(bool newPlayer = false, double splashSeconds = 0, string answer = AntiAddictionSettings.Success, int failureCode = 2001, Action<UserDataManager>? save = null, bool adsAtOnce = false, double adLoadSeconds = 0.2, int screenWidth = 720, int screenHeight = 1560)
     {
+        Test = new TestWorld(screenWidth: screenWidth, screenHeight: screenHeight);
         AdSettings.Current = new AdSettings { LoadSeconds = adLoadSeconds, VideoSeconds = 1, SplashSeconds = splashSeconds, IsDebug = adsAtOnce };
         AntiAddictionSettings.Current = new AntiAddictionSettings { Answer = answer, FailureCode = failureCode, FailureMessage = "实名认证失败", DelaySeconds = 0.1 };
-        Test = new TestWorld(screenWidth: screenWidth, screenHeight: screenHeight);
         var data = UserDataManager.Instance;
         data.UpdateNewPlayer(newPlayer ? 1 : 0);
         save?.Invoke(data);

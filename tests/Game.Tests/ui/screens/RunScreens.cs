@@ -25,9 +25,9 @@ internal sealed class RunScreens : IDisposable
 
     public RunScreens()
     {
+        World = new TestWorld();
         // The loading screen would start a first run, or open the home screen, over the tests' own runs.
         PanelClasses.Register<QuietLoading>("LoadingPanel");
-        World = new TestWorld();
         Log.DebugEnabled = true;
         World.Host.FrameStep = 1.0 / 90;
         // The start-up splash advertisement would stop game time.

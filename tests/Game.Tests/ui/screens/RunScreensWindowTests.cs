@@ -24,10 +24,9 @@ public sealed class RunScreensWindowTests
     public void A_run_passes_through_every_screen_in_the_real_window()
     {
         Directory.CreateDirectory(Shots);
+        using var t = new TestWorld(screenWidth: 450, screenHeight: 975);
         // Unattended, like autoplay: other windows of a test run may take the focus from this one.
         RunInterruptions.PauseOnFocusLoss = false;
-        using var restore = new Restore(static () => RunInterruptions.PauseOnFocusLoss = true);
-        using var t = new TestWorld(screenWidth: 450, screenHeight: 975);
         ServiceLinksReady();
         using var host = new WindowHost(t.World, new WindowOptions { Width = 450, Height = 975 });
         t.LoadRootScene();
@@ -91,10 +90,5 @@ public sealed class RunScreensWindowTests
         // The start-up splash advertisement would cover the screens.
         global::Zorbel.Services.ServiceLinks.LoadingFinished = static () => true;
         ContentSettings.Current = new ContentSettings { BaseAddress = "file://" + Path.Combine(TestWorld.RepoContent, "Server"), TimeoutSeconds = 10 };
-    }
-
-    private sealed class Restore(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
     }
 }

@@ -56,6 +56,7 @@ internal sealed class SongWorld : IDisposable
     /// <param name="songCount">How many of the fixture's songs, from the first, the table holds.</param>
     public SongWorld(UserData? save = null, AdSettings? ads = null, int songCount = 10)
     {
+        Test = new TestWorld();
         PanelClasses.Register<SongLogic>();
         PanelClasses.Register<SongPanel>();
         PanelClasses.Register<CollectLogic>();
@@ -63,7 +64,6 @@ internal sealed class SongWorld : IDisposable
         PanelClasses.Register<LackProbe>("LackLogic");
         // The start sequence's loading screen would open the home overlay, and the list with it, on its own time.
         PanelClasses.Register<QuietLoading>("LoadingPanel");
-        Test = new TestWorld();
         ContentSettings.Current = new ContentSettings { BaseAddress = "file:///nowhere/at/all", TimeoutSeconds = 5 };
         AdSettings.Current = ads ?? InstantAds;
         ServiceLinks.LoadingFinished = static () => true;

@@ -55,11 +55,6 @@ public sealed class SongItem
     /// <summary>How long a first tap on the remove button waits for the second.</summary>
     public const float RemoveConfirmSeconds = 3;
 
-    private static int selectSongID = -1;
-    private static int removeArmedID = -1;
-    private static Timer? removeTimer;
-    private static int auditionSongID = -1;
-    private static bool resetRegistered;
 
     private Node itemObj = null!;
     private Button itemBtn = null!;
@@ -93,23 +88,15 @@ public sealed class SongItem
     /// <summary>The song whose card is highlighted; −1 until a card is selected.</summary>
     public static int SelectSongID
     {
-        get => selectSongID;
-        set
-        {
-            selectSongID = value;
-            ForgetOnReset();
-        }
+        get => Choice.SelectedSong;
+        set => Choice.SelectedSong = value;
     }
 
     /// <summary>The song whose preview was last asked for; −1 until one is.</summary>
     public static int AuditionSongID
     {
-        get => auditionSongID;
-        set
-        {
-            auditionSongID = value;
-            ForgetOnReset();
-        }
+        get => Choice.PreviewedSong;
+        set => Choice.PreviewedSong = value;
     }
 
     /// <summary>The song shown; −1 before binding.</summary>
@@ -146,7 +133,7 @@ public sealed class SongItem
         if (!ConfigData.Instance.songConfigureDic.TryGetValue(SongID, out var config)) return;
         stateText.Content = GetStateText(config.songState);
         songInfoText = InfoLine(config);
-        songInfo.Content = removeArmedID == SongID ? Texts.Instance[RemoveConfirmText] : songInfoText;
+        songInfo.Content = Choice.ArmedForRemoval == SongID ? Texts.Instance[RemoveConfirmText] : songInfoText;
     }
 
     /// <summary>The card's second line: the song table's, or for an own song with no artist "my music" in the current language.</summary>
@@ -162,7 +149,7 @@ public sealed class SongItem
         ConnectButtons();
         songName.Content = _config.songName;
         songInfoText = InfoLine(_config);
-        songInfo.Content = _config.id == removeArmedID ? Texts.Instance[RemoveConfirmText] : songInfoText;
+        songInfo.Content = _config.id == Choice.ArmedForRemoval ? Texts.Instance[RemoveConfirmText] : songInfoText;
         SongID = _config.id;
         songState = _config.lockType;
         songGold = _config.gold;
@@ -272,24 +259,23 @@ public sealed class SongItem
     {
         AudioManager.Instance.PlayAudio("btn");
         Select();
-        if (removeArmedID == SongID)
+        if (Choice.ArmedForRemoval == SongID)
         {
-            removeArmedID = -1;
-            Timer.Cancel(removeTimer);
-            removeTimer = null;
+            Choice.ArmedForRemoval = -1;
+            Timer.Cancel(Choice.RemoveTimer);
+            Choice.RemoveTimer = null;
             ImportedSongs.Instance.Remove(SongID);
             return;
         }
-        removeArmedID = SongID;
-        ForgetOnReset();
+        Choice.ArmedForRemoval = SongID;
         songInfo.Content = Texts.Instance[RemoveConfirmText];
-        Timer.Cancel(removeTimer);
+        Timer.Cancel(Choice.RemoveTimer);
         var card = this;
         var id = SongID;
-        removeTimer = Timer.Register(RemoveConfirmSeconds, () =>
+        Choice.RemoveTimer = Timer.Register(RemoveConfirmSeconds, () =>
         {
-            if (removeArmedID != id) return;
-            removeArmedID = -1;
+            if (Choice.ArmedForRemoval != id) return;
+            Choice.ArmedForRemoval = -1;
             if (card.SongID == id) card.songInfo.Content = card.songInfoText;
         });
     }
@@ -377,21 +363,6 @@ public sealed class SongItem
     public void ReportEvent() =>
         TrackEventManager.Instance.ReportEvent("song_collect", [new EventData("song_name", songName.Content, 0)]);
 
-    /// <summary>A new app state (a test's fresh world) starts with nothing selected or previewed.</summary>
-    private static void ForgetOnReset()
-    {
-        if (resetRegistered) return;
-        resetRegistered = true;
-        AppStatics.OnReset(static () =>
-        {
-            selectSongID = -1;
-            auditionSongID = -1;
-            removeArmedID = -1;
-            removeTimer = null;
-            resetRegistered = false;
-        });
-    }
-
     private void Select()
     {
         SelectSongID = SongID;
@@ -423,5 +394,16 @@ public sealed class SongItem
             buttons[i].OnClick.RemoveAllListeners();
             buttons[i].OnClick.AddListener(handlers[i]);
         }
+    }
+
+    /// <summary>What the game's cards share: the card selected, the song previewed and the card whose × waits for its second tap; a new game starts with none.</summary>
+    private static CardChoice Choice => GameSession.Current.Get<CardChoice>();
+
+    private sealed class CardChoice
+    {
+        public int SelectedSong { get; set; } = -1;
+        public int ArmedForRemoval { get; set; } = -1;
+        public Timer? RemoveTimer { get; set; }
+        public int PreviewedSong { get; set; } = -1;
     }
 }

@@ -1,0 +1,79 @@
+using System.Threading;
+
+namespace Zorbel.App;
+
+/// <summary>
+/// One game's state: its managers and the screens' shared fields, held per game rather than per process, so that a
+/// new game starts from nothing and several games can live in one process (tests, benchmarks). The game of the
+/// running code is <see cref="Current"/>: the one begun in this flow of control (and so in the tasks it starts),
+/// else the process's own.
+/// </summary>
+public sealed class GameSession
+{
+    private static readonly AsyncLocal<GameSession?> Flowing = new();
+    private static GameSession processGame = new();
+    private static int slotCount;
+
+    private readonly Lock gate = new();
+    private object?[] slots = new object?[64];
+
+    /// <summary>The game this code runs in.</summary>
+    public static GameSession Current => Flowing.Value ?? Volatile.Read(ref processGame);
+
+    /// <summary>Replaces the process's own game with a new one: everything held per game starts again from nothing.</summary>
+    public static void RestartProcessGame() => Volatile.Write(ref processGame, new GameSession());
+
+    /// <summary>What this game holds of type <typeparamref name="T"/>, or null.</summary>
+    public T? Find<T>() where T : class
+    {
+        var index = Slot<T>.Index;
+        var held = Volatile.Read(ref slots);
+        return index < held.Length ? (T?)Volatile.Read(ref held[index]) : null;
+    }
+
+    /// <summary>What this game holds of type <typeparamref name="T"/>, made on first use.</summary>
+    public T Get<T>() where T : class, new()
+    {
+        if (Find<T>() is { } held) return held;
+        var made = new T();
+        lock (gate)
+        {
+            if (Find<T>() is { } raced) return raced;
+            Store(made);
+        }
+        return made;
+    }
+
+    /// <summary>Holds <paramref name="value"/> as this game's <typeparamref name="T"/>, or forgets it where null.</summary>
+    public void Set<T>(T? value) where T : class
+    {
+        lock (gate) Store(value);
+    }
+
+    /// <summary>Forgets this game's <typeparamref name="T"/> where it is still <paramref name="value"/>.</summary>
+    public void Forget<T>(T value) where T : class
+    {
+        lock (gate)
+        {
+            if (ReferenceEquals(Find<T>(), value)) Store<T>(null);
+        }
+    }
+
+    private void Store<T>(T? value) where T : class
+    {
+        var index = Slot<T>.Index;
+        if (index >= slots.Length)
+        {
+            var grown = new object?[Math.Max(index + 1, slots.Length * 2)];
+            Array.Copy(slots, grown, slots.Length);
+            Volatile.Write(ref slots, grown);
+        }
+        Volatile.Write(ref slots[index], value);
+    }
+
+    /// <summary>Each type held per game has its own place in every game's slots.</summary>
+    private static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref slotCount) - 1;
+    }
+}
