@@ -42,10 +42,11 @@ public sealed class LayeringTests
     }
 
     [Fact]
-    public void The_codecs_and_the_analyzer_reference_no_native_binding_and_no_engine_assembly()
+    public void The_codecs_the_analyzer_and_the_song_tool_reference_no_native_binding_and_no_engine_assembly()
     {
         Assert.Empty(Rules.NativeReferences(Layers.Codecs));
         Assert.Empty(Rules.NativeReferences(Layers.Analysis));
+        Assert.Empty(Rules.NativeReferences(Layers.SongSynth));
         // This assembly's probes use both, so the check sees them where they are.
         Assert.Equal(["Raylib-cs", "Zorbel.Engine"], Rules.NativeReferences(typeof(LayeringTests).Assembly));
     }

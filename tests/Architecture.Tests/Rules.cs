@@ -49,9 +49,9 @@ internal static class Rules
         ["DrawsDirectly"]);
 
     public static readonly Rule CodecsKnowNoEngine = new(
-        "the codecs and the analyzer use no engine type",
+        "the codecs, the analyzer and the song tool use no engine type",
         types => Failing(types.ShouldNot().HaveDependencyOnAny(Layers.EngineTypeNames)),
-        [Layers.Codecs, Layers.Analysis],
+        [Layers.Codecs, Layers.Analysis, Layers.SongSynth],
         "CodecsKnowNoEngine",
         ["LoadsNatively", "HoldsAClip"]);
 
@@ -64,7 +64,7 @@ internal static class Rules
 
     public static readonly Rule[] All = [EngineKnowsNoGame, RaylibOnlyInBackend, RaylibOnlyInEngine, CodecsKnowNoEngine, ToolsKnowNoBench];
 
-    /// <summary>The assemblies <paramref name="assembly"/> references that bring the native binding: Raylib-cs itself or the engine.</summary>
+    /// <summary>The assemblies <paramref name="assembly"/> references that would bring the native binding: Raylib-cs itself or the engine.</summary>
     public static string[] NativeReferences(Assembly assembly) =>
         [.. assembly.GetReferencedAssemblies().Select(r => r.Name!).Where(n => n is "Raylib-cs" || n == Layers.Engine.GetName().Name).Order()];
 
