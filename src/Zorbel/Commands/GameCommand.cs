@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Zorbel.Bench;
 using Zorbel.Cli.Scripting;
 using Zorbel.Config;
 using Zorbel.Engine.Core;
