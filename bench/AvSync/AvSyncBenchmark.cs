@@ -165,7 +165,7 @@ public sealed class AvSyncBenchmark
 
     private GameResult MeasureGame(string temp, string songFile, List<double> blocks)
     {
-        var command = SelfCommand.Game("--song", Song.ToString(CultureInfo.InvariantCulture), "--speed", Speed.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", Path.Combine(temp, "data"));
+        var command = GameExecutable.With("--song", Song.ToString(CultureInfo.InvariantCulture), "--speed", Speed.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", Path.Combine(temp, "data"));
         using var game = Tool.Start(command[0], [.. command.Skip(1)], input: false);
         _ = game.StandardOutput.ReadToEndAsync();
         _ = game.StandardError.ReadToEndAsync();

@@ -57,7 +57,7 @@ public sealed class ConvertSpeedBench : IBenchmark
         try
         {
             // The game's own convert, as a player's build runs it.
-            var command = SelfCommand.Game("convert", "--in", input, "--out", output);
+            var command = GameExecutable.With("convert", "--in", input, "--out", output);
             var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var arg in command.Skip(1)) info.ArgumentList.Add(arg);
             var watch = Stopwatch.StartNew();
