@@ -47,7 +47,7 @@ public sealed class GameCommand : ICommand
     }
 
     /// <summary>
-    /// Refuses the game's options before a command's name ("zorbel --headless bench frame"): the command would run
+    /// Refuses the game's options before a command's name ("zorbel --headless import song.mp3"): the command would run
     /// without them, and without a word.
     /// </summary>
     public static void RefuseGameOptionsBeforeACommand(ParseResult parsed)
