@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Publishes the player's game: a self-contained build for Linux x64 and one for Windows x64, each a folder
-# with the executable, the .NET runtime, the native window library and the content beside it; neither needs
-# the .NET SDK. Then the Linux folder as a tar.gz and as a Debian package (packaging/linux).
+# with the executable, the .NET runtime, the native window library and the content beside it (no benchmarks, which
+# are a project of their own, and no debug symbols: src/Zorbel/Zorbel.csproj leaves them out); neither needs the
+# .NET SDK. Then the Linux folder as a tar.gz and as a Debian package (packaging/linux).
 # Usage: ./publish.sh [OUT] (default: dist), giving OUT/linux-x64, OUT/win-x64,
 # OUT/zorbel-VERSION-linux-x64.tar.gz and OUT/zorbel_VERSION_amd64.deb.
 set -eu

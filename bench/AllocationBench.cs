@@ -15,6 +15,6 @@ public sealed class AllocationBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Window, Frames];
 
-    public BenchReport Run(ParseResult options) =>
+    public FigureReport Run(ParseResult options) =>
         new AllocationBenchmark { Window = options.GetValue(Window), Frames = options.GetValue(Frames) }.Run();
 }

@@ -18,7 +18,7 @@ public sealed class AllocationBenchmark
 
     public int WarmUpFrames { get; init; } = 120;
 
-    public BenchReport Run()
+    public FigureReport Run()
     {
         var world = ShowcaseRunner.CreateWorld(headless: !Window);
         var audio = AudioSystem.Install(world);
@@ -58,7 +58,7 @@ public sealed class AllocationBenchmark
                 headless.Step(WarmUpFrames + Frames);
             }
             var total = end - start;
-            var result = new BenchReport($"Allocations per steady frame ({(Window ? "window: update, drawing and audio device" : "headless: update paths, simulated clock")})");
+            var result = new FigureReport($"Allocations per steady frame ({(Window ? "window: update, drawing and audio device" : "headless: update paths, simulated clock")})");
             result.Add("frames measured", Frames, "", "frames");
             result.Add("allocated in total", total, "bytes", "totalBytes");
             result.Add("allocated per frame", total / (double)Frames, "bytes", "bytesPerFrame");

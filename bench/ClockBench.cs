@@ -21,7 +21,7 @@ public sealed class ClockBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Window, FrameRate, Clip, Seconds, Trace];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         var clip = options.GetValue(Clip);
         var trace = options.GetValue(Trace);

@@ -37,7 +37,7 @@ public sealed class ClockBenchmark
 
     private readonly System.Text.StringBuilder trace = new("pitch,t,device,clock,line\n");
 
-    public BenchReport Run()
+    public FigureReport Run()
     {
 #pragma warning disable RS0030 // a benchmark is a host: it reads the real clock through the stopwatch
         var clock = new StopwatchClock();
@@ -59,7 +59,7 @@ public sealed class ClockBenchmark
             var source = world.CreateNode("Music").AddComponent<AudioSource>();
             source.Clip = clip;
 
-            var result = new BenchReport($"Music clock ({(Window ? "window" : "paced loop")}, {FrameRate} fps, {(ClipPath != null ? Path.GetFileName(ClipPath) : "synthesised WAV")})");
+            var result = new FigureReport($"Music clock ({(Window ? "window" : "paced loop")}, {FrameRate} fps, {(ClipPath != null ? Path.GetFileName(ClipPath) : "synthesised WAV")})");
             Measure(world, clock, source, 1f, result, result.Json, "");
             var nested = new JsonObject();
             result.Json["pitch12"] = nested;
@@ -76,7 +76,7 @@ public sealed class ClockBenchmark
         }
     }
 
-    private void Measure(World world, StopwatchClock clock, AudioSource source, float pitch, BenchReport result, JsonObject json, string suffix)
+    private void Measure(World world, StopwatchClock clock, AudioSource source, float pitch, FigureReport result, JsonObject json, string suffix)
     {
         source.Pitch = pitch;
         var frameStep = 1.0 / FrameRate;

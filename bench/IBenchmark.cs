@@ -2,7 +2,7 @@ using System.CommandLine;
 
 namespace Zorbel.Bench;
 
-/// <summary>A benchmark the "bench" command can run by name.</summary>
+/// <summary>A benchmark the benchmarks' executable runs by name.</summary>
 public interface IBenchmark
 {
     string Name { get; }
@@ -13,5 +13,5 @@ public interface IBenchmark
     IReadOnlyList<Option> Options { get; }
 
     /// <summary>Runs the scenario with the options as parsed.</summary>
-    BenchReport Run(ParseResult options);
+    FigureReport Run(ParseResult options);
 }

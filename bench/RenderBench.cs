@@ -13,5 +13,5 @@ public sealed class RenderBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Frames];
 
-    public BenchReport Run(ParseResult options) => new RenderBenchmark { Frames = options.GetValue(Frames) }.Run();
+    public FigureReport Run(ParseResult options) => new RenderBenchmark { Frames = options.GetValue(Frames) }.Run();
 }

@@ -11,9 +11,9 @@ public sealed class RenderBenchmark
 {
     public int Frames { get; init; } = 600;
 
-    public BenchReport Run()
+    public FigureReport Run()
     {
-        var result = new BenchReport("Rendering of the showcase scene, uncapped");
+        var result = new FigureReport("Rendering of the showcase scene, uncapped");
         foreach (var glow in new[] { GlowMode.Halo, GlowMode.Bloom, GlowMode.Off })
         {
             var name = glow.ToString().ToLowerInvariant();

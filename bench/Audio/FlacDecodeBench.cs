@@ -28,7 +28,7 @@ public sealed class FlacDecodeBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Input, Level, Runs];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         var runs = options.GetValue(Runs);
         var level = options.GetValue(Level);
@@ -56,7 +56,7 @@ public sealed class FlacDecodeBench : IBenchmark
             var seconds = audio!.Seconds;
             times.Sort();
             referenceTimes.Sort();
-            var report = new BenchReport($"FLAC decoding: {seconds / 60:0.0} min, {audio.ChannelCount} channels, {audio.BitsPerSample} bits, {audio.SampleRate} Hz, {flac.Length / 1e6:0.0} MB" + (input != null ? "" : $" (flac -{level})"));
+            var report = new FigureReport($"FLAC decoding: {seconds / 60:0.0} min, {audio.ChannelCount} channels, {audio.BitsPerSample} bits, {audio.SampleRate} Hz, {flac.Length / 1e6:0.0} MB" + (input != null ? "" : $" (flac -{level})"));
             report.Add("audio length", seconds, "s", "seconds");
             report.Add("decode time, median", times[times.Count / 2] * 1000, "ms", "medianMs");
             report.Add("decode time, fastest", times[0] * 1000, "ms", "minMs");

@@ -17,7 +17,7 @@ public sealed class AvSyncBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Song, Speed, Seconds];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         ShippedSongs.Check("--song", [options.GetValue(Song)]);
         return new AvSyncBenchmark { Song = options.GetValue(Song), Speed = options.GetValue(Speed), Seconds = options.GetValue(Seconds) }.Run();

@@ -35,7 +35,7 @@ public sealed class AvSyncBenchmark
 
     private static readonly TimeSpan ShowLimit = TimeSpan.FromSeconds(30);
 
-    public BenchReport Run()
+    public FigureReport Run()
     {
         foreach (var tool in (string[])["ffmpeg", "parec", "pactl", "xdotool"])
         {
@@ -165,9 +165,8 @@ public sealed class AvSyncBenchmark
 
     private GameResult MeasureGame(string temp, string songFile, List<double> blocks)
     {
-        var executable = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark cannot find its own executable");
-        var args = new[] { "--song", Song.ToString(CultureInfo.InvariantCulture), "--speed", Speed.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", Path.Combine(temp, "data") };
-        using var game = Tool.Start(executable, args, input: false);
+        var command = GameExecutable.With("--song", Song.ToString(CultureInfo.InvariantCulture), "--speed", Speed.ToString(CultureInfo.InvariantCulture), "--autoplay", "--data-dir", Path.Combine(temp, "data"));
+        using var game = Tool.Start(command[0], [.. command.Skip(1)], input: false);
         _ = game.StandardOutput.ReadToEndAsync();
         _ = game.StandardError.ReadToEndAsync();
         try
@@ -224,7 +223,7 @@ public sealed class AvSyncBenchmark
         return intervals.Count == 0 ? double.NaN : Residuals.Median([.. intervals]);
     }
 
-    private BenchReport Report(int blocks, ReferenceResult reference, GameResult game)
+    private FigureReport Report(int blocks, ReferenceResult reference, GameResult game)
     {
         var raw = Spread.Of(game.Differences.Select(d => d * 1000).ToArray());
         var capture = reference.CaptureDelay * 1000;
@@ -264,7 +263,7 @@ public sealed class AvSyncBenchmark
         table.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|");
         table.AppendLine(CultureInfo.InvariantCulture,
             $"| {Song} | {Speed} | {blocks} | {game.Landings} | {heard.Count} | {heard.Median:0.0} | {heard.P10:0.0} | {heard.P90:0.0} | {heard.P99:0.0} | {raw.Median:0.0} | {capture:0.0} | {reference.HeardMinusSeen.Count} of {reference.Flashes}, {reference.HeardMinusSeen.Median:0.0} (p10 {reference.HeardMinusSeen.P10:0.0}, p90 {reference.HeardMinusSeen.P90:0.0}), {reference.OutputLatency * 1000:0.0} | {game.FrameMs:0.00} |");
-        var report = new BenchReport("avsync") { Markdown = table.ToString() };
+        var report = new FigureReport("avsync") { Markdown = table.ToString() };
         report.JsonWriter = path => File.WriteAllText(path, json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         return report;
     }

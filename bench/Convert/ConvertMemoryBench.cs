@@ -28,7 +28,7 @@ public sealed class ConvertMemoryBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Minutes];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         double minutes = options.GetValue(Minutes);
         var content = DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content folder not found");
@@ -48,7 +48,7 @@ public sealed class ConvertMemoryBench : IBenchmark
             var error = Convert(folder, input, Path.Combine(folder, "out"));
             if (error != null) throw new InvalidOperationException("the conversion failed: " + error);
             var rows = File.ReadAllLines(Path.Combine(folder, "out", "long.csv")).Length - 2;
-            var report = new BenchReport($"Converting a {seconds / 60:0.0}-minute song ({copies} × song 1088)");
+            var report = new FigureReport($"Converting a {seconds / 60:0.0}-minute song ({copies} × song 1088)");
             report.Add("song minutes", seconds / 60, "min", "minutes");
             report.Add("level rows written", rows, "", "rows");
             report.Add("peak resident memory", PeakResidentBytes() / 1e6, "MB", "peakMB");

@@ -19,7 +19,7 @@ public sealed class FrameAllocationBench : IBenchmark
 
     public IReadOnlyList<Option> Options => [];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         AppStatics.ResetAll();
         var temp = Directory.CreateTempSubdirectory("zorbel-bench-").FullName;
@@ -49,7 +49,7 @@ public sealed class FrameAllocationBench : IBenchmark
             var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-            var report = new BenchReport("Frame dispatcher and timers, steady state (100 callbacks, 100 timers)");
+            var report = new FigureReport("Frame dispatcher and timers, steady state (100 callbacks, 100 timers)");
             report.Add("frames", frames, "");
             report.Add("allocatedBytesPerFrame", bytes / (double)frames, "bytes");
             report.Add("updateMicrosecondsPerFrame", elapsed.TotalMicroseconds / frames, "µs");

@@ -42,7 +42,7 @@ public sealed class CatalogStartBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Songs, Broken, Child];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         if (options.GetValue(Child) is { } child)
         {
@@ -53,7 +53,7 @@ public sealed class CatalogStartBench : IBenchmark
             }
             var figures = Measure(child[..comma], songs);
             Console.Out.WriteLine(ResultMark + figures.ToJsonString());
-            return new BenchReport("one start");
+            return new FigureReport("one start");
         }
         var broken = options.GetValue(Broken);
         var content = DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
@@ -80,7 +80,7 @@ public sealed class CatalogStartBench : IBenchmark
     /// <summary>One start in a process of its own on the data folder, which holds <paramref name="songs"/> imported songs.</summary>
     private static JsonObject StartOn(string data, int songs)
     {
-        var command = SelfCommand.With("bench", "catalog", ChildFlag, data + "," + songs.ToString(CultureInfo.InvariantCulture));
+        var command = SelfCommand.With("catalog", ChildFlag, data + "," + songs.ToString(CultureInfo.InvariantCulture));
         var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in command.Skip(1)) start.ArgumentList.Add(argument);
         var clock = Stopwatch.StartNew();
@@ -135,10 +135,10 @@ public sealed class CatalogStartBench : IBenchmark
         };
     }
 
-    private static BenchReport Report(List<(int Songs, JsonObject First, JsonObject Next)> starts, bool broken)
+    private static FigureReport Report(List<(int Songs, JsonObject First, JsonObject Next)> starts, bool broken)
     {
         var title = $"Start-up to the song list with N imported songs{(broken ? ", the catalog unreadable (found again from the files)" : "")}, headless, each start in a fresh process";
-        var report = new BenchReport(title);
+        var report = new FigureReport(title);
         var table = new System.Text.StringBuilder();
         table.AppendLine("### " + title).AppendLine();
         table.AppendLine("| imported songs | start | start (s) | per song (µs) | allocated (MB) | managed peak (MB) | managed after (MB) | peak working set (MB) | per song (bytes of working set) | process start to list (s) |");
@@ -155,7 +155,7 @@ public sealed class CatalogStartBench : IBenchmark
                 start["microsecondsPerSong"] = Math.Round(PerSong("startSeconds") * 1e6, 2);
                 start["workingSetBytesPerSong"] = Math.Round(PerSong("peakWorkingSetBytes"), 1);
                 row[which] = start;
-                report.AddRow(new BenchRow($"{which} start with {songs} imported songs", Figure("startSeconds"), "s"));
+                report.AddRow(new FigureRow($"{which} start with {songs} imported songs", Figure("startSeconds"), "s"));
                 table.AppendLine(CultureInfo.InvariantCulture,
                     $"| {songs} | {which} | {Figure("startSeconds"):0.000} | {PerSong("startSeconds") * 1e6:0.0} | {Figure("allocatedBytes") / 1e6:0.0} | {Figure("peakManagedBytes") / 1e6:0.0} | {Figure("retainedManagedBytes") / 1e6:0.0} | {Figure("peakWorkingSetBytes") / 1e6:0.0} | {PerSong("peakWorkingSetBytes"):0} | {Figure("processSeconds"):0.000} |");
             }

@@ -26,7 +26,7 @@ public sealed class ImportFrameBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Input];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         var input = options.GetRequiredValue(Input);
         if (OptionPaths.RegularFile("--in", input) is { } unreadable) throw new ArgumentException(unreadable);
@@ -53,7 +53,7 @@ public sealed class ImportFrameBench : IBenchmark
         if (!imported) throw new InvalidOperationException($"{input} was not imported (see the log)");
 
         var song = ImportedSongs.Instance.Catalog.Songs[^1];
-        var report = new BenchReport($"Frames while {Path.GetFileName(input)} ({song.DurationSeconds:0} s of audio) is imported, paced at 90 fps headless, {Environment.ProcessorCount} cores");
+        var report = new FigureReport($"Frames while {Path.GetFileName(input)} ({song.DurationSeconds:0} s of audio) is imported, paced at 90 fps headless, {Environment.ProcessorCount} cores");
         report.Add("import, drop to listed", importSeconds, "s");
         report.Add("frames during the import", busy.Count, "");
         report.Add("frame budget", FrameSeconds * 1000, "ms");

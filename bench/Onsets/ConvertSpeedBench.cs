@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Diagnostics;
-using System.Reflection;
 
 namespace Zorbel.Bench.Onsets;
 
@@ -21,7 +20,7 @@ public sealed class ConvertSpeedBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Input, Rounds];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         var input = options.GetRequiredValue(Input);
         var rounds = options.GetValue(Rounds);
@@ -44,7 +43,7 @@ public sealed class ConvertSpeedBench : IBenchmark
                 ours.Add(TimeConvert(input, files.Length));
             }
         }
-        var report = new BenchReport($"convert against aubioonset, {files.Length} files, {rounds} rounds");
+        var report = new FigureReport($"convert against aubioonset, {files.Length} files, {rounds} rounds");
         report.Add("convert median", Residuals.Median(ours), "s", "convertSeconds");
         report.Add("aubioonset median", Residuals.Median(theirs), "s", "aubioonsetSeconds");
         report.Add("convert / aubioonset", Residuals.Median(ours) / Residuals.Median(theirs), "", "ratio");
@@ -57,8 +56,10 @@ public sealed class ConvertSpeedBench : IBenchmark
         var output = Directory.CreateTempSubdirectory("zorbel-convert-speed-").FullName;
         try
         {
-            var info = SelfStart();
-            foreach (var arg in new[] { "convert", "--in", input, "--out", output }) info.ArgumentList.Add(arg);
+            // The game's own convert, as a player's build runs it.
+            var command = GameExecutable.With("convert", "--in", input, "--out", output);
+            var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in command.Skip(1)) info.ArgumentList.Add(arg);
             var watch = Stopwatch.StartNew();
             using var process = Process.Start(info) ?? throw new InvalidOperationException("convert did not start");
             process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
@@ -84,13 +85,4 @@ public sealed class ConvertSpeedBench : IBenchmark
         return watch.Elapsed.TotalSeconds;
     }
 
-    /// <summary>This executable again: its own launcher, or "dotnet" with the entry assembly when run that way.</summary>
-    private static ProcessStartInfo SelfStart()
-    {
-        var path = Environment.ProcessPath ?? throw new InvalidOperationException("the path of this executable is unknown");
-        var info = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(path) == "dotnet")
-            info.ArgumentList.Add(Assembly.GetEntryAssembly()?.Location ?? throw new InvalidOperationException("no entry assembly"));
-        return info;
-    }
 }

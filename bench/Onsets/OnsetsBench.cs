@@ -46,7 +46,7 @@ public sealed class OnsetsBench : IBenchmark
     private static bool HasScoredSong(IEnumerable<string> inputs, string truth) =>
         inputs.SelectMany(dir => Directory.EnumerateFiles(dir, "*.mp3")).Any(mp3 => File.Exists(Path.Combine(truth, Path.GetFileNameWithoutExtension(mp3) + ".onsets.txt")));
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         var inputs = (options.GetValue(Inputs) ?? []).ToList();
         var truth = options.GetValue(Truth);
@@ -64,7 +64,7 @@ public sealed class OnsetsBench : IBenchmark
         if (inputs.Count > 0 && !HasScoredSong(inputs, truth ?? inputs[0])) throw new ArgumentException($"no *.mp3 of --in has its onsets ({{name}}.onsets.txt) in {truth ?? inputs[0]}: nothing to score");
         var aubio = AubioOnset.IsInstalled();
         var markdown = new StringWriter();
-        var result = new BenchReport("Onsets");
+        var result = new FigureReport("Onsets");
         var detector = new OnsetDetector();
         IReadOnlyList<(string Audio, string Truth)>? songs = null;
         if (inputs.Count > 0)
@@ -131,7 +131,7 @@ public sealed class OnsetsBench : IBenchmark
         IReadOnlyList<(string Audio, string Truth)>? songs,
         IReadOnlyList<(string Name, OnsetScore Score)>? aubio,
         StringWriter markdown,
-        BenchReport result,
+        FigureReport result,
         JsonObject real)
     {
         var tuning = HeldOutTuning.Run(clips, HeldOutTuning.DefaultGrid(), lagMs / 1000, songs);
@@ -146,7 +146,7 @@ public sealed class OnsetsBench : IBenchmark
         real["heldOut"] = heldOut;
     }
 
-    private static void ScoreLameDefaults(List<string> inputs, string truthDir, OnsetDetector detector, StringWriter markdown, BenchReport result)
+    private static void ScoreLameDefaults(List<string> inputs, string truthDir, OnsetDetector detector, StringWriter markdown, FigureReport result)
     {
         var folder = Directory.CreateTempSubdirectory("zorbel-lame-defaults-").FullName;
         try

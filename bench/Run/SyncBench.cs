@@ -30,7 +30,7 @@ public sealed class SyncBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Songs, Speed, Window, Fps, Load, Trace];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         var songs = options.GetValue(Songs)!;
         var trace = options.GetValue(Trace);

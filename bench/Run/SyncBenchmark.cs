@@ -43,14 +43,14 @@ public sealed class SyncBenchmark
     /// <summary>A CSV file written with one row per running frame (one song only): where the time of each landing went.</summary>
     public string? TracePath { get; init; }
 
-    public BenchReport Run()
+    public FigureReport Run()
     {
         var results = new JsonArray();
         var table = new StringBuilder();
         table.AppendLine(CultureInfo.InvariantCulture, $"### Landing error against the music ({(Window ? $"window, audio device, frame rate {(FrameRate is { } rate ? rate + " fps" : "of the monitor")}" : "headless, simulated clock")}, speed {Speed}{(Load > 0 ? $", {Load} busy threads on {Environment.ProcessorCount} processors" : "")})").AppendLine();
         table.AppendLine("| song | landings | falls | fps | frame p99 ms | frame max ms | music lag ms | underruns | delay ms | output latency ms | mean ms | p50 ms | p99 ms | max ms |");
         table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-        var report = new BenchReport("sync");
+        var report = new FigureReport("sync");
         foreach (var song in Songs)
         {
             var json = Songs.Count == 1 ? RunSong(song) : RunSongInOwnProcess(song);
@@ -73,12 +73,12 @@ public sealed class SyncBenchmark
     /// </summary>
     private JsonObject RunSongInOwnProcess(int song)
     {
-        var executable = Environment.ProcessPath ?? throw new InvalidOperationException("the benchmark cannot find its own executable");
         var json = Path.Combine(Path.GetTempPath(), $"zorbel-sync-{Environment.ProcessId}-{song}.json");
-        var start = new System.Diagnostics.ProcessStartInfo(executable) { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var arg in (string[])["bench", "sync", "--song", song.ToString(CultureInfo.InvariantCulture), "--speed", Speed.ToString(CultureInfo.InvariantCulture), "--load", Load.ToString(CultureInfo.InvariantCulture), "--json", json]) start.ArgumentList.Add(arg);
-        if (FrameRate is { } rate) start.ArgumentList.Add("--fps=" + rate.ToString(CultureInfo.InvariantCulture));
-        if (Window) start.ArgumentList.Add("--window");
+        var command = SelfCommand.With("sync", "--song", song.ToString(CultureInfo.InvariantCulture), "--speed", Speed.ToString(CultureInfo.InvariantCulture), "--load", Load.ToString(CultureInfo.InvariantCulture), "--json", json);
+        if (FrameRate is { } rate) command.Add("--fps=" + rate.ToString(CultureInfo.InvariantCulture));
+        if (Window) command.Add("--window");
+        var start = new System.Diagnostics.ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var arg in command.Skip(1)) start.ArgumentList.Add(arg);
         using var process = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("the benchmark could not start itself for song " + song);
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();

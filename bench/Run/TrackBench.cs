@@ -13,5 +13,5 @@ public sealed class TrackBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Blocks];
 
-    public BenchReport Run(ParseResult options) => new TrackBenchmark { Blocks = options.GetValue(Blocks) }.Run();
+    public FigureReport Run(ParseResult options) => new TrackBenchmark { Blocks = options.GetValue(Blocks) }.Run();
 }

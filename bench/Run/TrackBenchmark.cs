@@ -25,7 +25,7 @@ public sealed class TrackBenchmark
 
     public int Blocks { get; init; } = 2000;
 
-    public BenchReport Run()
+    public FigureReport Run()
     {
         using var bench = new RunBenchWorld(headless: true);
         var world = bench.World;
@@ -78,7 +78,7 @@ public sealed class TrackBenchmark
         var measured = steadyBytes.Count;
         var worst = steadyBytes.Count == 0 ? -1 : settle + steadyBytes.IndexOf(steadyBytes.Max());
 
-        var report = new BenchReport($"Track of {Blocks} blocks: build, and running frames headless with the bot");
+        var report = new FigureReport($"Track of {Blocks} blocks: build, and running frames headless with the bot");
         report.Add("blocks", Blocks, "", "blocks");
         report.Add("build time (median of 5)", Residuals.Median(builds), "ms", "buildMs");
         report.Add("first build", builds[0], "ms", "buildMsFirst");

@@ -38,20 +38,20 @@ public sealed class SaveKillBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Kills, Seed, Child];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         if (options.GetValue(Child) is { } child)
         {
             RunWriter(child);
-            return new BenchReport("writer");
+            return new FigureReport("writer");
         }
         var kills = options.GetValue(Kills);
         var seed = options.GetValue(Seed);
         var folder = Directory.CreateTempSubdirectory("zorbel-savekill-").FullName;
         try
         {
-            var result = Run(SelfCommand.With("bench", "savekill"), folder, kills, new Random(seed));
-            var report = new BenchReport($"Save written under {kills} kills at random moments");
+            var result = Run(SelfCommand.With("savekill"), folder, kills, new Random(seed));
+            var report = new FigureReport($"Save written under {kills} kills at random moments");
             report.Add("kills", result.Kills, "");
             report.Add("startsThatLoadedTheSave", result.Loads, "");
             report.Add("startsBelowTheLastCompletedWrite", result.Losses, "");

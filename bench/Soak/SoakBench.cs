@@ -13,5 +13,5 @@ public sealed class SoakBench : IBenchmark
 
     public IReadOnlyList<Option> Options { get; } = [Runs];
 
-    public BenchReport Run(ParseResult options) => new SoakBenchmark { Runs = options.GetValue(Runs) }.Run();
+    public FigureReport Run(ParseResult options) => new SoakBenchmark { Runs = options.GetValue(Runs) }.Run();
 }

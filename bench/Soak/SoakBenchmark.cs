@@ -50,7 +50,7 @@ public sealed class SoakBenchmark
         PauseQuit,
     }
 
-    public BenchReport Run()
+    public FigureReport Run()
     {
         using var bench = new RunBenchWorld(headless: true);
         var stacks = new StackLogSink();
@@ -150,7 +150,7 @@ public sealed class SoakBenchmark
             foreach (var (text, times) in errorCounts) table.AppendLine(CultureInfo.InvariantCulture, $"| {text.ReplaceLineEndings(" ").Replace("|", "\\|", StringComparison.Ordinal)} | {times} |");
         }
         foreach (var e in stacks.Exceptions.Take(3)) table.AppendLine().AppendLine("```").AppendLine(e).AppendLine("```");
-        var report = new BenchReport("soak") { Markdown = table.ToString() };
+        var report = new FigureReport("soak") { Markdown = table.ToString() };
         report.JsonWriter = path => File.WriteAllText(path, json.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
         return report;
     }

@@ -22,7 +22,7 @@ public sealed class SongListBench : IBenchmark
 
     public IReadOnlyList<Option> Options => [];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         using var songList = new HeadlessSongList("zorbel-bench-songs-");
         var host = songList.Host;
@@ -46,7 +46,7 @@ public sealed class SongListBench : IBenchmark
             lastStart = panel.scrollView.startIndex;
         });
 
-        var report = new BenchReport($"Song list frames headless ({panel.songArr.Length} songs, {panel.itemArr.Count} recycled card views)");
+        var report = new FigureReport($"Song list frames headless ({panel.songArr.Length} songs, {panel.itemArr.Count} recycled card views)");
         report.Add("frames", Frames, "");
         report.Add("standingBytesPerFrame", standingBytes / (double)Frames, "bytes");
         report.Add("standingMicrosecondsPerFrame", standingTime / Frames, "µs");

@@ -21,7 +21,7 @@ public sealed class UiFrameBench : IBenchmark
 
     public IReadOnlyList<Option> Options => [];
 
-    public BenchReport Run(ParseResult options)
+    public FigureReport Run(ParseResult options)
     {
         var world = new World();
         world.Screen.Width = 450;
@@ -96,7 +96,7 @@ public sealed class UiFrameBench : IBenchmark
         var elapsed = Stopwatch.GetElapsedTime(start);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
 
-        var report = new BenchReport("UI steady frames (60 list rows with 120 texts, 40 images, drag, wheel, 10 hit tests per frame)");
+        var report = new FigureReport("UI steady frames (60 list rows with 120 texts, 40 images, drag, wheel, 10 hit tests per frame)");
         report.Add("frames", frames, "");
         report.Add("graphics", ui.GraphicCount, "");
         report.Add("allocatedBytesPerFrame", bytes / (double)frames, "bytes");

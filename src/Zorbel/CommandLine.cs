@@ -3,23 +3,33 @@ using System.CommandLine.Parsing;
 
 namespace Zorbel.Cli;
 
-/// <summary>How the executable parses its command line and answers one it cannot take.</summary>
-internal static class CommandLine
+/// <summary>How an executable (the game's, the benchmarks') parses its command line and answers one it cannot take.</summary>
+public static class CommandLine
 {
     /// <summary>Arguments are taken as they stand: "@FILE" is a file name like any other, not a file of more arguments.</summary>
     public static ParserConfiguration Parsing { get; } = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>"--set Section:Key=Value" after any command: the settings are read before the command starts.</summary>
+    public static Option<string[]> SettingsOverrides() => new("--set")
+    {
+        HelpName = "Section:Key=Value",
+        Description = "override a setting of appsettings.json and the environment (repeatable)",
+        Recursive = true,
+    };
 
     /// <summary>Runs the parse's action; an exception reaches Main's handlers, which give each kind its exit code.</summary>
     public static int Invoke(ParseResult parsed) =>
         parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = null });
 
     /// <summary>
-    /// Reports a parse's errors on standard error: one "zorbel: " line each, then for each word it could not take the
-    /// names that word may have meant, then where the help is. Returns the exit code of a usage error, 2.
+    /// Reports a parse's errors on standard error: one line each after the root command's name ("zorbel: "), then for
+    /// each word it could not take the names that word may have meant, then where the help is (see <see cref="HelpHint"/>).
+    /// Returns the exit code of a usage error, 2.
     /// </summary>
-    public static int Refuse(ParseResult parsed)
+    public static int Refuse(ParseResult parsed, string? launcher = null)
     {
-        foreach (var error in parsed.Errors) Console.Error.WriteLine("zorbel: " + error.Message);
+        ArgumentNullException.ThrowIfNull(parsed);
+        foreach (var error in parsed.Errors) Console.Error.WriteLine($"{parsed.RootCommandResult.Command.Name}: {error.Message}");
         // The words it did not take, and those a command took as its arguments that have the form of an option.
         var strays = parsed.UnmatchedTokens.Concat(parsed.Tokens.Where(t => t.Type == TokenType.Argument && t.Value.StartsWith("--", StringComparison.Ordinal)).Select(t => t.Value));
         foreach (var token in strays.Distinct())
@@ -27,20 +37,24 @@ internal static class CommandLine
             var meant = Suggestions(parsed.CommandResult, token);
             if (meant.Count > 0) Console.Error.WriteLine($"Did you mean {string.Join(" or ", meant.Select(m => $"'{m}'"))} for '{token}'?");
         }
-        Console.Error.WriteLine(HelpHint(parsed));
+        Console.Error.WriteLine(HelpHint(parsed, launcher));
         return 2;
     }
 
-    /// <summary>Where the help of the command a parse reached is: "Try 'zorbel bench frame --help'."</summary>
-    public static string HelpHint(ParseResult? parsed) => $"Try '{(parsed == null ? "zorbel" : PathOf(parsed.CommandResult))} --help'.";
+    /// <summary>
+    /// Where the help of the command a parse reached is: "Try 'zorbel import --help'.", the root's name given as
+    /// <paramref name="launcher"/> when the executable is started by other words ("dotnet run --project bench --").
+    /// </summary>
+    public static string HelpHint(ParseResult? parsed, string? launcher = null) =>
+        $"Try '{(parsed == null ? launcher ?? "zorbel" : PathOf(parsed.CommandResult, launcher))} --help'.";
 
-    /// <summary>The words that name a command from the root, "zorbel bench frame".</summary>
-    private static string PathOf(CommandResult command)
+    /// <summary>The words that name a command from the root, "zorbel import", the root's own name replaced by <paramref name="launcher"/>.</summary>
+    private static string PathOf(CommandResult command, string? launcher)
     {
         var names = new List<string>();
         for (SymbolResult? at = command; at != null; at = at.Parent)
         {
-            if (at is CommandResult c) names.Add(c.Command.Name);
+            if (at is CommandResult c) names.Add(at.Parent == null && launcher != null ? launcher : c.Command.Name);
         }
         names.Reverse();
         return string.Join(' ', names);

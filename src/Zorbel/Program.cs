@@ -14,20 +14,14 @@ public static class Program
     [
         new ServeCommand(),
         new BuildContentCommand(),
-        new BenchCommand(),
+        new MovedBenchCommand(),
         new ConvertCommand(),
         new ImportCommand(),
         new ShowcaseCommand(),
         new ValidateContentCommand(),
     ];
 
-    /// <summary>"--set Section:Key=Value" after any command: the settings are read before the command starts.</summary>
-    private static readonly Option<string[]> Overrides = new("--set")
-    {
-        HelpName = "Section:Key=Value",
-        Description = "override a setting of appsettings.json and the environment (repeatable)",
-        Recursive = true,
-    };
+    private static readonly Option<string[]> Overrides = CommandLine.SettingsOverrides();
 
     /// <summary>The game's options and every command below them, with -h/--help on each and --version.</summary>
     private static readonly Lazy<Command> Root = new(() =>

@@ -1,4 +1,4 @@
-using Zorbel.Bench;
+using Zorbel.Cli.Figures;
 
 namespace Zorbel.BenchTests;
 

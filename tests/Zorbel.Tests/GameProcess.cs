@@ -15,6 +15,9 @@ internal static class GameProcess
     /// <summary>The game's executable built beside the tests.</summary>
     public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorbel.exe" : "Zorbel");
 
+    /// <summary>The benchmarks' executable built beside the tests, with the game's beside it.</summary>
+    public static string BenchExecutable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zorbel.Bench.exe" : "Zorbel.Bench");
+
     /// <summary>A program with its arguments, what it prints read (so that a full pipe never stalls it).</summary>
     public static ProcessStartInfo StartInfo(string program, IEnumerable<string> args)
     {

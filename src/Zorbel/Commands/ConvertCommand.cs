@@ -39,7 +39,7 @@ public sealed class ConvertCommand : ICommand
             Console.Error.WriteLine($"convert: the input folder {input} does not exist");
             return 1;
         }
-        if (Bench.OptionPaths.WritableFolder("--out", output) is { } unwritable)
+        if (OptionPaths.WritableFolder("--out", output) is { } unwritable)
         {
             Console.Error.WriteLine("convert: " + unwritable);
             return 1;

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
-using Zorbel.Bench;
 using Zorbel.Cli.Scripting;
 using Zorbel.Config;
 using Zorbel.Engine.Core;
@@ -48,7 +47,7 @@ public sealed class GameCommand : ICommand
     }
 
     /// <summary>
-    /// Refuses the game's options before a command's name ("zorbel --headless bench frame"): the command would run
+    /// Refuses the game's options before a command's name ("zorbel --headless import song.mp3"): the command would run
     /// without them, and without a word.
     /// </summary>
     public static void RefuseGameOptionsBeforeACommand(ParseResult parsed)

@@ -40,7 +40,7 @@ public sealed class ImportCommand : ICommand
         var files = parsed.GetValue(Files) ?? [];
         if (files.Length == 0) throw new CommandLineException("import needs at least one PATH");
         // The songs go into the data folder: one that cannot take them is said before any is read.
-        if (parsed.GetValue(DataDir) is { } dataDir && Bench.OptionPaths.WritableFolder("--data-dir", dataDir) is { } unwritable) throw new CommandLineException(unwritable);
+        if (parsed.GetValue(DataDir) is { } dataDir && OptionPaths.WritableFolder("--data-dir", dataDir) is { } unwritable) throw new CommandLineException(unwritable);
         // A log of its own: the import may run beside a game, whose log it must not cut short.
         var world = GameLauncher.CreateWorld(parsed.GetValue(DataDir), headless: true, logName: "import.log");
         var rules = ShippedRules(world.Folders.StreamingAssets);

@@ -1,5 +1,4 @@
 using System.CommandLine;
-using Zorbel.Bench;
 using Zorbel.Cli.Server;
 
 namespace Zorbel.Cli.Commands;

@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Zorbel.Bench;
+using Zorbel.Cli.Showcase;
 using Zorbel.Engine.Rendering;
 
 namespace Zorbel.Cli.Commands;

@@ -1,14 +1,13 @@
 using System.Reflection;
 using Zorbel.App;
-using Zorbel.Bench;
 using Zorbel.Cli;
 using Zorbel.Engine.Logging;
 
 namespace Zorbel.Tests.Commands;
 
 /// <summary>
-/// The executable's own answers to its command line: the help of every command and benchmark, which runs nothing;
-/// a suggestion for a mistyped name; usage errors with exit code 2 before any work starts.
+/// The game's executable's own answers to its command line: the help of every command, which runs nothing; a
+/// suggestion for a mistyped name; usage errors with exit code 2 before any work starts; the way to the benchmarks.
 /// </summary>
 public sealed class CommandLineTests : IDisposable
 {
@@ -51,7 +50,6 @@ public sealed class CommandLineTests : IDisposable
         { [], ["--headless", "--frames", "1", "--data-dir", DataDir], ["--headless", "--frames", "--screenshot", "--data-dir", "--script", "--autoplay", "--autoplay-keys", "--reaction-ms", "--song", "--speed", "--version"] },
         { ["serve"], ["--root", "/no/such/folder"], ["--root", "--port"] },
         { ["build-content"], ["--content", "/no/such/folder", "--check"], ["--content", "--check"] },
-        { ["bench"], [], ["--json"] },
         { ["convert"], ["--in", "/no/such/folder", "--out", "/no/such/out"], ["--in", "--out"] },
         { ["import"], ["/no/such/song.mp3", "--data-dir", DataDir], ["--data-dir"] },
         { ["showcase"], ["--screenshot", "x.png"], ["--frames", "--screenshot", "--width", "--height", "--fps", "--glow"] },
@@ -71,7 +69,7 @@ public sealed class CommandLineTests : IDisposable
 
     [Fact]
     public void The_table_of_commands_names_every_command_of_the_executable() =>
-        Assert.Equal(Program.CommandTree.Subcommands.Select(c => c.Name).Order(), Commands.Select(row => ((string[])row[0]).FirstOrDefault()).OfType<string>().Order());
+        Assert.Equal(Program.CommandTree.Subcommands.Where(c => !c.Hidden).Select(c => c.Name).Order(), Commands.Select(row => ((string[])row[0]).FirstOrDefault()).OfType<string>().Order());
 
     [Theory]
     [MemberData(nameof(CommandHelps))]
@@ -100,75 +98,40 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("", error);
     }
 
-    /// <summary>Every benchmark by name, with the options its help must list beside --json.</summary>
-    public static TheoryData<string, string[]> Benchmarks => new()
+    /// <summary>Command lines written for the benchmarks' old place in the game, and what the answer hands on to their own executable.</summary>
+    public static TheoryData<string[], string> OldBenchCommandLines => new()
     {
-        { "frame", [] },
-        { "ui", [] },
-        { "songs", [] },
-        { "import", ["--in"] },
-        { "catalog", ["--songs", "--broken"] },
-        { "onsets", ["--in", "--truth", "--lame-defaults", "--real", "--lag-ms", "--held-out"] },
-        { "convert-speed", ["--in", "--rounds"] },
-        { "clock", ["--window", "--fps", "--clip", "--seconds", "--trace"] },
-        { "render", ["--frames"] },
-        { "alloc", ["--window", "--frames"] },
-        { "track", ["--blocks"] },
-        { "sync", ["--song", "--speed", "--window", "--fps", "--load"] },
-        { "avsync", ["--song", "--speed", "--seconds"] },
-        { "savekill", ["--kills", "--seed"] },
-        { "convertmem", ["--minutes"] },
-        { "soak", ["--runs"] },
-        { "flac", ["--in", "--level", "--runs"] },
+        { ["bench", "sync", "--song", "1001", "--window"], "sync --song 1001 --window" },
+        { ["bench", "track", "--blocks", "0"], "track --blocks 0" },
+        { ["bench", "track", "--help"], "track --help" },
+        { ["bench", "-h"], "-h" },
+        { ["bench"], "NAME [options]" },
     };
 
-    public static TheoryData<string, string[], string> BenchmarkHelps()
-    {
-        var cases = new TheoryData<string, string[], string>();
-        foreach (var row in Benchmarks)
-        {
-            var (name, options) = ((string)row[0], (string[])row[1]);
-            cases.Add(name, options, "--help");
-            cases.Add(name, options, "-h");
-        }
-        return cases;
-    }
-
-    [Fact]
-    public void The_table_of_benchmarks_names_every_benchmark_of_the_catalog() =>
-        Assert.Equal(BenchCatalog.All.Select(b => b.Name).Order(), Benchmarks.Select(row => (string)row[0]).Order());
-
     [Theory]
-    [MemberData(nameof(BenchmarkHelps))]
-    public void Each_benchmark_answers_help_with_its_usage_and_options_and_does_not_run(string name, string[] options, string flag)
+    [MemberData(nameof(OldBenchCommandLines))]
+    public void The_benchmarks_old_command_says_in_one_line_how_their_own_executable_runs_it(string[] args, string handedOn)
     {
-        // With the options a run would take: the help wins over them.
-        var (code, output, error) = Run("bench", name, flag);
-
-        Assert.Equal(0, code);
-        Assert.StartsWith("Description:", output, StringComparison.Ordinal);
-        Assert.Contains($"zorbel bench {name} [options]", output, StringComparison.Ordinal);
-        foreach (var option in options.Append("--json")) Assert.Matches($@"(?m)^\s+{option}\b", output);
-        // The savekill writer's own switch is for the benchmark alone.
-        Assert.DoesNotContain("--child", output, StringComparison.Ordinal);
-        // Nothing ran: no report table, no log line, no error.
-        Assert.DoesNotContain("| figure |", output, StringComparison.Ordinal);
-        Assert.Equal("", error);
-    }
-
-    [Fact]
-    public void The_bench_command_alone_lists_every_benchmark_with_the_exit_code_of_a_usage_error()
-    {
-        var (code, output, _) = Run("bench");
+        var (code, output, error) = Run(args);
 
         Assert.Equal(2, code);
-        foreach (var bench in BenchCatalog.All) Assert.Matches($@"(?m)^\s+{bench.Name}\s+{System.Text.RegularExpressions.Regex.Escape(bench.Summary)}", output);
+        Assert.Equal($"zorbel: the benchmarks are an executable of their own, not a command of the game: dotnet run --project bench -- {handedOn}\n", error);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void The_games_help_lists_no_benchmarks()
+    {
+        var (code, output, _) = Run("--help");
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("bench", output, StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>A mistyped name, and the name the suggestion must offer.</summary>
     public static TheoryData<string[], string> Mistyped => new()
     {
-        { ["bnech", "frame"], "bench" },
+        { ["imprt", "song.mp3"], "import" },
         { ["servr"], "serve" },
         { ["--hedless"], "--headless" },
         { ["--headless", "--frames", "1", "--sogn", "1001"], "--song" },
@@ -176,10 +139,6 @@ public sealed class CommandLineTests : IDisposable
         { ["import", "--data-dri", "x", "song.mp3"], "--data-dir" },
         { ["import", "song.mp3", "--dta-dir", "x"], "--data-dir" },
         { ["--sett", "Audio:OffsetMs=3"], "--set" },
-        { ["bench", "trak"], "track" },
-        { ["bench", "track", "--blcoks", "5"], "--blocks" },
-        { ["bench", "convertmen"], "convertmem" },
-        { ["bench", "onsets", "--lame-default"], "--lame-defaults" },
     };
 
     [Theory]
@@ -207,7 +166,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.EndsWith("Try 'zorbel --help'.\n", error, StringComparison.Ordinal);
     }
 
-    /// <summary>Values a command or benchmark cannot take, and the line that must say what is wrong.</summary>
+    /// <summary>Values a command cannot take, and the line that must say what is wrong.</summary>
     public static TheoryData<string[], string> BadValues => new()
     {
         { ["--frames", "many"], "zorbel: --frames needs a whole number, not 'many'" },
@@ -216,7 +175,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--headless", "--song", "1001", "--speed", "0"], "zorbel: --speed needs a number from 0.25 to 4, not '0'" },
         { ["--headless", "--speed", "1.2"], "zorbel: --speed needs --song ID" },
         { ["--set", "novalue"], "zorbel: --set needs Section:Key=Value, not 'novalue'" },
-        { ["--headless", "bench", "frame"], "zorbel: --headless is an option of the game, not of 'frame'" },
+        { ["--headless", "serve"], "zorbel: --headless is an option of the game, not of 'serve'" },
         { ["--data-dir", "x", "import", "song.mp3"], "zorbel: --data-dir is an option of the game, not of 'import'" },
         { ["serve", "--port", "70000"], "zorbel: --port needs a whole number from 0 to 65535, not '70000'" },
         { ["serve", "--port", "-80"], "zorbel: --port needs a whole number from 0 to 65535, not '-80'" },
@@ -225,24 +184,6 @@ public sealed class CommandLineTests : IDisposable
         { ["import", "--data-dir", "x"], "zorbel: import needs at least one PATH" },
         { ["convert", "--in", "x"], "zorbel: Option '--out' is required." },
         { ["validate-content", "now"], "zorbel: Unrecognized command or argument 'now'." },
-        { ["bench", "track", "--blocks", "0"], "zorbel: --blocks needs a whole number from 1 to 5000, not '0'" },
-        { ["bench", "soak", "--runs", "many"], "zorbel: --runs needs a whole number from 1 to 10000, not 'many'" },
-        { ["bench", "savekill", "--kills", "-3"], "zorbel: --kills needs a whole number from 1 to 10000, not '-3'" },
-        { ["bench", "savekill", "--seed", "x"], "zorbel: --seed needs a whole number, not 'x'" },
-        { ["bench", "sync", "--song", "1001,first"], "zorbel: --song needs song ids separated by commas, not '1001,first'" },
-        { ["bench", "sync", "--speed", "0"], "zorbel: --speed needs a number from 0.25 to 4, not '0'" },
-        { ["bench", "sync", "--load", "-1"], "zorbel: --load needs a whole number of threads from 0 to 1024, not '-1'" },
-        { ["bench", "sync", "--fps", "75"], "zorbel: --fps needs one of the settings' frame rates: 60, 90, 120, 144 or 240, not '75'" },
-        { ["bench", "sync", "--load", "1e9"], "zorbel: --load needs a whole number of threads from 0 to 1024, not '1e9'" },
-        { ["bench", "convertmem", "--minutes", "NaN"], "zorbel: --minutes needs a number from 0.1 to 60, not 'NaN'" },
-        { ["bench", "onsets", "--lag-ms", "Infinity"], "zorbel: --lag-ms needs a number of milliseconds from -1000 to 1000, not 'Infinity'" },
-        { ["bench", "import"], "zorbel: Option '--in' is required." },
-        { ["bench", "convert-speed", "--rounds", "2"], "zorbel: Option '--in' is required." },
-        { ["bench", "track", "--blocks"], "zorbel: Required argument missing for option: '--blocks'." },
-        { ["bench", "frame", "--frames", "5"], "zorbel: Unrecognized command or argument '--frames'." },
-        { ["bench", "frame", "--json"], "zorbel: Required argument missing for option: '--json'." },
-        { ["bench", "onsets"], "zorbel: bench onsets needs --in DIR or --real DIR" },
-        { ["bench", "onsets", "--in", "x", "--held-out"], "zorbel: bench onsets --held-out needs --real DIR" },
     };
 
     [Theory]

@@ -27,6 +27,7 @@ public sealed class PublishedBuildTests : IDisposable
         Assert.True(published == 0, publishLog);
         Assert.True(File.Exists(Path.Combine(game, "libraylib.so")), "the native window library is missing");
         Assert.True(File.Exists(Path.Combine(game, "content", "Resources", "Configs", "SongConfig.json")), "the content is not beside the game");
+        AssertTheGameAlone(game);
 
         var exe = Path.Combine(game, "Zorbel");
         var (checkedContent, checkLog) = Run(exe, TimeSpan.FromMinutes(2), work, "validate-content");
@@ -50,6 +51,7 @@ public sealed class PublishedBuildTests : IDisposable
     public void The_published_windows_game_is_a_windowed_program_with_its_icon_and_version_resource()
     {
         var game = Publish("win-x64");
+        AssertTheGameAlone(game);
 
         var exe = WindowsResources.Read(Path.Combine(game, "Zorbel.exe"));
 
@@ -139,6 +141,14 @@ public sealed class PublishedBuildTests : IDisposable
         {
             Run("apt", TimeSpan.FromMinutes(5), null, "-o", "DPkg::Lock::Timeout=240", "remove", "-y", "zorbel");
         }
+    }
+
+    /// <summary>A player's build holds the game alone: no benchmarks (a project of their own), no debug symbols.</summary>
+    private static void AssertTheGameAlone(string game)
+    {
+        Assert.Empty(Directory.GetFiles(game, "*.pdb", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(game, "Zorbel.Bench*", SearchOption.AllDirectories));
+        Assert.True(File.Exists(Path.Combine(game, "Zorbel.Game.dll")), "the game's own library is missing");
     }
 
     /// <summary>The game published self-contained for <paramref name="runtime"/> into a folder of the test's.</summary>

@@ -24,7 +24,7 @@ public sealed class OutsideAvSyncTests
         try
         {
             // 15 s of the song: some 30 landings, about a minute in all with the reference run and the game's start.
-            var (code, log) = GameProcess.Run("bench avsync", GameProcess.StartInfo(GameProcess.Executable, ["bench", "avsync", "--song", "1001", "--seconds", "15", "--json", json]), TimeSpan.FromSeconds(240));
+            var (code, log) = GameProcess.Run("bench avsync", GameProcess.StartInfo(GameProcess.BenchExecutable, ["avsync", "--song", "1001", "--seconds", "15", "--json", json]), TimeSpan.FromSeconds(240));
             Assert.True(code == 0, log);
             var figures = JsonNode.Parse(File.ReadAllText(json))!;
             var reference = figures["reference"]!;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zorbel.Engine.Core;
 
-namespace Zorbel.Bench;
+namespace Zorbel.Cli.Showcase;
 
 /// <summary>Moves its node on a horizontal circle around a centre, bobbing up and down, over game time.</summary>
 public sealed class Orbiter : Component

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 
-namespace Zorbel.Bench;
+namespace Zorbel.Cli;
 
 /// <summary>
 /// Command-line options whose value is checked as it is parsed: a value of the wrong form is a usage error that

@@ -1,4 +1,4 @@
-namespace Zorbel.Bench;
+namespace Zorbel.Cli.Figures;
 
 /// <summary>A straight line through the point (<see cref="X0"/>, <see cref="Y0"/>) with a slope.</summary>
 public readonly record struct FittedLine(double X0, double Y0, double Slope)

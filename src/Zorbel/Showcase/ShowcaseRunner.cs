@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zorbel.Cli.Figures;
 using Zorbel.Engine;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Hosting;
@@ -6,7 +7,7 @@ using Zorbel.Engine.Platform;
 using Zorbel.Engine.Rendering;
 using Zorbel.Engine.Resources;
 
-namespace Zorbel.Bench;
+namespace Zorbel.Cli.Showcase;
 
 /// <summary>Opens the window on the showcase scene, runs it and measures its frames.</summary>
 public sealed class ShowcaseRunner
@@ -44,7 +45,7 @@ public sealed class ShowcaseRunner
         return world;
     }
 
-    public BenchReport Run()
+    public FigureReport Run()
     {
         var world = CreateWorld(headless: false);
         world.Screen.TargetFrameRate = TargetFrameRate;
@@ -70,7 +71,7 @@ public sealed class ShowcaseRunner
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         render.Dispose();
 
-        var result = new BenchReport($"Showcase scene ({Width} x {Height}, glow {Glow.ToString().ToLowerInvariant()}, target {(TargetFrameRate > 0 ? TargetFrameRate + " fps" : "none")})");
+        var result = new FigureReport($"Showcase scene ({Width} x {Height}, glow {Glow.ToString().ToLowerInvariant()}, target {(TargetFrameRate > 0 ? TargetFrameRate + " fps" : "none")})");
         if (times.Count == 0) return result;
         var array = times.ToArray();
         var mean = array.Average();

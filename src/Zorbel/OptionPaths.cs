@@ -1,6 +1,6 @@
 using Zorbel.Engine.Platform;
 
-namespace Zorbel.Bench;
+namespace Zorbel.Cli;
 
 /// <summary>
 /// The paths options name, checked before any work starts: a file to be written at the end must be writable now,

@@ -1,4 +1,4 @@
-namespace Zorbel.Bench;
+namespace Zorbel.Cli.Figures;
 
 /// <summary>Least-squares straight lines and how far samples lie from them.</summary>
 public static class Residuals

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Zorbel.Engine.Core;
 
-namespace Zorbel.Bench;
+namespace Zorbel.Engine.Rendering;
 
 /// <summary>Draws the frame rate in the top left corner, over the scene and the UI.</summary>
 public sealed class FrameRateOverlay : FrameSystem

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Rendering;
 
-namespace Zorbel.Bench;
+namespace Zorbel.Cli.Showcase;
 
 /// <summary>
 /// A small scene of the renderer: neon blocks receding into fog under a dark gradient sky, a sphere
