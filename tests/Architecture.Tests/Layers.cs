@@ -11,7 +11,7 @@ internal static class Layers
     public static readonly Assembly Analysis = typeof(Analysis.OnsetDetector).Assembly;
     public static readonly Assembly Game = typeof(Config.BaseConfigure).Assembly;
     public static readonly Assembly Cli = typeof(Cli.GameOptions).Assembly;
-    public static readonly Assembly Bench = typeof(Bench.BenchReport).Assembly;
+    public static readonly Assembly Bench = typeof(Bench.BenchCatalog).Assembly;
     public static readonly Assembly SongSynth = typeof(SongSynth.Cli.SongPipeline).Assembly;
     public static readonly Assembly SpriteGen = Assembly.Load("Zorbel.SpriteGen");
 

@@ -23,6 +23,7 @@ internal static class Rules
         "Zorbel.Engine.Rendering.GpuRenderer",
         "Zorbel.Engine.Rendering.OverlayFont",
         "Zorbel.Engine.Rendering.OverlayPainter",
+        "Zorbel.Engine.Rendering.FrameRateOverlay",
         "Zorbel.Engine.Resources.AssetCheck",
         "Zorbel.Engine.UI.UiRenderer",
     ];
@@ -56,11 +57,11 @@ internal static class Rules
         ["LoadsNatively", "HoldsAClip"]);
 
     public static readonly Rule ToolsKnowNoBench = new(
-        "the sprite and song tools use nothing of the benchmarks",
+        "the game, its executable and the sprite and song tools use nothing of the benchmarks",
         types => Failing(types.ShouldNot().HaveDependencyOnAny(Layers.BenchNamespaces)),
-        [Layers.SongSynth, Layers.SpriteGen],
+        [Layers.Game, Layers.Cli, Layers.SongSynth, Layers.SpriteGen],
         "ToolsKnowNoBench",
-        ["WritesBenchReport"]);
+        ["ListsTheBenchmarks"]);
 
     public static readonly Rule[] All = [EngineKnowsNoGame, RaylibOnlyInBackend, RaylibOnlyInEngine, CodecsKnowNoEngine, ToolsKnowNoBench];
 
