@@ -11,17 +11,22 @@ namespace Zorbel.App;
 public sealed class GameSession
 {
     private static readonly AsyncLocal<GameSession?> Flowing = new();
-    private static GameSession processGame = new();
+    private static readonly GameSession ProcessGame = new();
     private static int slotCount;
 
     private readonly Lock gate = new();
     private object?[] slots = new object?[64];
 
     /// <summary>The game this code runs in.</summary>
-    public static GameSession Current => Flowing.Value ?? Volatile.Read(ref processGame);
+    public static GameSession Current => Flowing.Value ?? ProcessGame;
 
-    /// <summary>Replaces the process's own game with a new one: everything held per game starts again from nothing.</summary>
-    public static void RestartProcessGame() => Volatile.Write(ref processGame, new GameSession());
+    /// <summary>Begins a new game for this flow of control and the tasks it starts: games begun side by side in one process (tests) share nothing.</summary>
+    public static GameSession Begin()
+    {
+        var game = new GameSession();
+        Flowing.Value = game;
+        return game;
+    }
 
     /// <summary>What this game holds of type <typeparamref name="T"/>, or null.</summary>
     public T? Find<T>() where T : class
