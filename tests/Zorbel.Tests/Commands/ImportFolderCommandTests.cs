@@ -89,7 +89,9 @@ public sealed class ImportFolderCommandTests : IDisposable
         {
             for (var i = 0; i < songs.Length; i++) PutTagged(songs[i], $"{copy}/{i / 4}/{i:00}.mp3", padding: copy * 10);
         }
-        using var process = Process.Start(Import())!;
+        // A test run started in the background ignores Ctrl+C, and the import would inherit that: it gets the
+        // signal's default handling back, as a terminal gives it.
+        using var process = Process.Start(GameProcess.StartInfo("env", ["--default-signal=INT", GameProcess.Executable, "import", Music, "--data-dir", DataDir]))!;
         var firstDone = new TaskCompletionSource<int>();
         var output = new System.Text.StringBuilder();
         process.OutputDataReceived += (_, line) =>

@@ -1,7 +1,7 @@
 using Zorbel.Engine.Audio;
 using Zorbel.TestSupport;
 
-namespace Zorbel.Engine.Tests.Audio;
+namespace Zorbel.Codecs.Tests.Audio;
 
 public sealed class FlacDecoderTests
 {

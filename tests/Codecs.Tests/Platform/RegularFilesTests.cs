@@ -1,6 +1,6 @@
 using Zorbel.Engine.Platform;
 
-namespace Zorbel.Engine.Tests.Platform;
+namespace Zorbel.Codecs.Tests.Platform;
 
 /// <summary>What names a file or folder whatever path reaches it: the walk of a folder tree relies on it to end.</summary>
 public sealed class RegularFilesTests : IDisposable

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Zorbel.Engine.Tests.Audio;
+namespace Zorbel.Codecs.Tests.Audio;
 
 /// <summary>
 /// Writes FLAC streams bit by bit for the coding tools the reference encoder never uses (escaped residual partitions,

@@ -1,4 +1,4 @@
-namespace Zorbel.Engine.Tests.Audio;
+namespace Zorbel.Codecs.Tests.Audio;
 
 /// <summary>
 /// Test signals for the FLAC encoder: quarter-second stretches that lead it to each of its tools (independent and
