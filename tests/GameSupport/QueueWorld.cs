@@ -21,7 +21,7 @@ public sealed class QueueWorld : IDisposable
     {
         AppStatics.ResetAll();
         Log.Enabled = true;
-        Log.SetSinks(Logs);
+        Log.BeginOwn(Logs);
         TempFolder = Directory.CreateTempSubdirectory("zorbel-load-").FullName;
         Directory.CreateDirectory(Path.Combine(TempFolder, "content", "StreamingAssets"));
         var registry = new ComponentRegistry();

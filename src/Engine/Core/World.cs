@@ -31,14 +31,20 @@ public sealed class World
     private bool startsRunning;
     private List<Node>? spareCopies;
 
+    private static readonly AsyncLocal<World?> Flowing = new();
+    private static World? lastCreated;
+
     public World()
     {
-        Current = this;
+        MakeCurrent();
         Physics = new PhysicsWorld(this);
     }
 
-    /// <summary>The world most recently created; the place where <c>new Node(name)</c> puts nodes.</summary>
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world most recently created in this flow of control (and the tasks it started), else in the process: the
+    /// place where <c>new Node(name)</c> puts nodes. Worlds made side by side in one process (tests) each see their own.
+    /// </summary>
+    public static World? Current => Flowing.Value ?? Volatile.Read(ref lastCreated);
 
     public FrameTime Time { get; } = new();
 
@@ -86,7 +92,11 @@ public sealed class World
     public IReadOnlyList<FrameSystem> Systems => systems;
 
     /// <summary>Makes this world the one new nodes go into.</summary>
-    public void MakeCurrent() => Current = this;
+    public void MakeCurrent()
+    {
+        Flowing.Value = this;
+        lastCreated = this;
+    }
 
     public Node CreateNode(string name, Transform? parent = null, bool rect = false)
     {

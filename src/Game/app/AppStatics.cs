@@ -1,20 +1,15 @@
 namespace Zorbel.App;
 
 /// <summary>
-/// Returns the app's shared state (managers, message table, root flag) to its first-launch state,
-/// so one process can host several worlds in a row: tests and benchmarks.
+/// Starts the app's shared state (managers, message table, root flag) again from its first-launch state, so one
+/// process can host several games in a row or side by side: tests and benchmarks. The calling flow of control gets a
+/// game of its own, and the process's game (of the flows that began none) starts again too.
 /// </summary>
 public static class AppStatics
 {
-    private static readonly List<Action> Resets = [];
-
-    /// <summary>Registers how to forget one piece of shared state.</summary>
-    public static void OnReset(Action reset) => Resets.Add(reset);
-
     public static void ResetAll()
     {
         GameSession.RestartProcessGame();
-        foreach (var reset in Resets) reset();
-        Resets.Clear();
+        GameSession.Begin();
     }
 }

@@ -20,8 +20,16 @@ public sealed class GameSession
     /// <summary>The game this code runs in.</summary>
     public static GameSession Current => Flowing.Value ?? Volatile.Read(ref processGame);
 
-    /// <summary>Replaces the process's own game with a new one: everything held per game starts again from nothing.</summary>
+    /// <summary>Replaces the process's own game, the one of every flow that began none, with a new one.</summary>
     public static void RestartProcessGame() => Volatile.Write(ref processGame, new GameSession());
+
+    /// <summary>Begins a new game for this flow of control and the tasks it starts: games begun side by side in one process (tests) share nothing.</summary>
+    public static GameSession Begin()
+    {
+        var game = new GameSession();
+        Flowing.Value = game;
+        return game;
+    }
 
     /// <summary>What this game holds of type <typeparamref name="T"/>, or null.</summary>
     public T? Find<T>() where T : class

@@ -19,8 +19,12 @@ public sealed class Texts : Singleton<Texts>
     /// <summary>The resource path of a language's table.</summary>
     public static string TablePath(Language language) => "Configs/Text." + Languages.Code(language);
 
-    /// <summary>The language taken when the player has chosen none; the host's tests pin it.</summary>
-    public static Func<Language> SystemLanguage { get; set; } = Languages.OfThisSystem;
+    /// <summary>The language the game takes when the player has chosen none; the host's tests pin it.</summary>
+    public static Func<Language> SystemLanguage
+    {
+        get => GameSession.Current.Get<LanguageOfSystem>().Read;
+        set => GameSession.Current.Get<LanguageOfSystem>().Read = value;
+    }
 
     private readonly HashSet<string> reportedMissing = [];
     private readonly List<Engine.UI.Text> keyedTexts = [];
@@ -119,4 +123,9 @@ public sealed class Texts : Singleton<Texts>
 
     private static Engine.Platform.PreferencesStore? Preferences =>
         World.Current is { HasPreferences: true } world ? world.Preferences : null;
+
+    private sealed class LanguageOfSystem
+    {
+        public Func<Language> Read { get; set; } = Languages.OfThisSystem;
+    }
 }

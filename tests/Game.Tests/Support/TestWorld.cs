@@ -19,8 +19,7 @@ public sealed class TestWorld : IDisposable
         AppStatics.ResetAll();
         // The tests read the design's Chinese texts, whatever the machine's locale.
         Texts.SystemLanguage = static () => Language.Chinese;
-        Log.Enabled = true;
-        Log.SetSinks(Logs);
+        Log.BeginOwn(Logs);
         TempFolder = Directory.CreateTempSubdirectory("zorbel-test-").FullName;
         var registry = new ComponentRegistry();
         EngineComponents.Register(registry);

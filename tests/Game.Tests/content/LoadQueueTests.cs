@@ -1,9 +1,11 @@
 using Zorbel.App;
 using Zorbel.Content;
 using Zorbel.GameTestSupport;
+using Zorbel.GameTests.Support;
 
 namespace Zorbel.GameTests.Content;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class LoadQueueTests
 {
     [Fact]

@@ -10,6 +10,7 @@ using Zorbel.TestSupport;
 namespace Zorbel.GameTests.Gameplay;
 
 /// <summary>The ball in its environment scene, drawn in the real window for looking at.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class BallSceneWindowTests
 {
     public static string Screenshot => Path.Combine(Path.GetTempPath(), "ball-scene.png");

@@ -10,6 +10,7 @@ using Zorbel.TestSupport;
 namespace Zorbel.GameTests.Gameplay;
 
 /// <summary>Landing bursts, a star and progress markers over a stand-in track, drawn in the real window for looking at.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class EffectsWindowTests
 {
     public static string Screenshot => Path.Combine(Path.GetTempPath(), "effects.png");

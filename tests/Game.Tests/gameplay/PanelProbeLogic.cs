@@ -5,7 +5,8 @@ namespace Zorbel.GameTests.Gameplay;
 /// <summary>A stand-in panel logic that journals its creation and closing, in place of a screen not built here.</summary>
 internal sealed class PanelProbeLogic : BaseLogic
 {
-    public static List<string> Journal { get; } = [];
+    /// <summary>What the stand-ins of the test's own game did, in order.</summary>
+    public static List<string> Journal => Zorbel.App.GameSession.Current.Get<Journalled>().Lines;
 
     private bool openedAtCreation;
 

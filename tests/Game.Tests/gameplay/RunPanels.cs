@@ -5,7 +5,8 @@ namespace Zorbel.GameTests.Gameplay;
 /// <summary>Stand-in logics of the screens a run opens, journalling "open X" and "close X" in order.</summary>
 internal abstract class RunPanelProbe : BaseLogic
 {
-    public static List<string> Journal { get; } = [];
+    /// <summary>What the stand-ins of the test's own game did, in order.</summary>
+    public static List<string> Journal => Zorbel.App.GameSession.Current.Get<Journalled>().Lines;
 
     /// <summary>The logic class names the run's screens are registered under, with their stand-ins.</summary>
     public static readonly (string Logic, Action Register)[] All =

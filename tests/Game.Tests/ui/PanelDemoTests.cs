@@ -14,6 +14,7 @@ using Zorbel.UI.Framework;
 namespace Zorbel.GameTests.UI;
 
 /// <summary>The panel framework, the toolkit and the recycling list together on a panel of test content.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PanelDemoTests : IDisposable
 {
     private const string Registry = """
@@ -53,7 +54,7 @@ public sealed class PanelDemoTests : IDisposable
         AppStatics.ResetAll();
         PanelClasses.Register<DemoLogic>();
         PanelClasses.Register<DemoPanel>("SongPanel");
-        Log.SetSinks(logs);
+        Log.BeginOwn(logs);
         var registry = new ComponentRegistry();
         EngineComponents.Register(registry);
         GameComponents.Register(registry);

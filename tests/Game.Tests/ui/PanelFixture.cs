@@ -33,7 +33,8 @@ public sealed class PanelFixture : IDisposable
         World.LoadRootScene();
     }
 
-    public static List<string> Journal { get; } = [];
+    /// <summary>What the stand-ins of the test's own game did, in order.</summary>
+    public static List<string> Journal => Zorbel.App.GameSession.Current.Get<Journalled>().Lines;
 
     public string Resources { get; }
 

@@ -132,6 +132,7 @@ public sealed class CalibrationPanelTests
     [Fact]
     public void The_delays_line_shows_the_latency_in_use_the_display_delay_and_their_total()
     {
+        using var t = new Support.TestWorld();
         var report = new Zorbel.Engine.Audio.OutputLatencyReport(0.050, 0.003, "PulseAudio");
         // The reading just taken (53 ms) is not what the run uses: the settled value is.
         Assert.Equal("输出延迟：19.8 ms（PulseAudio）\n画面延迟：16.7 ms · 合计：3.1 ms", CalibrationPanel.LatencyLine(report, 0.0198, 0.0167));

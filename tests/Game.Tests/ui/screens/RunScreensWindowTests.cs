@@ -16,6 +16,7 @@ namespace Zorbel.GameTests.UI.Screens;
 /// with its praise, the pause screen and its countdown, a fall and its revive dialog, a coin revive, and the
 /// results with their stars and fireworks. Each moment is saved as a picture in the temporary folder.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class RunScreensWindowTests
 {
     public static string Shots => Path.Combine(Path.GetTempPath(), "zorbel-run-shots");
