@@ -65,13 +65,7 @@ public sealed class ConvertMemoryBench : IBenchmark
 
     private static string? Convert(string data, string input, string output)
     {
-        AppStatics.ResetAll();
-        var world = new World
-        {
-            Folders = new DataFolders(data, data, data),
-            Resources = new ResourceStore(data, new ComponentRegistry()),
-            Preferences = new PreferencesStore(Path.Combine(data, "prefs.json")),
-        };
+        var world = GameSession.Begin().BuildWorld(new GameSetup(new DataFolders(data, data, data)) { ResourcesFolder = data });
         var host = new HeadlessHost(world);
         var converter = new Convert2Song { songPath = input, songConfigPath = output };
         string? error = null;
@@ -87,7 +81,6 @@ public sealed class ConvertMemoryBench : IBenchmark
             host.Step();
             System.Threading.Thread.Sleep(1);
         }
-        AppStatics.ResetAll();
         return error;
     }
 

@@ -21,15 +21,10 @@ public sealed class FrameAllocationBench : IBenchmark
 
     public FigureReport Run(ParseResult options)
     {
-        AppStatics.ResetAll();
         var temp = Directory.CreateTempSubdirectory("zorbel-bench-").FullName;
         try
         {
-            var world = new World
-            {
-                Folders = new DataFolders(temp, temp, temp),
-                Resources = new ResourceStore(temp, new ComponentRegistry()),
-            };
+            var world = GameSession.Begin().BuildWorld(new GameSetup(new DataFolders(temp, temp, temp)) { ResourcesFolder = temp });
             var host = new HeadlessHost(world);
             var counter = 0;
             for (var i = 0; i < 50; i++) MonoUpdateManager.RegisterUpdate(() => counter++);
@@ -58,7 +53,6 @@ public sealed class FrameAllocationBench : IBenchmark
         }
         finally
         {
-            AppStatics.ResetAll();
             Directory.Delete(temp, true);
         }
     }

@@ -25,25 +25,13 @@ internal sealed class RunBenchWorld : IDisposable
         // Before the logs go to memory: a benchmark that cannot start says so on the console.
         var content = DataFolders.FindContentRoot(AppContext.BaseDirectory)
             ?? throw new InvalidOperationException("the game's content folder (content/Resources) was not found beside the benchmark or above it");
-        AppStatics.ResetAll();
-        Log.SetSinks(Logs);
+        var game = GameSession.Begin();
         // Benchmarks run unattended: another window taking the focus must not pause the bot's run.
         UI.Screens.RunInterruptions.PauseOnFocusLoss = false;
         temp = Directory.CreateTempSubdirectory("zorbel-bench-").FullName;
-        var registry = new ComponentRegistry();
-        EngineComponents.Register(registry);
-        GameComponents.Register(registry);
         var folders = new DataFolders(content, temp, Path.Combine(content, "Authoring"));
-        World = new World
-        {
-            IsHeadless = headless,
-            Folders = folders,
-            Resources = new ResourceStore(folders.Resources, registry),
-            Preferences = new PreferencesStore(Path.Combine(temp, "prefs.json")),
-        };
         // The window's default size; the window host sets the real one.
-        World.Screen.Width = 450;
-        World.Screen.Height = 975;
+        World = game.BuildWorld(new GameSetup(folders) { Headless = headless, OwnLog = [Logs], Screen = (450, 975) });
         ContentSettings.Current = new ContentSettings { BaseAddress = "file://" + Path.Combine(content, "Server"), TimeoutSeconds = 30 };
         ServiceLinks.LoadingFinished = static () => true;
         PanelClasses.Register<QuietLoadingLogic>("LoadingLogic");
@@ -64,11 +52,7 @@ internal sealed class RunBenchWorld : IDisposable
 
     public void Dispose()
     {
-        PanelClasses.Unregister("LoadingLogic");
-        UI.Screens.RunInterruptions.PauseOnFocusLoss = true;
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
-        ContentSettings.Current = new ContentSettings();
         try
         {
             Directory.Delete(temp, true);

@@ -140,13 +140,7 @@ public sealed class SaveKillBench : IBenchmark
     private static void RunWriter(string folder)
     {
         if (OptionPaths.Folder(ChildFlag, folder) is { } notFolder) throw new ArgumentException(notFolder);
-        AppStatics.ResetAll();
-        _ = new World
-        {
-            Folders = new DataFolders(folder, folder, folder),
-            Resources = new ResourceStore(folder, new ComponentRegistry()),
-            Preferences = new PreferencesStore(Path.Combine(folder, "prefs.json")),
-        };
+        GameSession.Begin().BuildWorld(new GameSetup(new DataFolders(folder, folder, folder)) { ResourcesFolder = folder });
         var user = UserDataManager.Instance;
         var output = Console.Out;
         output.WriteLine(Loaded + user.TotalGold.ToString(CultureInfo.InvariantCulture));

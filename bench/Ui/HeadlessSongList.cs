@@ -47,26 +47,13 @@ internal sealed class HeadlessSongList : IDisposable
 
     public void Dispose()
     {
-        AppStatics.ResetAll();
-        PanelClasses.Unregister("LoadingPanel");
         if (ownsData) Directory.Delete(data, true);
     }
 
     private static HeadlessHost Open(string data)
     {
-        AppStatics.ResetAll();
         var content = DataFolders.FindContentRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-        var registry = new ComponentRegistry();
-        Zorbel.Engine.EngineComponents.Register(registry);
-        GameComponents.Register(registry);
-        var world = new World
-        {
-            Folders = new DataFolders(content, data, data),
-            Resources = new ResourceStore(Path.Combine(content, "Resources"), registry),
-            Preferences = new PreferencesStore(Path.Combine(data, "prefs.json")),
-        };
-        world.Screen.Width = 450;
-        world.Screen.Height = 975;
+        var world = GameSession.Begin().BuildWorld(new GameSetup(new DataFolders(content, data, data)) { Screen = (450, 975) });
         var host = new HeadlessHost(world, FrameSeconds);
         ServiceLinks.LoadingFinished = static () => true;
         PanelClasses.Register<StillLoading>("LoadingPanel");

@@ -52,17 +52,7 @@ public static class GameLauncher
         KeepSongsCachedInTheDataFolder(folders);
         Server.EmbeddedContentServer.StartIfNeeded(folders, Content.ContentSettings.Current);
 
-        var registry = new ComponentRegistry();
-        EngineComponents.Register(registry);
-        GameComponents.Register(registry);
-
-        var world = new World
-        {
-            IsHeadless = headless,
-            Folders = folders,
-            Resources = new ResourceStore(folders.Resources, registry),
-            Preferences = new PreferencesStore(Path.Combine(folders.PersistentData, "prefs.json")),
-        };
+        var world = GameSession.Current.BuildWorld(new GameSetup(folders) { Headless = headless });
         // Opened now and warmed while the first frames and the splash run: the first frame does not wait for
         // the device, and the first play of a song (seconds later) starts within a frame.
         AudioSystem.Install(world, wait: false).Latency.Ceiling = Gameplay.AudioSettings.Current.MaxOutputLatencyMs / 1000.0;

@@ -19,23 +19,12 @@ public sealed class QueueWorld : IDisposable
 {
     public QueueWorld(double timeoutSeconds = 90)
     {
-        AppStatics.ResetAll();
-        Log.Enabled = true;
-        Log.BeginOwn(Logs);
+        var game = GameSession.Begin();
         TempFolder = Directory.CreateTempSubdirectory("zorbel-load-").FullName;
         Directory.CreateDirectory(Path.Combine(TempFolder, "content", "StreamingAssets"));
-        var registry = new ComponentRegistry();
-        EngineComponents.Register(registry);
-        GameComponents.Register(registry);
         var folders = new DataFolders(Path.Combine(TempFolder, "content"), Path.Combine(TempFolder, "data"), Path.Combine(TempFolder, "install"));
-        World = new World
-        {
-            Folders = folders,
-            Resources = new ResourceStore(Path.Combine(TempFolder, "content", "Resources"), registry),
-            Preferences = new PreferencesStore(Path.Combine(TempFolder, "data", "prefs.json")),
-        };
+        World = game.BuildWorld(new GameSetup(folders) { OwnLog = [Logs] });
         Host = new HeadlessHost(World);
-        AssetDecoders.Clear();
         AssetDecoders.Register((bytes, _) => FakeClip.Decode(bytes));
         ContentSettings.Current = new ContentSettings { TimeoutSeconds = timeoutSeconds };
         MonoUpdateManager.Instance.Startup();
@@ -116,10 +105,6 @@ public sealed class QueueWorld : IDisposable
 
     public void Dispose()
     {
-        AppStatics.ResetAll();
-        AssetDecoders.Clear();
-        ContentSettings.Current = new ContentSettings();
-        Log.SetSinks(new StandardErrorSink());
         try
         {
             Directory.Delete(TempFolder, true);

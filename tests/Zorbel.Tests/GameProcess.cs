@@ -47,21 +47,26 @@ internal static class GameProcess
         Finish(name, Process.Start(start) ?? throw new InvalidOperationException(start.FileName + " did not start"), limit);
 
     /// <summary>Writes the save of a data folder through the game's own store, in a world over the folder.</summary>
-    public static void WriteSave(string dataDir, Action<UserDataManager> prepare)
+    public static void WriteSave(string dataDir, Action<UserDataManager> prepare) => InAGameOfItsOwn(() =>
     {
         GameLauncher.CreateWorld(dataDir, headless: true);
         prepare(UserDataManager.Instance);
-        AppStatics.ResetAll();
-    }
+        return true;
+    });
 
     /// <summary>The save of a data folder as the next start reads it, through the game's own loading.</summary>
-    public static UserData ReadSave(string dataDir)
+    public static UserData ReadSave(string dataDir) => InAGameOfItsOwn(() =>
     {
         GameLauncher.CreateWorld(dataDir, headless: true);
-        var data = UserDataManager.Instance.userData;
-        AppStatics.ResetAll();
-        return data;
-    }
+        return UserDataManager.Instance.userData;
+    });
+
+    /// <summary>Runs <paramref name="use"/> in a game begun for it alone, which the caller's game never sees.</summary>
+    private static T InAGameOfItsOwn<T>(Func<T> use) => Task.Run(() =>
+    {
+        GameSession.Begin();
+        return use();
+    }).GetAwaiter().GetResult();
 
     /// <summary>Width and height from a PNG's header.</summary>
     public static (int Width, int Height) PngSize(string png)

@@ -1,4 +1,9 @@
 using System.Threading;
+using Zorbel.Engine;
+using Zorbel.Engine.Core;
+using Zorbel.Engine.Logging;
+using Zorbel.Engine.Platform;
+using Zorbel.Engine.Resources;
 
 namespace Zorbel.App;
 
@@ -16,6 +21,7 @@ public sealed class GameSession
 
     private readonly Lock gate = new();
     private object?[] slots = new object?[64];
+    private World? world;
 
     /// <summary>The game this code runs in.</summary>
     public static GameSession Current => Flowing.Value ?? Volatile.Read(ref processGame);
@@ -29,6 +35,36 @@ public sealed class GameSession
         var game = new GameSession();
         Flowing.Value = game;
         return game;
+    }
+
+    /// <summary>The game's world, once <see cref="BuildWorld"/> has built it.</summary>
+    public World World => world ?? throw new InvalidOperationException("the game has no world yet");
+
+    /// <summary>
+    /// Builds the game's world on <paramref name="setup"/>: the engine's and the game's components registered, its
+    /// resources, data folders and preferences, its screen, and its log where the setup gives it one of its own. The
+    /// one way the executable, the tests, the benchmarks and the tools make a game's world.
+    /// </summary>
+    public World BuildWorld(GameSetup setup)
+    {
+        if (setup.OwnLog != null) Log.BeginOwn([.. setup.OwnLog]);
+        var registry = new ComponentRegistry();
+        EngineComponents.Register(registry);
+        GameComponents.Register(registry);
+        var built = new World
+        {
+            IsHeadless = setup.Headless,
+            Folders = setup.Folders,
+            Resources = new ResourceStore(setup.ResourcesFolder ?? setup.Folders.Resources, registry),
+            Preferences = new PreferencesStore(Path.Combine(setup.Folders.PersistentData, "prefs.json")),
+        };
+        if (setup.Screen is { } screen)
+        {
+            built.Screen.Width = screen.Width;
+            built.Screen.Height = screen.Height;
+        }
+        world = built;
+        return built;
     }
 
     /// <summary>What this game holds of type <typeparamref name="T"/>, or null.</summary>

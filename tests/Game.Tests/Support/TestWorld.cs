@@ -16,24 +16,13 @@ public sealed class TestWorld : IDisposable
 {
     public TestWorld(string? resourcesFolder = null, int screenWidth = 720, int screenHeight = 1560, string? contentRoot = null)
     {
-        AppStatics.ResetAll();
+        var game = GameSession.Begin();
         // The tests read the design's Chinese texts, whatever the machine's locale.
         Texts.SystemLanguage = static () => Language.Chinese;
-        Log.BeginOwn(Logs);
         TempFolder = Directory.CreateTempSubdirectory("zorbel-test-").FullName;
-        var registry = new ComponentRegistry();
-        EngineComponents.Register(registry);
-        GameComponents.Register(registry);
-        Registry = registry;
         var folders = new DataFolders(contentRoot ?? RepoContent, Path.Combine(TempFolder, "data"), Path.Combine(TempFolder, "install"));
-        World = new World
-        {
-            Folders = folders,
-            Resources = new ResourceStore(resourcesFolder ?? folders.Resources, registry),
-            Preferences = new PreferencesStore(Path.Combine(TempFolder, "data", "prefs.json")),
-        };
-        World.Screen.Width = screenWidth;
-        World.Screen.Height = screenHeight;
+        World = game.BuildWorld(new GameSetup(folders) { ResourcesFolder = resourcesFolder, OwnLog = [Logs], Screen = (screenWidth, screenHeight) });
+        Registry = World.Resources.Registry;
         Host = new HeadlessHost(World);
     }
 
@@ -60,9 +49,8 @@ public sealed class TestWorld : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public void Dispose()
+        public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         try
         {

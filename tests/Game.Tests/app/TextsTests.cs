@@ -51,7 +51,7 @@ public sealed class TextsTests
         Assert.Equal("zh", t.World.Preferences.GetString(Texts.PreferenceKey));
 
         t.World.Preferences = new PreferencesStore(t.World.Preferences.FilePath);
-        AppStatics.ResetAll();
+        GameSession.Begin();
         Assert.Equal(Language.Chinese, Texts.Instance.Current);
         Assert.Empty(t.Errors);
     }

@@ -18,7 +18,7 @@ public sealed class DisplaySettingsTests : IDisposable
     private void Restart()
     {
         t.World.Preferences = new PreferencesStore(t.World.Preferences.FilePath);
-        AppStatics.ResetAll();
+        GameSession.Begin();
     }
 
     [Fact]

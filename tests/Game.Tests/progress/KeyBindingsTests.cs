@@ -23,7 +23,7 @@ public sealed class KeyBindingsTests : IDisposable
     private void Restart()
     {
         t.World.Preferences = new PreferencesStore(t.World.Preferences.FilePath);
-        AppStatics.ResetAll();
+        GameSession.Begin();
     }
 
     [Fact]

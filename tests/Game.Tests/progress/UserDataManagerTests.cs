@@ -201,7 +201,7 @@ public sealed class UserDataManagerTests : IDisposable
         user.Dispose();
         Assert.Equal(before, File.ReadAllText(SaveFile));
 
-        AppStatics.ResetAll();
+        GameSession.Begin();
         var next = UserDataManager.Instance;
         Assert.NotSame(user, next);
         Assert.True(next.IsExistPlayer(5));

@@ -41,9 +41,8 @@ public sealed class PanelDemoTests : IDisposable
 
     public static string Screenshot => Path.Combine(Path.GetTempPath(), "panel-demo.png");
 
-    public void Dispose()
+        public void Dispose()
     {
-        AppStatics.ResetAll();
         PanelClasses.Unregister("SongPanel");
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(resources, true);
@@ -51,23 +50,11 @@ public sealed class PanelDemoTests : IDisposable
 
     private World NewWorld()
     {
-        AppStatics.ResetAll();
+        var game = GameSession.Begin();
         PanelClasses.Register<DemoLogic>();
         PanelClasses.Register<DemoPanel>("SongPanel");
-        Log.BeginOwn(logs);
-        var registry = new ComponentRegistry();
-        EngineComponents.Register(registry);
-        GameComponents.Register(registry);
         var data = Path.Combine(resources, "data");
-        var world = new World
-        {
-            Folders = new DataFolders(TestWorld.RepoContent, data, data),
-            Resources = new ResourceStore(resources, registry),
-            Preferences = new PreferencesStore(Path.Combine(data, "prefs.json")),
-        };
-        world.Screen.Width = 450;
-        world.Screen.Height = 975;
-        return world;
+        return game.BuildWorld(new GameSetup(new DataFolders(TestWorld.RepoContent, data, data)) { ResourcesFolder = resources, OwnLog = [logs], Screen = (450, 975) });
     }
 
     private static DemoPanel Open(World world)

@@ -12,9 +12,10 @@ namespace Zorbel.Tests.Commands;
 /// </summary>
 public sealed class BenchCommandLineTests : IDisposable
 {
+        public BenchCommandLineTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
     }
 

@@ -16,9 +16,10 @@ public sealed class CommandLineTests : IDisposable
 
     private readonly string data = Directory.CreateTempSubdirectory("zorbel-cli-help-").FullName;
 
+        public CommandLineTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(data, true);
     }

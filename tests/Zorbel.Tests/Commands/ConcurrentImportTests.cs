@@ -17,9 +17,10 @@ public sealed class ConcurrentImportTests : IDisposable
 
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-import-race-").FullName;
 
+        public ConcurrentImportTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         Directory.Delete(dataDir, true);
     }
 

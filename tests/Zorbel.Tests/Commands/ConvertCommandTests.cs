@@ -8,9 +8,10 @@ public sealed class ConvertCommandTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("zorbel-convert-cmd-").FullName;
 
+        public ConvertCommandTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(folder, true);
     }

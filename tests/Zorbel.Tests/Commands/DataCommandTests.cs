@@ -11,9 +11,10 @@ public sealed class DataCommandTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-cli-").FullName;
 
+        public DataCommandTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         SaveSettings.Current = new SaveSettings();
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(dataDir, true);

@@ -9,9 +9,10 @@ public sealed class DataFolderCommandTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("zorbel-datadir-").FullName;
 
+        public DataFolderCommandTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(folder, true);
     }

@@ -8,9 +8,10 @@ public sealed class GameCommandTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-cli-").FullName;
 
+        public GameCommandTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(dataDir, true);
     }

@@ -9,9 +9,10 @@ public sealed class ImportCommandTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-import-cli-").FullName;
 
+        public ImportCommandTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(dataDir, true);
     }
@@ -38,7 +39,7 @@ public sealed class ImportCommandTests : IDisposable
         var id = imported.Id;
         Assert.Equal(format == "flac" ? ".wav" : ".mp3", Path.GetExtension(imported.AudioFile));
         Assert.True(id >= ImportCatalog.FirstId);
-        AppStatics.ResetAll();
+        GameSession.Begin();
 
         // As "--headless --autoplay --song ID" starts it, run until the results are saved, however long the song's load takes.
         RunGame(static () => Gameplay.GameCtrl.Instance.GameState == Gameplay.GameState.GameEnd && Progress.UserDataManager.Instance.GetSongData(Gameplay.GameCtrl.Instance.PlayingID) != null, autoplaySong: id);
@@ -48,7 +49,7 @@ public sealed class ImportCommandTests : IDisposable
         Assert.True(ctrl.Score >= levelLength, $"score {ctrl.Score} over {levelLength} blocks");
         var saved = Progress.UserDataManager.Instance.GetSongData(id)!;
         Assert.Equal(ctrl.Score, saved.score);
-        AppStatics.ResetAll();
+        GameSession.Begin();
 
         // A restart: the song is listed again from the catalog, its record read back from the save.
         RunGame(static () => Config.ConfigData.Instance.SongDataArr.Any(s => s.id >= ImportCatalog.FirstId));
@@ -143,7 +144,7 @@ public sealed class ImportCommandTests : IDisposable
     {
         Assert.Equal(0, Program.Main(["import", ShippedSong("1001.mp3"), "--data-dir", dataDir]));
         var song = Assert.Single(ImportCatalog.Load(dataDir).Songs);
-        AppStatics.ResetAll();
+        GameSession.Begin();
         var folder = Path.Combine(dataDir, ImportCatalog.FolderName);
         File.WriteAllText(Path.Combine(folder, ImportCatalog.FileName), "[{\"Id\": 900001, \"Audio");
 

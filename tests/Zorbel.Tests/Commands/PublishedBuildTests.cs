@@ -11,9 +11,10 @@ public sealed class PublishedBuildTests : IDisposable
 {
     private readonly string work = Directory.CreateTempSubdirectory("zorbel-published-").FullName;
 
+        public PublishedBuildTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(work, true);
     }

@@ -9,9 +9,10 @@ namespace Zorbel.Tests.Commands;
 
 public sealed class SettingsCommandTests : IDisposable
 {
+        public SettingsCommandTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         SaveSettings.Current = new SaveSettings();
         ContentSettings.Current = new ContentSettings();
         AdSettings.Current = new AdSettings();

@@ -27,7 +27,6 @@ public sealed class DamagedContentTests(DamagedContentTests.DamageableGame game)
     public void Dispose()
     {
         game.Restore();
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
     }
 

@@ -19,14 +19,14 @@ public sealed class FirstRunByHandTests : IDisposable
 
     public FirstRunByHandTests()
     {
+        GameSession.Begin();
         RealInput.SkipUnlessAvailable();
         game = new ShortGame(levelSeconds: 40);
     }
 
-    public void Dispose()
+        public void Dispose()
     {
         game?.Dispose();
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
     }
 

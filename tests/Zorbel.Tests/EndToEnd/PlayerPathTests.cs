@@ -15,14 +15,14 @@ public sealed class PlayerPathTests : IDisposable
 
     public PlayerPathTests()
     {
+        GameSession.Begin();
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display; run under Xvfb (test.sh starts one)");
         game = new ShortGame();
     }
 
-    public void Dispose()
+        public void Dispose()
     {
         game?.Dispose();
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
     }
 

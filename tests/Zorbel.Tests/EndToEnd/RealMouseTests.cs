@@ -19,14 +19,14 @@ public sealed class RealMouseTests : IDisposable
 
     public RealMouseTests()
     {
+        GameSession.Begin();
         RealInput.SkipUnlessAvailable();
         game = new ShortGame();
     }
 
-    public void Dispose()
+        public void Dispose()
     {
         game?.Dispose();
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
     }
 

@@ -23,6 +23,7 @@ internal sealed class ShortGame : IDisposable
     /// </summary>
     public ShortGame(float levelSeconds = 12, string? shots = null, IReadOnlyCollection<string>? ownCopies = null)
     {
+        GameSession.Begin();
         LevelSeconds = levelSeconds;
         DataDir = Path.Combine(work, "data");
         Shots = shots ?? Path.Combine(work, "shots");
@@ -45,9 +46,8 @@ internal sealed class ShortGame : IDisposable
     /// <summary>The level asset of the shortened levels, as built.</summary>
     public string LevelAsset => Path.Combine(Content, "Resources", "Configs", "SongConfig.json");
 
-    public void Dispose()
+        public void Dispose()
     {
-        AppStatics.ResetAll();
         Directory.Delete(work, true);
     }
 

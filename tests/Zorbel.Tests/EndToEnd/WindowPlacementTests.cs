@@ -13,14 +13,14 @@ public sealed class WindowPlacementTests : IDisposable
 
     public WindowPlacementTests()
     {
+        GameSession.Begin();
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display; run under Xvfb (test.sh starts one)");
         game = new ShortGame();
     }
 
-    public void Dispose()
+        public void Dispose()
     {
         game?.Dispose();
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
     }
 

@@ -18,15 +18,15 @@ public sealed class MenuScriptTests : IDisposable
 
     public MenuScriptTests()
     {
+        GameSession.Begin();
         Shots = string.IsNullOrEmpty(keptShots) ? Path.Combine(dataDir, "shots") : keptShots;
         Directory.CreateDirectory(Shots);
     }
 
     private string Shots { get; }
 
-    public void Dispose()
+        public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(dataDir, true);
     }

@@ -16,15 +16,15 @@ public sealed class WideWindowScriptTests : IDisposable
 
     public WideWindowScriptTests()
     {
+        GameSession.Begin();
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display; run under Xvfb (test.sh starts one)");
         var kept = Environment.GetEnvironmentVariable("ZORBEL_MENU_SHOTS");
         game = new ShortGame(levelSeconds: 12, shots: string.IsNullOrEmpty(kept) ? null : kept);
     }
 
-    public void Dispose()
+        public void Dispose()
     {
         game?.Dispose();
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
     }
 

@@ -10,10 +10,11 @@ public sealed class FocusPauseOptionTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-focus-").FullName;
 
+        public FocusPauseOptionTests() => GameSession.Begin();
+
     public void Dispose()
     {
         RunInterruptions.PauseOnFocusLoss = true;
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(dataDir, true);
     }

@@ -25,16 +25,16 @@ public sealed class RunScreensScriptTests : IDisposable
 
     public RunScreensScriptTests()
     {
+        GameSession.Begin();
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display; run under Xvfb (test.sh starts one)");
         game = new ShortGame(LevelSeconds, Shots);
     }
 
     public static string Shots => Path.Combine(Path.GetTempPath(), "zorbel-run-screen-shots");
 
-    public void Dispose()
+        public void Dispose()
     {
         game?.Dispose();
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
     }
 

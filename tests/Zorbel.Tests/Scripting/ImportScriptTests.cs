@@ -17,9 +17,10 @@ public sealed class ImportScriptTests : IDisposable
 
     private readonly string? keptShots = Environment.GetEnvironmentVariable("ZORBEL_IMPORT_SHOTS");
 
+        public ImportScriptTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(dataDir, true);
     }

@@ -20,14 +20,8 @@ public sealed class ScriptRunnerTests : IDisposable
 
     public ScriptRunnerTests()
     {
-        AppStatics.ResetAll();
-        Log.SetSinks(logs);
         var content = DataFolders.FindContentRoot(AppContext.BaseDirectory)!;
-        var registry = new ComponentRegistry();
-        EngineComponents.Register(registry);
-        world = new World { Folders = new DataFolders(content, Path.GetTempPath(), Path.GetTempPath()), Resources = new ResourceStore(Path.Combine(content, "Resources"), registry) };
-        world.Screen.Width = 360;
-        world.Screen.Height = 780;
+        world = GameSession.Begin().BuildWorld(new GameSetup(new DataFolders(content, Path.GetTempPath(), Path.GetTempPath())) { OwnLog = [logs], Screen = (360, 780) });
         host = new HeadlessHost(world);
         var game = world.CreateNode("Game");
         var uiRoot = world.CreateNode("UIRoot", game.Transform);
@@ -43,9 +37,8 @@ public sealed class ScriptRunnerTests : IDisposable
         host.FrameEnded += () => pointerTrace.Add((host.Pointer.Position, host.Pointer.Down));
     }
 
-    public void Dispose()
+        public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
     }
 

@@ -18,9 +18,10 @@ public sealed class SongListScriptTests : IDisposable
 
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-songs-").FullName;
 
+        public SongListScriptTests() => GameSession.Begin();
+
     public void Dispose()
     {
-        AppStatics.ResetAll();
         Log.SetSinks(new StandardErrorSink());
         Directory.Delete(dataDir, true);
     }
