@@ -13,7 +13,7 @@ public sealed class AudioSourceTests : IDisposable
 
     public AudioSourceTests()
     {
-        Log.SetSinks(logs);
+        Log.BeginOwn(logs);
         host = new HeadlessHost(world);
         // The very first frame has no length; start the tests' clocks after it.
         host.Step();

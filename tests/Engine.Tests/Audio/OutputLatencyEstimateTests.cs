@@ -16,7 +16,7 @@ public sealed class OutputLatencyEstimateTests : IDisposable
 
     public OutputLatencyEstimateTests()
     {
-        Log.SetSinks(logs);
+        Log.BeginOwn(logs);
         host = new HeadlessHost(world);
     }
 

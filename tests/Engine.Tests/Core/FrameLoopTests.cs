@@ -14,7 +14,7 @@ public sealed class FrameLoopTests : IDisposable
     public FrameLoopTests()
     {
         host = new HeadlessHost(world);
-        Log.SetSinks(logs);
+        Log.BeginOwn(logs);
     }
 
     public void Dispose() => Log.SetSinks(new StandardErrorSink());

@@ -38,7 +38,7 @@ public sealed class PreferencesStoreTests : IDisposable
         if (kind == "a folder") Directory.CreateDirectory(Path.Combine(path, "inside"));
         else File.WriteAllText(path, text);
         var logs = new MemoryLogSink();
-        Log.SetSinks(logs);
+        Log.BeginOwn(logs);
         try
         {
             var store = new PreferencesStore(path);

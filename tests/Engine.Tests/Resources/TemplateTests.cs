@@ -15,7 +15,7 @@ public sealed class TemplateTests : IDisposable
 
     public TemplateTests()
     {
-        Log.SetSinks(logs);
+        Log.BeginOwn(logs);
         var registry = new ComponentRegistry();
         EngineComponents.Register(registry);
         store = new ResourceStore(folder, registry);

@@ -12,7 +12,7 @@ public abstract class TweenTestBase : IDisposable
         World = new World();
         Host = new HeadlessHost(World, 0.1);
         Logs = new MemoryLogSink();
-        Log.SetSinks(Logs);
+        Log.BeginOwn(Logs);
         Host.Step();
     }
 

@@ -16,7 +16,7 @@ public class UiFixture : IDisposable
     public UiFixture()
     {
         Logs = new MemoryLogSink();
-        Log.SetSinks(Logs);
+        Log.BeginOwn(Logs);
         World = new World();
         World.Screen.Width = 360;
         World.Screen.Height = 780;

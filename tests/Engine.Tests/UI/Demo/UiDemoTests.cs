@@ -8,6 +8,7 @@ using Zorbel.TestSupport;
 
 namespace Zorbel.Engine.Tests.UI.Demo;
 
+[Collection(WindowCollection.Name)]
 public sealed class UiDemoTests
 {
     private static readonly string Screenshot = Path.Combine(Path.GetTempPath(), "ui-demo.png");
