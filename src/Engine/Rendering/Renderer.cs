@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Zorbel.Engine.Core;
 using Zorbel.Engine.Resources;
 
@@ -10,8 +11,9 @@ namespace Zorbel.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    // Inline materials of templates are shared by every renderer made from the same text.
-    private static readonly ConcurrentDictionary<string, Material> InlineMaterials = new(StringComparer.Ordinal);
+    // Inline materials of templates are shared by every renderer made from the same text in one world: a game that
+    // recolours its shared material (the blocks' glow) recolours no other game's.
+    private static readonly ConditionalWeakTable<Core.World, ConcurrentDictionary<string, Material>> InlineMaterials = new();
 
     private MaterialPropertyBlock? block;
 
@@ -58,8 +60,11 @@ public abstract class Renderer : Component
     {
         if (settings.GetObject("material") is { } inline)
         {
-            var key = inline.Raw.GetRawText();
-            SharedMaterial = InlineMaterials.GetOrAdd(key, static (_, s) => Material.FromSettings(s, "inline"), inline);
+            // A template's probe configures a component that is on no node yet: its material is its own.
+            var world = ((Node?)Node)?.World ?? Core.World.Current;
+            SharedMaterial = world == null
+                ? Material.FromSettings(inline, "inline")
+                : InlineMaterials.GetOrCreateValue(world).GetOrAdd(inline.Raw.GetRawText(), static (_, s) => Material.FromSettings(s, "inline"), inline);
         }
         else if (settings.GetStringOrNull("material") is { } path)
         {

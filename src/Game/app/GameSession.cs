@@ -16,7 +16,7 @@ namespace Zorbel.App;
 public sealed class GameSession
 {
     private static readonly AsyncLocal<GameSession?> Flowing = new();
-    private static GameSession processGame = new();
+    private static readonly GameSession ProcessGame = new();
     private static int slotCount;
 
     private readonly Lock gate = new();
@@ -24,10 +24,7 @@ public sealed class GameSession
     private World? world;
 
     /// <summary>The game this code runs in.</summary>
-    public static GameSession Current => Flowing.Value ?? Volatile.Read(ref processGame);
-
-    /// <summary>Replaces the process's own game, the one of every flow that began none, with a new one.</summary>
-    public static void RestartProcessGame() => Volatile.Write(ref processGame, new GameSession());
+    public static GameSession Current => Flowing.Value ?? ProcessGame;
 
     /// <summary>Begins a new game for this flow of control and the tasks it starts: games begun side by side in one process (tests) share nothing.</summary>
     public static GameSession Begin()

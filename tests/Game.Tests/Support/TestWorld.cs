@@ -49,6 +49,21 @@ public sealed class TestWorld : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
+    /// <summary>
+    /// Runs frames, a couple of milliseconds apart, until <paramref name="condition"/> holds: for what arrives from
+    /// background reads in wall-clock time, later on a busy machine. Fails the test after <paramref name="seconds"/> of it.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, string what, double seconds = 20)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(seconds), what + " did not come within " + seconds + " s; errors: " + string.Join(" | ", Errors));
+            System.Threading.Thread.Sleep(2);
+            Step();
+        }
+    }
+
         public void Dispose()
     {
         Log.SetSinks(new StandardErrorSink());

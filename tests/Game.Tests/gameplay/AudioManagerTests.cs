@@ -2,9 +2,11 @@ using Zorbel.Engine.Audio;
 using Zorbel.Gameplay;
 using Zorbel.Progress;
 using Zorbel.UI.Framework;
+using Zorbel.GameTests.Support;
 
 namespace Zorbel.GameTests.Gameplay;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class AudioManagerTests
 {
     [Fact]

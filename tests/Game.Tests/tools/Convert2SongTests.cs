@@ -219,12 +219,7 @@ public sealed class Convert2SongTests : IDisposable
             finished = true;
         };
         node.AddComponent(converter);
-        for (var i = 0; i < 3000 && !finished; i++)
-        {
-            t.Step();
-            System.Threading.Thread.Sleep(2);
-        }
-        Assert.True(finished, "the batch did not finish");
+        t.StepUntil(() => finished, "the batch's end", seconds: 60);
         t.World.DestroyImmediate(node);
         error = result;
     }

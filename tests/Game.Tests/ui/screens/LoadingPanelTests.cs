@@ -5,9 +5,11 @@ using Zorbel.Engine.UI;
 using Zorbel.Services;
 using Zorbel.UI.Framework;
 using Zorbel.UI.Screens;
+using Zorbel.GameTests.Support;
 
 namespace Zorbel.GameTests.UI.Screens;
 
+[Collection(RealTimeCollection.Name)]
 public sealed class LoadingPanelTests
 {
     private static LoadingPanel Loading => MenuWorld.View<LoadingPanel>(PanelType.LoadingPanel)!;

@@ -22,11 +22,7 @@ public sealed class MenuScreensTests
         using var w = new MenuWorld(newPlayer: true);
         w.PassLoading();
         // The song arrives from disk in the background, in wall-clock time.
-        for (var i = 0; i < 400 && !GameCtrl.Instance.IsTrackReady; i++)
-        {
-            w.Test.Step();
-            System.Threading.Thread.Sleep(5);
-        }
+        w.Test.StepUntil(() => GameCtrl.Instance.IsTrackReady, "the first run's track");
 
         Assert.Equal(LoadingPanel.FirstSongId, GameCtrl.Instance.PlayingID);
         Assert.True(GameCtrl.Instance.IsTrackReady);

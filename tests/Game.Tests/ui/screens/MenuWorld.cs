@@ -24,11 +24,7 @@ internal sealed class MenuWorld : IDisposable
         Test.Step();
         // The tables arrive through the load queue in wall-clock time.
         var config = Zorbel.Config.ConfigData.Instance;
-        for (var i = 0; i < 1000 && (config.PlayerDataArr.Length == 0 || config.SongDataArr.Length == 0 || config.LevelArr.Length == 0); i++)
-        {
-            System.Threading.Thread.Sleep(2);
-            Test.Step();
-        }
+        Test.StepUntil(() => config.PlayerDataArr.Length > 0 && config.SongDataArr.Length > 0 && config.LevelArr.Length > 0, "the tables");
     }
 
     public TestWorld Test { get; }
