@@ -12,7 +12,7 @@ namespace Zorbel.Tests.Commands;
 /// </summary>
 public sealed class BenchCommandLineTests : IDisposable
 {
-        public BenchCommandLineTests() => GameSession.Begin();
+    public BenchCommandLineTests() => GameSession.Begin();
 
     public void Dispose()
     {
@@ -20,22 +20,7 @@ public sealed class BenchCommandLineTests : IDisposable
     }
 
     /// <summary>Runs the entry point; returns its exit code and what it wrote to standard output and standard error.</summary>
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var (output, error) = (new StringWriter(), new StringWriter());
-        var (outBefore, errorBefore) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (BenchProgram.Main(args), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(outBefore);
-            Console.SetError(errorBefore);
-        }
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => EntryPoint.Run(() => BenchProgram.Main(args));
 
     /// <summary>Every benchmark by name, with the options its help must list beside --json and --set.</summary>
     public static TheoryData<string, string[]> Benchmarks => new()

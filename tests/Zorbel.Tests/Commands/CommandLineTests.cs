@@ -16,7 +16,7 @@ public sealed class CommandLineTests : IDisposable
 
     private readonly string data = Directory.CreateTempSubdirectory("zorbel-cli-help-").FullName;
 
-        public CommandLineTests() => GameSession.Begin();
+    public CommandLineTests() => GameSession.Begin();
 
     public void Dispose()
     {
@@ -25,22 +25,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     /// <summary>Runs the entry point; returns its exit code and what it wrote to standard output and standard error.</summary>
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var (output, error) = (new StringWriter(), new StringWriter());
-        var (outBefore, errorBefore) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(args), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(outBefore);
-            Console.SetError(errorBefore);
-        }
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => EntryPoint.Run(() => Program.Main(args));
 
     /// <summary>
     /// Every command by the words that name it, with arguments that would start its work (each fails or logs at once

@@ -17,7 +17,7 @@ public sealed class ConcurrentImportTests : IDisposable
 
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-import-race-").FullName;
 
-        public ConcurrentImportTests() => GameSession.Begin();
+    public ConcurrentImportTests() => GameSession.Begin();
 
     public void Dispose()
     {

@@ -8,7 +8,7 @@ public sealed class ConvertCommandTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("zorbel-convert-cmd-").FullName;
 
-        public ConvertCommandTests() => GameSession.Begin();
+    public ConvertCommandTests() => GameSession.Begin();
 
     public void Dispose()
     {

@@ -11,7 +11,7 @@ public sealed class DataCommandTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-cli-").FullName;
 
-        public DataCommandTests() => GameSession.Begin();
+    public DataCommandTests() => GameSession.Begin();
 
     public void Dispose()
     {

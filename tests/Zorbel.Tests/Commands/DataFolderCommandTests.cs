@@ -9,7 +9,7 @@ public sealed class DataFolderCommandTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("zorbel-datadir-").FullName;
 
-        public DataFolderCommandTests() => GameSession.Begin();
+    public DataFolderCommandTests() => GameSession.Begin();
 
     public void Dispose()
     {

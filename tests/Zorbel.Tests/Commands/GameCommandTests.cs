@@ -8,7 +8,7 @@ public sealed class GameCommandTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-cli-").FullName;
 
-        public GameCommandTests() => GameSession.Begin();
+    public GameCommandTests() => GameSession.Begin();
 
     public void Dispose()
     {

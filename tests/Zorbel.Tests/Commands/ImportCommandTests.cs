@@ -9,7 +9,7 @@ public sealed class ImportCommandTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-import-cli-").FullName;
 
-        public ImportCommandTests() => GameSession.Begin();
+    public ImportCommandTests() => GameSession.Begin();
 
     public void Dispose()
     {

@@ -11,7 +11,7 @@ public sealed class PublishedBuildTests : IDisposable
 {
     private readonly string work = Directory.CreateTempSubdirectory("zorbel-published-").FullName;
 
-        public PublishedBuildTests() => GameSession.Begin();
+    public PublishedBuildTests() => GameSession.Begin();
 
     public void Dispose()
     {

@@ -9,7 +9,7 @@ namespace Zorbel.Tests.Commands;
 
 public sealed class SettingsCommandTests : IDisposable
 {
-        public SettingsCommandTests() => GameSession.Begin();
+    public SettingsCommandTests() => GameSession.Begin();
 
     public void Dispose()
     {

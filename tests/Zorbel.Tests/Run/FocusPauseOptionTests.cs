@@ -10,7 +10,7 @@ public sealed class FocusPauseOptionTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-focus-").FullName;
 
-        public FocusPauseOptionTests() => GameSession.Begin();
+    public FocusPauseOptionTests() => GameSession.Begin();
 
     public void Dispose()
     {

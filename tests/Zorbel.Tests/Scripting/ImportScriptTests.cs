@@ -17,7 +17,7 @@ public sealed class ImportScriptTests : IDisposable
 
     private readonly string? keptShots = Environment.GetEnvironmentVariable("ZORBEL_IMPORT_SHOTS");
 
-        public ImportScriptTests() => GameSession.Begin();
+    public ImportScriptTests() => GameSession.Begin();
 
     public void Dispose()
     {

@@ -18,7 +18,7 @@ public sealed class SongListScriptTests : IDisposable
 
     private readonly string dataDir = Directory.CreateTempSubdirectory("zorbel-songs-").FullName;
 
-        public SongListScriptTests() => GameSession.Begin();
+    public SongListScriptTests() => GameSession.Begin();
 
     public void Dispose()
     {
